@@ -1,0 +1,39 @@
+namespace Brawlfield.Engine;
+
+/// <summary>Marks a field that a copy of its component must not share with the original; it starts at its default in the copy.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotClonedAttribute : Attribute { }
+
+/// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component
+{
+    [NotCloned] GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public Transform transform => gameObject.Transform;
+    public string name { get => gameObject.Name; set => gameObject.Name = value; }
+    public string tag { get => gameObject.Tag; set => gameObject.Tag = value; }
+    public bool CompareTag(string t) => gameObject.CompareTag(t);
+
+    /// <summary>The runtime this component lives in; null for templates.</summary>
+    public Runtime? Runtime => _gameObject?.Runtime;
+
+    /// <summary>The runtime, for code that only runs inside one.</summary>
+    protected Runtime World => Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{_gameObject?.Name}' is not in a running scene");
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
+    /// <summary>Called on a fresh copy after its references were remapped; reset per-instance state here.</summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    /// <summary>True when the object is active in its hierarchy and, for behaviours, the behaviour is enabled.</summary>
+    public virtual bool IsActiveAndEnabled => _gameObject is { ActiveInHierarchy: true };
+
+    public override string ToString() => $"{GetType().Name} on '{_gameObject?.Name}'";
+}

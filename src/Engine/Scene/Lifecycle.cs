@@ -1,0 +1,252 @@
+namespace Brawlfield.Engine;
+
+/// <summary>Wakes, enables, steps and removes the components of one runtime, in creation order.</summary>
+internal sealed class Lifecycle
+{
+    readonly Runtime _rt;
+    internal readonly List<GameObject> Roots = new();
+    readonly List<Behaviour> _fixed = new(), _update = new(), _late = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<GameObject> _destroyNow = new();
+    readonly List<(float at, GameObject obj)> _destroyLater = new();
+    readonly List<Component> _removeComponents = new();
+    int _nextOrder;
+    bool _dirtyLists;
+
+    static readonly Dictionary<Type, (bool f, bool u, bool l)> HookCache = new();
+
+    public Lifecycle(Runtime rt) => _rt = rt;
+
+    // ---- entering the runtime ----
+
+    public void Enter(GameObject root)
+    {
+        var objects = root.SelfAndDescendants().ToList();
+        foreach (var go in objects) go.Runtime = _rt;
+        if (root.Transform.Parent == null) Roots.Add(root);
+        foreach (var go in objects)
+            foreach (var c in go.components.ToArray()) Register(c);
+        if (root.ActiveInHierarchy) Activate(objects);
+    }
+
+    void Register(Component c)
+    {
+        if (c is not Behaviour b) return;
+        b.order = _nextOrder++;
+        var hooks = Hooks(b.GetType());
+        if (hooks.f) _fixed.Add(b);
+        if (hooks.u) _update.Add(b);
+        if (hooks.l) _late.Add(b);
+    }
+
+    static (bool f, bool u, bool l) Hooks(Type t)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(t, out var h)) return h;
+            bool Over(string name)
+            {
+                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                return m != null && m.DeclaringType != typeof(Behaviour);
+            }
+            h = (Over("FixedUpdate"), Over("Update"), Over("LateUpdate"));
+            HookCache[t] = h;
+            return h;
+        }
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        Register(c);
+        if (c is Behaviour b && c.gameObject.ActiveInHierarchy) Wake(b);
+    }
+
+    void Activate(List<GameObject> objects)
+    {
+        // objects whose own chain is inactive stay asleep
+        var live = objects.Where(o => o.ActiveInHierarchy).ToList();
+        foreach (var go in live)
+            foreach (var c in go.components.ToArray())
+                if (c is Behaviour b) Wake(b);
+    }
+
+    void Wake(Behaviour b)
+    {
+        if (b.destroyed) return;
+        if (!b.awoken)
+        {
+            b.awoken = true;
+            Call(b, "Awake", static x => x.Awake());
+            if (b.destroyed || !b.gameObject.ActiveInHierarchy) return;
+        }
+        if (b.enabled && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            Call(b, "OnEnable", static x => x.OnEnable());
+            if (!b.started) _pendingStart.Add(b);
+        }
+    }
+
+    void Sleep(Behaviour b)
+    {
+        if (!b.enabledCalled) return;
+        b.enabledCalled = false;
+        Call(b, "OnDisable", static x => x.OnDisable());
+    }
+
+    public void ActiveChanged(GameObject go, bool nowActive)
+    {
+        var objects = go.SelfAndDescendants().ToList();
+        if (nowActive) Activate(objects);
+        else
+        {
+            foreach (var o in objects)
+            {
+                foreach (var c in o.components.ToArray()) if (c is Behaviour b) Sleep(b);
+                _rt.Routines.StopAllOn(o);
+            }
+        }
+    }
+
+    public void EnabledChanged(Behaviour b)
+    {
+        if (!b.gameObject.ActiveInHierarchy) return;
+        if (b.enabled) Wake(b); else Sleep(b);
+    }
+
+    public void RootsChanged(GameObject go)
+    {
+        bool isRoot = go.Transform.Parent == null;
+        bool listed = Roots.Contains(go);
+        if (isRoot && !listed && !go.IsDestroyed) Roots.Add(go);
+        else if (!isRoot && listed) Roots.Remove(go);
+    }
+
+    // ---- dispatch ----
+
+    internal void Call(Behaviour b, string hook, Action<Behaviour> a)
+    {
+        try { a(b); }
+        catch (Exception e) { _rt.ReportError(b, hook, e); }
+    }
+
+    public void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.started || b.destroyed || !b.IsActiveAndEnabled) continue;
+            b.started = true;
+            Call(b, "Start", static x => x.Start());
+        }
+        _pendingStart.RemoveAll(b => b.started || b.destroyed);
+    }
+
+    public void DispatchFixedUpdate() => Dispatch(_fixed, 0);
+    public void DispatchUpdate() => Dispatch(_update, 1);
+    public void DispatchLateUpdate() => Dispatch(_late, 2);
+
+    void Dispatch(List<Behaviour> list, int which)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.destroyed || !b.started || !b.enabledCalled) continue;
+            try
+            {
+                switch (which)
+                {
+                    case 0: b.FixedUpdate(); break;
+                    case 1: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) { _rt.ReportError(b, which == 0 ? "FixedUpdate" : which == 1 ? "Update" : "LateUpdate", e); }
+        }
+    }
+
+    /// <summary>Delivers an event to every behaviour of an active object.</summary>
+    public void Send(GameObject go, string hook, Action<Behaviour> a)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        foreach (var c in go.components.ToArray())
+            if (c is Behaviour { destroyed: false, awoken: true } b) Call(b, hook, a);
+    }
+
+    // ---- removal ----
+
+    public void Destroy(GameObject obj, float delay)
+    {
+        if (obj.IsDestroyed || obj.Runtime != _rt) return;
+        if (delay > 0) { _destroyLater.Add((_rt.Time.Time + delay, obj)); return; }
+        if (obj.pendingDestroy) return;
+        obj.pendingDestroy = true;
+        _destroyNow.Add(obj);
+    }
+
+    public void RemoveComponent(Component c) => _removeComponents.Add(c);
+
+    public void ProcessDestroys()
+    {
+        float now = _rt.Time.Time;
+        for (int i = _destroyLater.Count - 1; i >= 0; i--)
+        {
+            if (_destroyLater[i].at > now) continue;
+            Destroy(_destroyLater[i].obj, 0);
+            _destroyLater.RemoveAt(i);
+        }
+        foreach (var c in _removeComponents)
+        {
+            if (c is Behaviour b) Teardown(b);
+            c.gameObject.components.Remove(c);
+        }
+        _removeComponents.Clear();
+        // a destroy requested from OnDestroy is taken in the same pass
+        for (int i = 0; i < _destroyNow.Count; i++) DestroyTree(_destroyNow[i]);
+        _destroyNow.Clear();
+        if (_dirtyLists)
+        {
+            _fixed.RemoveAll(b => b.destroyed);
+            _update.RemoveAll(b => b.destroyed);
+            _late.RemoveAll(b => b.destroyed);
+            _dirtyLists = false;
+        }
+    }
+
+    void Teardown(Behaviour b)
+    {
+        if (b.destroyed) return;
+        if (b.gameObject.ActiveInHierarchy) Sleep(b);
+        if (b.awoken) Call(b, "OnDestroy", static x => x.OnDestroy());
+        b.destroyed = true;
+        _rt.Routines.StopAll(b);
+        _dirtyLists = true;
+    }
+
+    void DestroyTree(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        var objects = root.SelfAndDescendants().ToList();
+        foreach (var o in objects)
+            foreach (var c in o.components.ToArray())
+                if (c is Behaviour b) Teardown(b);
+        if (root.Transform.Parent != null && root.Transform.Parent.gameObject.Runtime == _rt)
+            root.Transform.Parent.children.Remove(root.Transform);
+        Roots.Remove(root);
+        foreach (var o in objects) { o.IsDestroyed = true; o.Runtime = null; }
+    }
+
+    /// <summary>Removes every top-level object now (scene unload); kept objects stay unless asked.</summary>
+    public void DestroyAllNow(bool includeKept)
+    {
+        var doomed = Roots.Where(r => includeKept || !r.keepAcrossLoads).ToList();
+        foreach (var r in doomed) DestroyTree(r);
+        _destroyLater.RemoveAll(d => d.obj.IsDestroyed);
+        _destroyNow.RemoveAll(d => d.IsDestroyed);
+        _pendingStart.RemoveAll(b => b.destroyed);
+        _fixed.RemoveAll(b => b.destroyed);
+        _update.RemoveAll(b => b.destroyed);
+        _late.RemoveAll(b => b.destroyed);
+    }
+}

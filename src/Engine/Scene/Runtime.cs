@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>An engine service stepped by the runtime: physics, navigation, animation, audio.
+/// Systems run in ascending <see cref="Order"/>.</summary>
+public interface IRuntimeSystem
+{
+    int Order => 0;
+    /// <summary>One physics step of <paramref name="dt"/> game seconds, before the behaviours' FixedUpdate.</summary>
+    void FixedStep(float dt) { }
+    /// <summary>After every behaviour's FixedUpdate of the step.</summary>
+    void AfterFixedUpdate(float dt) { }
+    /// <summary>After every behaviour's Update.</summary>
+    void Update(float dt) { }
+    /// <summary>After every behaviour's LateUpdate, before objects are removed.</summary>
+    void LateUpdate(float dt) { }
+    /// <summary>The scene's objects are being unloaded.</summary>
+    void SceneUnloading() { }
+}
+
+/// <summary>One running game: the live objects, clocks, input, services and the frame loop.
+/// The window and the headless runner both drive it through <see cref="Frame"/>.</summary>
+public sealed partial class Runtime : IDisposable
+{
+    internal readonly Lifecycle Lifecycle;
+    public GameTime Time { get; } = new();
+    public Input Input { get; } = new();
+    public Routines Routines { get; }
+    public Scenes Scenes { get; }
+    /// <summary>Game randomness; seed it for a repeatable battle.</summary>
+    public Random Random { get; set; } = new();
+    /// <summary>Window size in pixels; the UI lays out against it.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Receives every log line.</summary>
+    public Action<LogLevel, string> LogSink { get; set; } = (l, m) => Console.Error.WriteLine($"[{l}] {m}");
+    /// <summary>Errors raised by component handlers; each ended its handler and the game carried on.</summary>
+    public List<string> HandlerErrors { get; } = new();
+    public bool QuitRequested { get; private set; }
+
+    readonly List<IRuntimeSystem> _systems = new();
+    readonly Dictionary<Type, object> _services = new();
+
+    public Runtime()
+    {
+        Lifecycle = new Lifecycle(this);
+        Routines = new Routines(this);
+        Scenes = new Scenes(this);
+    }
+
+    public void Log(string message) => LogSink(LogLevel.Info, message);
+    public void LogWarning(string message) => LogSink(LogLevel.Warning, message);
+    public void LogError(string message) => LogSink(LogLevel.Error, message);
+
+    internal void ReportError(object where, string hook, Exception e)
+    {
+        var msg = $"{where} {hook}: {e.GetType().Name}: {e.Message}";
+        HandlerErrors.Add(msg);
+        LogSink(LogLevel.Error, msg + Environment.NewLine + e.StackTrace);
+    }
+
+    /// <summary>Asks the application to end after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    // ---- services and systems ----
+
+    /// <summary>The system of type <typeparamref name="T"/>, created on first use.</summary>
+    public T GetSystem<T>(Func<Runtime, T> create) where T : class, IRuntimeSystem
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = create(this);
+        _services[typeof(T)] = sys;
+        _systems.Add(sys);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return sys;
+    }
+
+    public T? TryGetSystem<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Registers a plain service (audio backend, preferences, SDK stand-ins).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service registered");
+
+    public IReadOnlyList<IRuntimeSystem> Systems => _systems;
+
+    // ---- objects ----
+
+    /// <summary>Brings a tree built outside the runtime into the active scene; its components wake.</summary>
+    public GameObject Spawn(GameObject root)
+    {
+        if (root.Runtime == this) return root;
+        if (root.Transform.Parent != null) throw new InvalidOperationException($"'{root.Name}' has a parent; spawn its root");
+        Lifecycle.Enter(root);
+        return root;
+    }
+
+    /// <summary>A new empty object in the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null && parent.gameObject.Runtime == this) go.Transform.SetParent(parent, false);
+        else Spawn(go);
+        return go;
+    }
+
+    public GameObject Instantiate(GameObject template) => Instantiate(template, null, null, null);
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation) => Instantiate(template, position, rotation, null);
+    public GameObject Instantiate(GameObject template, Transform parent) => Instantiate(template, null, null, parent);
+
+    /// <summary>Deep copy of <paramref name="template"/> and its children into the active scene.
+    /// References inside the copied tree point at the copy; references outside it are kept.</summary>
+    public GameObject Instantiate(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var copy = Cloner.Clone(template);
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        if (position.HasValue) copy.Transform.Position = position.Value;
+        if (rotation.HasValue) copy.Transform.Rotation = rotation.Value;
+        if (copy.Runtime == null) Spawn(copy);
+        return copy;
+    }
+
+    /// <summary>Removes an object and its children at the end of this frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public void Destroy(GameObject obj, float delay = 0f) => Lifecycle.Destroy(obj, delay);
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component c) => Lifecycle.RemoveComponent(c);
+
+    /// <summary>Keeps a top-level object alive across scene loads.</summary>
+    public void KeepAcrossLoads(GameObject obj)
+    {
+        obj.Transform.Root.gameObject.keepAcrossLoads = true;
+    }
+
+    /// <summary>First active object with this exact name, searching top-level objects in creation order, depth first.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in Lifecycle.Roots)
+        {
+            var f = FindIn(root, name);
+            if (f != null) return f;
+        }
+        return null;
+
+        static GameObject? FindIn(GameObject go, string n)
+        {
+            if (!go.ActiveSelf) return null;
+            if (string.Equals(go.Name, n, StringComparison.Ordinal)) return go;
+            foreach (var c in go.Transform.children)
+            {
+                var f = FindIn(c.gameObject, n);
+                if (f != null) return f;
+            }
+            return null;
+        }
+    }
+
+    public IReadOnlyList<GameObject> Roots => Lifecycle.Roots;
+
+    /// <summary>Every active component of type T in the scene, in tree order.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var l = new List<T>();
+        foreach (var r in Lifecycle.Roots) if (r.ActiveSelf) l.AddRange(r.GetComponentsInChildren<T>());
+        return l;
+    }
+
+    public void Dispose()
+    {
+        Lifecycle.DestroyAllNow(includeKept: true);
+        foreach (var s in _services.Values) if (s is IDisposable d) d.Dispose();
+        _services.Clear();
+        _systems.Clear();
+    }
+}
+
+public sealed partial class Runtime
+{
+    /// <summary>Delivers an event (collision, trigger, particle hit) to every behaviour of an active object; a failing handler is logged.</summary>
+    public void Send(GameObject target, string hook, Action<Behaviour> call) => Lifecycle.Send(target, hook, call);
+}

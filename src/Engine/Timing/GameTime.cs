@@ -1,0 +1,41 @@
+namespace Brawlfield.Engine;
+
+/// <summary>Game and real clocks of one runtime. Game time runs at <see cref="TimeScale"/>.</summary>
+public sealed class GameTime
+{
+    float _timeScale = 1f;
+
+    /// <summary>Speed of game time; 0 pauses it. Negative values are taken as 0.</summary>
+    public float TimeScale { get => _timeScale; set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value; }
+    /// <summary>Game seconds per physics step.</summary>
+    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Upper bound of one frame's game time, so a slow frame cannot run away with physics steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    internal float frameDelta, unscaledDelta;
+    internal bool inFixedStep;
+    internal float levelLoadTime;
+
+    /// <summary>Game seconds of this frame; inside a physics step, the fixed step.</summary>
+    public float DeltaTime => inFixedStep ? FixedDeltaTime : frameDelta;
+    /// <summary>Real seconds of this frame.</summary>
+    public float UnscaledDeltaTime => unscaledDelta;
+    /// <summary>Game seconds since the runtime started.</summary>
+    public float Time { get; internal set; }
+    /// <summary>Real seconds since the runtime started.</summary>
+    public float UnscaledTime { get; internal set; }
+    /// <summary>Game time of the current physics step.</summary>
+    public float FixedTime { get; internal set; }
+    /// <summary>Game seconds since the active scene was loaded.</summary>
+    public float TimeSinceLevelLoad => Time - levelLoadTime;
+    public int FrameCount { get; internal set; }
+    public bool InFixedStep => inFixedStep;
+
+    /// <summary>Sets the time scale together with the physics step and frame bound that follow it.</summary>
+    public void SetScaled(float scale, float fixedBase = 0.02f, float maxBase = 0.15f)
+    {
+        TimeScale = scale;
+        FixedDeltaTime = fixedBase * TimeScale;
+        MaximumDeltaTime = maxBase * TimeScale;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+
+namespace Brawlfield.Engine;
+
+/// <summary>Yield this from a routine to resume after that many seconds of game time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to resume after that many real seconds.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A running timed routine. It ends when its enumerator ends, or when its owner is removed or deactivated.</summary>
+public sealed class Routine
+{
+    internal Behaviour owner = null!;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal float wakeGame = float.NegativeInfinity, wakeReal = float.NegativeInfinity;
+    internal Routine? waitFor;
+    public bool Done { get; internal set; }
+}
+
+/// <summary>Schedules routines; resumed once per frame after Update.</summary>
+public sealed class Routines
+{
+    readonly Runtime _rt;
+    readonly List<Routine> _running = new();
+
+    internal Routines(Runtime rt) => _rt = rt;
+
+    public int Count => _running.Count;
+
+    public Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine { owner = owner };
+        r.stack.Push(body);
+        if (!owner.gameObject.ActiveInHierarchy) { r.Done = true; return r; }
+        _running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    public void Stop(Routine? r) { if (r != null) r.Done = true; }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running) if (r.owner == owner) r.Done = true;
+    }
+
+    internal void StopAllOn(GameObject go)
+    {
+        foreach (var r in _running) if (r.owner.gameObject == go) r.Done = true;
+    }
+
+    internal void StopAllEverywhere() { foreach (var r in _running) r.Done = true; _running.Clear(); }
+
+    internal void Resume()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (r.Done) continue;
+            if (r.owner.destroyed || !r.owner.gameObject.ActiveInHierarchy) { r.Done = true; continue; }
+            if (r.waitFor is { Done: false }) continue;
+            if (_rt.Time.Time < r.wakeGame || _rt.Time.UnscaledTime < r.wakeReal) continue;
+            Step(r);
+        }
+        _running.RemoveAll(r => r.Done);
+    }
+
+    void Step(Routine r)
+    {
+        r.waitFor = null;
+        r.wakeGame = r.wakeReal = float.NegativeInfinity;
+        while (r.stack.Count > 0)
+        {
+            var it = r.stack.Peek();
+            bool more;
+            try { more = it.MoveNext(); }
+            catch (Exception e)
+            {
+                _rt.ReportError(r.owner, "routine", e);
+                r.Done = true;
+                return;
+            }
+            if (!more) { r.stack.Pop(); continue; }
+            switch (it.Current)
+            {
+                case null: return;
+                case WaitForSeconds w: r.wakeGame = _rt.Time.Time + w.Seconds; return;
+                case WaitForSecondsRealtime w: r.wakeReal = _rt.Time.UnscaledTime + w.Seconds; return;
+                case Routine other: r.waitFor = other; return;
+                case IEnumerator nested: r.stack.Push(nested); continue;
+                default: return;
+            }
+        }
+        r.Done = true;
+    }
+}
