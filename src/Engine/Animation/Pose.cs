@@ -36,3 +36,10 @@ public struct Pose
         into.pelvisOffset = Vector3.Lerp(a.pelvisOffset, b.pelvisOffset, t);
     }
 }
+
+/// <summary>Something that yields the pose a body should take now (the animator).</summary>
+public interface IPoseProvider
+{
+    /// <summary>Writes the current pose into <paramref name="pose"/> (its arrays are reused).</summary>
+    void GetPose(ref Pose pose);
+}
