@@ -1,0 +1,55 @@
+using System.Numerics;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Engine.Tests;
+
+public class InputTests
+{
+    [Fact]
+    public void Primary_pointer_is_finger_zero_with_began_moved_stationary_ended()
+    {
+        using var rt = new Runtime { LogSink = (_, _) => { } };
+        var src = new ScriptedInput();
+        rt.Input.Source = src;
+        var phases = new List<TouchPhase>();
+        void Step(bool down, Vector2 at) { src.PrimaryDown = down; src.PointerPosition = at; rt.Frame(0.02f); phases.AddRange(rt.Input.Touches.Select(t => t.phase)); }
+        Step(true, new(10, 10));
+        Step(true, new(15, 10));
+        Step(true, new(15, 10));
+        Step(false, new(15, 10));
+        Step(false, new(15, 10));
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended }, phases);
+    }
+
+    [Fact]
+    public void Movement_since_last_frame_and_release_are_reported()
+    {
+        using var rt = new Runtime { LogSink = (_, _) => { } };
+        var src = new ScriptedInput { PrimaryDown = true, PointerPosition = new(0, 0) };
+        rt.Input.Source = src;
+        rt.Frame(0.02f);
+        src.PointerPosition = new(3, 4);
+        rt.Frame(0.02f);
+        Assert.Equal(new Vector2(3, 4), rt.Input.GetTouch(0).deltaPosition);
+        src.PrimaryDown = false;
+        rt.Frame(0.02f);
+        Assert.True(rt.Input.PrimaryReleased);
+        Assert.Equal(0, rt.Input.GetTouch(0).fingerId);
+    }
+
+    [Fact]
+    public void Keys_held_and_escape_as_back_key()
+    {
+        using var rt = new Runtime { LogSink = (_, _) => { } };
+        var src = new ScriptedInput();
+        rt.Input.Source = src;
+        src.KeysDown.Add(Key.Escape);
+        src.KeysDown.Add(Key.Z);
+        rt.Frame(0.02f);
+        Assert.True(rt.Input.BackKey);
+        Assert.True(rt.Input.GetKeyDown(Key.Z));
+        rt.Frame(0.02f);
+        Assert.True(rt.Input.GetKey(Key.Z));
+        Assert.False(rt.Input.GetKeyDown(Key.Z));
+    }
+}

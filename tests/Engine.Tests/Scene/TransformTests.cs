@@ -1,0 +1,64 @@
+using System.Numerics;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Engine.Tests.Scene;
+
+public class TransformTests
+{
+    [Fact]
+    public void SetParent_keeps_the_world_pose_unless_asked_not_to()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.Transform.Position = new Vector3(1, 2, 3);
+        child.Transform.SetParent(parent.Transform);
+        Assert.True(MathEx.ApproximatelyEqual(new Vector3(1, 2, 3), child.Transform.Position));
+        child.Transform.Detach();
+        Assert.True(MathEx.ApproximatelyEqual(new Vector3(1, 2, 3), child.Transform.Position));
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        // local (1,2,3) scaled by 2 and turned 90 degrees to the right: +Z becomes +X
+        Assert.True(MathEx.ApproximatelyEqual(new Vector3(10 + 6, 4, -2), child.Transform.Position), child.Transform.Position.ToString());
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_cached_children()
+    {
+        var p = new GameObject("p");
+        var c = new GameObject("c", p.Transform);
+        c.Transform.LocalPosition = Vector3.UnitY;
+        _ = c.Transform.Position;
+        p.Transform.Position = new Vector3(0, 0, 5);
+        Assert.Equal(new Vector3(0, 1, 5), c.Transform.Position);
+    }
+
+    [Fact]
+    public void Axes_follow_the_rotation()
+    {
+        var t = new GameObject("t").Transform;
+        t.Rotation = MathEx.Euler(0, 90, 0);
+        Assert.True(MathEx.ApproximatelyEqual(Vector3.UnitX, t.Forward));
+        Assert.True(MathEx.ApproximatelyEqual(-Vector3.UnitZ, t.Right));
+        Assert.True(MathEx.ApproximatelyEqual(Vector3.UnitY, t.Up));
+    }
+
+    [Fact]
+    public void A_parent_cannot_become_its_own_child()
+    {
+        var p = new GameObject("p");
+        var c = new GameObject("c", p.Transform);
+        Assert.Throws<InvalidOperationException>(() => p.Transform.SetParent(c.Transform));
+    }
+
+    [Fact]
+    public void Children_keep_their_order_and_out_of_range_is_an_error()
+    {
+        var p = new GameObject("p");
+        var names = new[] { "Redpart", "Bleupart", "prop" };
+        foreach (var n in names) new GameObject(n, p.Transform);
+        Assert.Equal(names, p.Transform.Children.Select(c => c.gameObject.Name));
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.Transform.GetChild(3));
+    }
+}
