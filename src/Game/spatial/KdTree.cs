@@ -1,0 +1,351 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Game;
+
+/// <summary>
+/// Unbalanced k-d tree over elements that report a world position. It keeps references, not coordinates:
+/// split values and distances are read from the elements' current positions, so the tree is exact only until
+/// elements move; <see cref="UpdatePositions()"/> rebuilds it. Nodes also form a chain in insertion order,
+/// which drives iteration, indexing and every rebuild. Main thread only; searches must not overlap.
+/// </summary>
+public sealed class KdTree<T> : IEnumerable<T>
+{
+    internal KdNode? _root;
+    internal KdNode? _last;
+    internal int _count;
+    internal readonly bool _just2D;
+    internal float _LastUpdate = -1f;
+    internal KdNode?[]? _open;
+
+    /// <summary>Running average of how many nodes a nearest search visits.</summary>
+    public float AverageSearchLength { get; private set; }
+
+    /// <summary>Running average of the depth of the node a nearest search returns.</summary>
+    public float AverageSearchDeep { get; private set; }
+
+    readonly Func<T, Vector3> _position;
+    readonly Func<float> _clock;
+
+    /// <summary>Tree over Transforms or <see cref="IHasPosition"/> elements; rate-limited rebuilds use a stopwatch started now.</summary>
+    public KdTree(bool just2D) : this(just2D, DefaultPositionReader(), null) { }
+
+    /// <summary>Tree reading positions with <paramref name="position"/>; <paramref name="clock"/> gives seconds since the level was loaded (default: a stopwatch started now).</summary>
+    public KdTree(bool just2D, Func<T, Vector3> position, Func<float>? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(position);
+        _just2D = just2D;
+        _position = position;
+        _clock = clock ?? StopwatchClock();
+    }
+
+    /// <summary>Tree over Transforms or <see cref="IHasPosition"/> elements with the given level clock.</summary>
+    public KdTree(bool just2D, Func<float> clock) : this(just2D, DefaultPositionReader(), clock) { }
+
+    /// <summary>Number of elements.</summary>
+    public int Count => _count;
+
+    /// <summary>Always false: the tree can be changed.</summary>
+    public bool IsReadOnly => false;
+
+    /// <summary>The element <paramref name="key"/> steps along the insertion chain from the root.</summary>
+    public T this[int key]
+    {
+        get
+        {
+            if (key < 0 || key >= _count) throw new ArgumentOutOfRangeException(nameof(key), key, $"Index must be in 0..{_count - 1}.");
+            var node = _root!;
+            for (int i = 0; i < key; i++) node = node.next!;
+            return node.component;
+        }
+    }
+
+    /// <summary>Inserts an element at the place its current position selects.</summary>
+    public void Add(T item) => _add(new KdNode(item));
+
+    /// <summary>Adds every element of <paramref name="items"/>, in order.</summary>
+    public void AddAll(IEnumerable<T> items)
+    {
+        foreach (var item in items) Add(item);
+    }
+
+    /// <summary>New tree of the same mode holding the elements that satisfy <paramref name="match"/>, in chain order.</summary>
+    public KdTree<T> FindAll(Predicate<T> match)
+    {
+        var result = new KdTree<T>(_just2D, _position, _clock);
+        foreach (var item in this)
+            if (match(item)) result.Add(item);
+        return result;
+    }
+
+    /// <summary>First element in chain order that satisfies <paramref name="match"/>, or default when none does.</summary>
+    public T? Find(Predicate<T> match)
+    {
+        for (var node = _root; node != null; node = node.next)
+            if (match(node.component)) return node.component;
+        return default;
+    }
+
+    /// <summary>Removes the element at chain position <paramref name="i"/> and rebuilds; out-of-range leaves the tree unchanged.</summary>
+    public void RemoveAt(int i)
+    {
+        if (i < 0 || i >= _count) throw new ArgumentOutOfRangeException(nameof(i), i, $"Index must be in 0..{_count - 1}.");
+        var nodes = _getNodes();
+        nodes.RemoveAt(i);
+        Rebuild(nodes);
+    }
+
+    /// <summary>Removes every element that satisfies <paramref name="match"/> and rebuilds.</summary>
+    public void RemoveAll(Predicate<T> match)
+    {
+        var nodes = _getNodes();
+        nodes.RemoveAll(n => match(n.component));
+        Rebuild(nodes);
+    }
+
+    /// <summary>Number of elements that satisfy <paramref name="match"/>.</summary>
+    public int CountAll(Predicate<T> match)
+    {
+        int n = 0;
+        foreach (var item in this)
+            if (match(item)) n++;
+        return n;
+    }
+
+    /// <summary>Empties the tree; the search queue, last update time and averages are kept.</summary>
+    public void Clear()
+    {
+        _root = null;
+        _last = null;
+        _count = 0;
+    }
+
+    /// <summary>Rebuilds from current positions at most <paramref name="rate"/> times per second of level time.</summary>
+    public void UpdatePositions(float rate)
+    {
+        if (_clock() - _LastUpdate < 1f / rate) return;
+        _LastUpdate = _clock();
+        UpdatePositions();
+    }
+
+    /// <summary>Rebuilds the tree from the elements' current positions, keeping the chain order.</summary>
+    public void UpdatePositions()
+    {
+        for (var node = _root; node != null; node = node.next) node._oldRef = node.next;
+        var first = _root;
+        Clear();
+        for (var node = first; node != null; node = node._oldRef) _add(node);
+    }
+
+    /// <summary>Elements in chain order; continues from the current node's successor if the tree is rebuilt meanwhile.</summary>
+    public IEnumerator<T> GetEnumerator() => new Enumerator(this);
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>New list of the elements in chain order.</summary>
+    public List<T> ToList()
+    {
+        var list = new List<T>(_count);
+        foreach (var item in this) list.Add(item);
+        return list;
+    }
+
+    /// <summary>Nearest element to <paramref name="position"/> as the tree stands; default on an empty tree.</summary>
+    public T? FindClosest(Vector3 position) => _findClosest(position, null);
+
+    /// <summary>Every element the nearest search for <paramref name="position"/> visits, in visiting order.</summary>
+    public List<T> FindClose(Vector3 position)
+    {
+        var traversed = new List<T>();
+        _findClosest(position, traversed);
+        return traversed;
+    }
+
+    internal float _distance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        if (_just2D) return dx * dx + dz * dz;
+        float dy = a.Y - b.Y;
+        return (dy * dy + dx * dx) + dz * dz;
+    }
+
+    internal float _getSplitValue(int level, Vector3 position)
+    {
+        if (_just2D) return (level & 1) == 0 ? position.X : position.Z;
+        return (level % 3) switch { 0 => position.X, 1 => position.Y, _ => position.Z };
+    }
+
+    internal float _getSplitValue(KdNode node) => _getSplitValue(node.level, _position(node.component));
+
+    internal void _add(KdNode newNode)
+    {
+        _count++;
+        newNode.level = 0;
+        newNode.left = null;
+        newNode.right = null;
+
+        var position = _position(newNode.component);
+        var parent = _findParent(position);
+
+        if (_last != null) _last.next = newNode;
+        _last = newNode;
+
+        if (parent == null)
+        {
+            _root = newNode;
+            return;
+        }
+
+        float s = _getSplitValue(parent);
+        float v = _getSplitValue(parent.level, position);
+        newNode.level = parent.level + 1;
+        // NaN fails the comparison and goes right, like equal values.
+        if (v < s) parent.left = newNode;
+        else parent.right = newNode;
+    }
+
+    internal KdNode? _findParent(Vector3 position)
+    {
+        KdNode? parent = null;
+        var node = _root;
+        while (node != null)
+        {
+            parent = node;
+            node = _getSplitValue(node.level, position) < _getSplitValue(node) ? node.left : node.right;
+        }
+        return parent;
+    }
+
+    internal T? _findClosest(Vector3 position, List<T>? traversed)
+    {
+        if (_root == null) return default;
+
+        if (_open == null || _open.Length < _count) _open = new KdNode?[_count];
+        else Array.Clear(_open);
+
+        var open = _open;
+        open[0] = _root;
+        int append = 1;
+        int read = 0;
+        float bestDistance = float.MaxValue;
+        KdNode? best = null;
+
+        while (read < open.Length && open[read] != null)
+        {
+            var current = open[read]!;
+            traversed?.Add(current.component);
+
+            float d = _distance(position, _position(current.component));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = current;
+            }
+
+            float s = _getSplitValue(current);
+            float v = _getSplitValue(current.level, position);
+            KdNode? near, far;
+            if (v < s) { near = current.left; far = current.right; }
+            else { near = current.right; far = current.left; }
+
+            if (near != null) open[append++] = near;
+            if ((s - v) * (s - v) < bestDistance && far != null) open[append++] = far;
+
+            read++;
+        }
+
+        AverageSearchLength = (read + 99f * AverageSearchLength) / 100f;
+        // Only non-finite positions leave no best node; then there is no depth to average in.
+        if (best == null) return default;
+        AverageSearchDeep = (best.level + 99f * AverageSearchDeep) / 100f;
+        return best.component;
+    }
+
+    internal List<KdNode> _getNodes()
+    {
+        var nodes = new List<KdNode>(_count);
+        for (var node = _root; node != null; node = node.next) nodes.Add(node);
+        return nodes;
+    }
+
+    void Rebuild(List<KdNode> nodes)
+    {
+        Clear();
+        foreach (var node in nodes)
+        {
+            node._oldRef = null;
+            node.next = null;
+        }
+        foreach (var node in nodes) _add(node);
+    }
+
+    static Func<float> StopwatchClock()
+    {
+        var watch = Stopwatch.StartNew();
+        return () => (float)watch.Elapsed.TotalSeconds;
+    }
+
+    static Func<T, Vector3> DefaultPositionReader()
+    {
+        if (typeof(Transform).IsAssignableFrom(typeof(T)))
+            return item => ((Transform)(object)item!).Position;
+        if (typeof(IHasPosition).IsAssignableFrom(typeof(T)))
+        {
+            // A generic helper avoids boxing struct elements on every read.
+            var method = typeof(KdTree<T>).GetMethod(nameof(ReadHasPosition), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(typeof(T));
+            return (Func<T, Vector3>)method.CreateDelegate(typeof(Func<T, Vector3>));
+        }
+        throw new ArgumentException(
+            $"KdTree<{typeof(T).Name}> cannot read positions: use Transform, implement IHasPosition, or pass a position reader.");
+    }
+
+    static Vector3 ReadHasPosition<TP>(TP item) where TP : IHasPosition => item.Position;
+
+    /// <summary>A tree node: the element, its depth, its children and its place in the insertion chain.</summary>
+    internal sealed class KdNode
+    {
+        internal T component;
+        internal int level;
+        internal KdNode? left;
+        internal KdNode? right;
+        internal KdNode? next;
+        internal KdNode? _oldRef;
+
+        internal KdNode(T component) => this.component = component;
+    }
+
+    sealed class Enumerator : IEnumerator<T>
+    {
+        readonly KdTree<T> _tree;
+        KdNode? _current;
+        bool _started;
+
+        internal Enumerator(KdTree<T> tree) => _tree = tree;
+
+        public T Current => _current != null ? _current.component : throw new InvalidOperationException("The enumeration is not positioned on an element.");
+
+        object? IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                _started = true;
+                _current = _tree._root;
+            }
+            else if (_current != null)
+            {
+                _current = _current.next;
+            }
+            return _current != null;
+        }
+
+        public void Reset() => throw new NotSupportedException("A KdTree enumeration cannot be restarted.");
+
+        public void Dispose() { }
+    }
+}
