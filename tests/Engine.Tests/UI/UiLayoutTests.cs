@@ -111,4 +111,19 @@ public class UiLayoutTests
         Assert.Null(f.Ui.RectOf(o));
         Assert.NotNull(f.Ui.RectOf(canvas));
     }
+
+    [Fact]
+    public void A_canvas_inside_another_is_laid_out_once_as_part_of_the_outer_tree()
+    {
+        using var f = new UiFixture(2560, 1440);
+        var outer = f.Canvas("outer");
+        var inner = f.Box(outer, "inner", 100, 100, 200, 200);
+        var c = inner.AddComponent<UiCanvas>();
+        c.referenceSize = new Vector2(100, 100); // ignored: the outer canvas sets the scale
+        var child = f.Box(inner, "child", 10, 10, 20, 20);
+        f.Frame();
+
+        Assert.Single(f.Ui.Elements, e => e.go == child);
+        Assert.Equal(new Rect(220, 220, 40, 40), child.GetComponent<UiRect>()!.screenRect);
+    }
 }
