@@ -15,9 +15,8 @@ public sealed partial class Runtime
         t.UnscaledTime += realSeconds;
 
         Input.BeginFrame();
-        // the UI turns clicks into handler calls here, so behaviours see them in this frame's Update;
-        // a click handler may create a system, hence the copy
-        foreach (var s in _systems.ToArray()) Guard(s, "AfterInput", () => s.AfterInput(realSeconds));
+        // the UI turns clicks into handler calls here, so behaviours see them in this frame's Update
+        StepSystems(SystemHook.AfterInput, realSeconds);
 
         float dt = MathF.Min(realSeconds * t.TimeScale, t.MaximumDeltaTime);
         if (dt < 0) dt = 0;
@@ -44,12 +43,12 @@ public sealed partial class Runtime
         t.Time += dt;
         Lifecycle.RunPendingStarts();
         Lifecycle.DispatchUpdate();
-        foreach (var s in _systems) Guard(s, "Update", () => s.Update(dt));
+        StepSystems(SystemHook.Update, dt);
 
         Routines.Resume();
 
         Lifecycle.DispatchLateUpdate();
-        foreach (var s in _systems) Guard(s, "LateUpdate", () => s.LateUpdate(dt));
+        StepSystems(SystemHook.LateUpdate, dt);
 
         Lifecycle.ProcessDestroys();
         Scenes.ApplyPendingLoad();
@@ -62,17 +61,34 @@ public sealed partial class Runtime
         t.FixedTime += fixedDt;
         try
         {
-            foreach (var s in _systems) Guard(s, "FixedStep", () => s.FixedStep(fixedDt));
+            StepSystems(SystemHook.FixedStep, fixedDt);
             Lifecycle.DispatchFixedUpdate();
-            foreach (var s in _systems) Guard(s, "AfterFixedUpdate", () => s.AfterFixedUpdate(fixedDt));
+            StepSystems(SystemHook.AfterFixedUpdate, fixedDt);
         }
         finally { t.inFixedStep = false; }
     }
 
-    void Guard(object who, string hook, Action a)
+    enum SystemHook { AfterInput, FixedStep, AfterFixedUpdate, Update, LateUpdate }
+
+    // By index: a handler may create a system (and so grow the list) while the systems are stepped.
+    void StepSystems(SystemHook hook, float dt)
     {
-        try { a(); }
-        catch (Exception e) { ReportError(who, hook, e); }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.AfterInput: s.AfterInput(dt); break;
+                    case SystemHook.FixedStep: s.FixedStep(dt); break;
+                    case SystemHook.AfterFixedUpdate: s.AfterFixedUpdate(dt); break;
+                    case SystemHook.Update: s.Update(dt); break;
+                    default: s.LateUpdate(dt); break;
+                }
+            }
+            catch (Exception e) { ReportError(s, hook.ToString(), e); }
+        }
     }
 
     /// <summary>Runs frames of a fixed length; for tests and the headless runner.</summary>
