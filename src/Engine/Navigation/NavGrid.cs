@@ -13,7 +13,7 @@ public sealed class NavBakeSettings
     public float maxClimb = 0.4f;
     /// <summary>Steepest walkable ground in degrees.</summary>
     public float maxSlope = 45f;
-    /// <summary>Rays cast down per cell along each axis (3 → 9 rays), so walls thinner than a cell are still seen.</summary>
+    /// <summary>Rays cast down per cell along each axis (3 → 9 rays), so walls down to cellSize / samplesPerAxis thick are still seen.</summary>
     public int samplesPerAxis = 3;
     /// <summary>Extra margin around the geometry's bounds.</summary>
     public float margin = 1f;
