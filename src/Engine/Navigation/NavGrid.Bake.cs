@@ -4,9 +4,13 @@ namespace Brawlfield.Engine.Navigation;
 
 public sealed partial class NavGrid
 {
-    /// <summary>Bakes the walkable grid of every solid box, sphere and capsule collider under <paramref name="mapRoot"/> (inactive parts skipped).</summary>
-    public static NavGrid Bake(GameObject mapRoot, NavBakeSettings? settings = null)
-        => Bake(mapRoot.GetComponentsInChildren<Collider>(), settings);
+    /// <summary>Bakes the walkable grid of every solid box, sphere and capsule collider under <paramref name="mapRoot"/> (inactive parts
+    /// skipped); <paramref name="include"/> can leave out colliders that are not static scenery (moving props).</summary>
+    public static NavGrid Bake(GameObject mapRoot, NavBakeSettings? settings = null, Func<Collider, bool>? include = null)
+    {
+        var all = mapRoot.GetComponentsInChildren<Collider>();
+        return Bake(include == null ? all : all.Where(include), settings);
+    }
 
     /// <summary>Bakes the walkable grid of the given colliders at their current world poses; triggers are ignored.
     /// With no usable geometry the grid is a single blocked cell at the origin.</summary>

@@ -29,6 +29,8 @@ public sealed class NavMeshAgent : Behaviour
     [NotCloned] internal List<Vector3>? corners;
     [NotCloned] internal int cornerIndex;
     [NotCloned] internal bool replanQueued;
+    [NotCloned] internal bool partial;      // the last search ran out of budget: the path ends short of the destination
+    [NotCloned] internal int searchBoost;   // doublings of the search allowance after partial results (a dead end needs more)
     [NotCloned] internal Vector3 plannedFor;
     [NotCloned] internal Vector3 separation;
     [NotCloned] bool _isStopped;

@@ -26,10 +26,16 @@ public sealed class NavigationSystem : IRuntimeSystem
     public NavGrid? Grid { get; private set; }
     /// <summary>A destination that moved less than this keeps its path (only its end point follows).</summary>
     public float ReplanDistance { get; set; } = 0.75f;
+    /// <summary>The same threshold as a share of the agent's straight distance to its destination: a far target may
+    /// wander further before the path is searched again.</summary>
+    public float ReplanFraction { get; set; } = 0.25f;
     /// <summary>Path searches allowed per physics step.</summary>
     public int MaxSearchesPerStep { get; set; } = 16;
     /// <summary>Cells A* may expand per physics step over all searches (a search that starts keeps at least one budget's share).</summary>
-    public int MaxExpandedPerStep { get; set; } = 30000;
+    public int MaxExpandedPerStep { get; set; } = 20000;
+    /// <summary>Cells one search may expand even when the step's budget is spent; a longer search returns a partial path that
+    /// is continued when the agent reaches its end.</summary>
+    public int MinExpandedPerSearch { get; set; } = 4000;
     /// <summary>How far a destination may be moved to reach walkable ground.</summary>
     public float MaxSnapDistance { get; set; } = 20f;
     /// <summary>Share of their overlap two agents close per step.</summary>
@@ -45,10 +51,11 @@ public sealed class NavigationSystem : IRuntimeSystem
     /// <summary>The runtime's navigation system, created on first use.</summary>
     public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem(r => new NavigationSystem(r));
 
-    /// <summary>Bakes the grid from the static colliders under <paramref name="mapRoot"/> and makes it current.</summary>
-    public NavGrid Bake(GameObject mapRoot, NavBakeSettings? settings = null)
+    /// <summary>Bakes the grid from the static colliders under <paramref name="mapRoot"/> (those <paramref name="include"/> accepts,
+    /// all by default) and makes it current.</summary>
+    public NavGrid Bake(GameObject mapRoot, NavBakeSettings? settings = null, Func<Collider, bool>? include = null)
     {
-        var g = NavGrid.Bake(mapRoot, settings);
+        var g = NavGrid.Bake(mapRoot, settings, include);
         SetGrid(g);
         return g;
     }
@@ -108,15 +115,17 @@ public sealed class NavigationSystem : IRuntimeSystem
         var dest = a.HeldDestination;
         if (Grid == null)
         {
-            c.Clear(); c.Add(dest); a.cornerIndex = 0; a.plannedFor = dest; a.replanQueued = false;
+            c.Clear(); c.Add(dest); a.cornerIndex = 0; a.plannedFor = dest; a.replanQueued = false; a.partial = false;
             return;
         }
-        if (!force && c.Count > 0 && Vector3.DistanceSquared(dest, a.plannedFor) <= ReplanDistance * ReplanDistance)
+        float far = Vector3.Distance(a.transform.Position, dest) * ReplanFraction;
+        float threshold = MathF.Max(ReplanDistance, far);
+        if (!force && c.Count > 0 && Vector3.DistanceSquared(dest, a.plannedFor) <= threshold * threshold)
         {
-            c[^1] = dest;   // small moves of the target only drag the path's end
+            if (!a.partial) c[^1] = dest;   // small moves of the target only drag the path's end
             return;
         }
-        if (c.Count > 0) c[^1] = dest;
+        if (c.Count > 0 && !a.partial) c[^1] = dest;
         if (!a.replanQueued && a.registered) { a.replanQueued = true; _replan.Enqueue(a); }
     }
 
@@ -138,7 +147,7 @@ public sealed class NavigationSystem : IRuntimeSystem
             var a = _replan.Dequeue();
             if (!a.replanQueued || !a.registered || !a.HasDestination) { a.replanQueued = false; continue; }
             a.replanQueued = false;
-            Plan(a, Math.Max(budget, 2000));
+            Plan(a, Math.Max(budget, MinExpandedPerSearch << Math.Min(a.searchBoost, 16)));
             budget -= _pathfinder.LastExpanded;
             LastStepSearches++;
         }
@@ -154,8 +163,13 @@ public sealed class NavigationSystem : IRuntimeSystem
         a.cornerIndex = 0;
         bool offGrid = !g.IsWalkable(start);
         Vector3 entry = start;
-        if (offGrid && !g.SamplePosition(start, MaxSnapDistance, out entry)) { c.Clear(); c.Add(dest); return; }
-        _pathfinder!.FindPath(entry, dest, c, maxExpanded);
+        if (offGrid && !g.SamplePosition(start, MaxSnapDistance, out entry)) { c.Clear(); c.Add(dest); a.partial = false; return; }
+        // a destination the agent cannot reach (another region) is replaced by the nearest place it can reach,
+        // so A* never floods a whole region in vain
+        int region = g.RegionOf(entry);
+        if (region >= 0 && g.RegionOf(dest) != region && g.SamplePosition(dest, 1e4f, out var near, region)) dest = near;
+        a.partial = !_pathfinder!.FindPath(entry, dest, c, maxExpanded);
+        a.searchBoost = a.partial ? a.searchBoost + 1 : 0;
         if (offGrid) c.Insert(0, entry);
         if (c.Count == 0) c.Add(dest);
     }
@@ -177,8 +191,16 @@ public sealed class NavigationSystem : IRuntimeSystem
         {
             int last = c.Count - 1;
             float reach = MathF.Max(0.05f, a.speed * dt);
-            while (a.cornerIndex < last && Flat(c[a.cornerIndex] - p, g).Length() <= reach) a.cornerIndex++;
+            while (a.cornerIndex < last)
+            {
+                float dc = Flat(c[a.cornerIndex] - p, g).Length();
+                // a corner the crowd keeps it from touching counts as passed once the next one is in sight
+                if (dc <= reach || (dc <= a.radius + reach && g != null && _pathfinder!.LineOfSight(p, c[a.cornerIndex + 1]))) a.cornerIndex++;
+                else break;
+            }
             float remaining = Remaining(a, p, g);
+            // the end of a path cut short by the search budget: search on from here
+            if (a.partial && a.cornerIndex == last && remaining < 0.5f && !a.replanQueued) { a.replanQueued = true; _replan.Enqueue(a); }
             if (remaining > a.stoppingDistance && remaining > 1e-3f)
             {
                 var to = Flat(c[a.cornerIndex] - p, g);

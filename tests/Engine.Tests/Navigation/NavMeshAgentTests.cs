@@ -189,3 +189,41 @@ public class NavMeshAgentTests
         Assert.True(NavTestMap.Flat(two.transform.Position, new Vector3(0, 0, 10)) < 0.05f);
     }
 }
+
+public class NavigationBudgetTests
+{
+    [Fact]
+    public void SearchCutShortByTheBudgetIsContinuedAndTheAgentStillArrives()
+    {
+        using var map = new NavTestMap();
+        map.Nav.MaxExpandedPerStep = 1;
+        map.Nav.MinExpandedPerSearch = 40;   // far fewer cells than the detour round the wall needs
+        var a = map.Agent(new Vector3(-3, 0, -4));
+        var goal = new Vector3(-3, 0, 4);
+        a.SetDestination(goal);
+        for (int i = 0; i < 1500; i++)
+        {
+            map.Rt.Frame(0.02f);
+            Assert.False(NavTestMap.InsideWall(a.transform.Position, 0.2f), $"inside the wall at {a.transform.Position}");
+        }
+        Assert.InRange(NavTestMap.Flat(a.transform.Position, goal), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void CrowdReplanningAtOnceSpreadsItsSearchesOverSteps()
+    {
+        using var map = new NavTestMap();
+        map.Nav.MaxSearchesPerStep = 4;
+        var agents = Enumerable.Range(0, 20).Select(i => map.Agent(new Vector3(-7 + i * 0.6f, 0, -5), "a" + i)).ToList();
+        foreach (var a in agents) a.SetDestination(new Vector3(-3, 0, 5));
+        map.Rt.Frame(0.02f);
+        Assert.Equal(4, map.Nav.LastStepSearches);
+        Assert.Equal(16, agents.Count(a => a.pathPending));
+        map.Rt.Run(0.1f);
+        Assert.All(agents, a => Assert.False(a.pathPending));
+        // small moves of the destination do not search again
+        foreach (var a in agents) a.SetDestination(new Vector3(-3.2f, 0, 5.1f));
+        map.Rt.Frame(0.02f);
+        Assert.Equal(0, map.Nav.LastStepSearches);
+    }
+}
