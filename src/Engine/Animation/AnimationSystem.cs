@@ -6,6 +6,7 @@ public sealed class AnimationSystem : IRuntimeSystem
     readonly List<Animator> _animators = new();
     Animator[] _stepping = new Animator[64];
 
+    /// <summary>Created through <see cref="Of"/>.</summary>
     public AnimationSystem(Runtime runtime) { }
 
     /// <summary>The runtime's animation system, created on first use.</summary>
@@ -37,6 +38,7 @@ public sealed class AnimationSystem : IRuntimeSystem
         a.slot = -1;
     }
 
+    /// <summary>Advances every enabled animator by this frame's game time.</summary>
     public void Update(float dt)
     {
         // event callbacks may disable animators (or enable new ones): step a snapshot

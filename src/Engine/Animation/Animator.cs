@@ -96,7 +96,7 @@ public sealed class Animator : Behaviour, IPoseProvider
     /// <summary>Writes the current blended pose into <paramref name="pose"/> (its array is reused).</summary>
     public void GetPose(ref Pose pose)
     {
-        if (!_poseValid) ComputePose();
+        if (!_poseValid) { Bind(); ComputePose(); }
         PoseClip.Copy(_pose, ref pose);
     }
 
@@ -108,6 +108,7 @@ public sealed class Animator : Behaviour, IPoseProvider
 
     // ---- lifecycle ----
 
+    /// <summary>Joins the animation system; after a disable, starts over unless told to keep its state.</summary>
     protected internal override void OnEnable()
     {
         if (_wasDisabled && !keepAnimatorStateOnDisable) Rebind();
@@ -115,12 +116,14 @@ public sealed class Animator : Behaviour, IPoseProvider
         if (Runtime != null) AnimationSystem.Of(Runtime).Register(this);
     }
 
+    /// <summary>Leaves the animation system; time stops and the last pose stays.</summary>
     protected internal override void OnDisable()
     {
         _wasDisabled = true;
         if (Runtime != null) AnimationSystem.Of(Runtime).Unregister(this);
     }
 
+    /// <summary>A copy plays on its own from its default state.</summary>
     protected internal override void OnCloned(Component original)
     {
         _boundVersion = -1; _current = -1; _previous = -1; slot = -1;

@@ -11,6 +11,7 @@ public sealed class AnimationEvent
     /// <summary>Called with the animator's object; may be null when only the animator's event is wanted.</summary>
     public Action<GameObject>? action;
 
+    /// <summary>An event at <paramref name="time"/> calling <paramref name="action"/>.</summary>
     public AnimationEvent(float time, string name, Action<GameObject>? action = null)
     {
         this.time = float.IsFinite(time) ? time : 0f;
@@ -22,6 +23,7 @@ public sealed class AnimationEvent
 /// <summary>A named state of a controller, playing one clip.</summary>
 public sealed class AnimatorState
 {
+    /// <summary>Name used by transitions and state checks (ordinal, case-sensitive).</summary>
     public string name;
     /// <summary>The clip played; null plays the rest pose for one second.</summary>
     public PoseClip? clip;
@@ -30,6 +32,7 @@ public sealed class AnimatorState
     /// <summary>Events raised while this state is the one being played.</summary>
     public readonly List<AnimationEvent> events = new();
 
+    /// <summary>A state playing <paramref name="clip"/>.</summary>
     public AnimatorState(string name, PoseClip? clip) { this.name = name; this.clip = clip; }
 
     /// <summary>Seconds of one pass at speed 1.</summary>
@@ -53,16 +56,20 @@ public sealed class AnimatorTransition
 {
     /// <summary>Source state name; null means any state.</summary>
     public string? from;
+    /// <summary>Destination state name.</summary>
     public string to;
+    /// <summary>All must hold for the transition to fire.</summary>
     public readonly List<AnimatorCondition> conditions = new();
     /// <summary>Cross-fade length in seconds.</summary>
     public float duration;
     /// <summary>Also wait until the source state's normalized time reaches <see cref="exitTime"/>.</summary>
     public bool hasExitTime;
+    /// <summary>Normalized time of the source state the exit-time condition waits for.</summary>
     public float exitTime = 1f;
     /// <summary>For any-state transitions: may restart the state it leads to.</summary>
     public bool canTransitionToSelf;
 
+    /// <summary>A transition without conditions yet; add them with <see cref="When"/>.</summary>
     public AnimatorTransition(string? from, string to, float duration) { this.from = from; this.to = to; this.duration = duration; }
 
     /// <summary>Adds a condition (parameter must equal <paramref name="value"/>).</summary>
@@ -73,6 +80,7 @@ public sealed class AnimatorTransition
 /// One controller is shared by many animators; each animator keeps its own state and parameter values.</summary>
 public sealed class AnimatorController
 {
+    /// <summary>Name used by transitions and state checks (ordinal, case-sensitive).</summary>
     public string name;
     readonly List<AnimatorState> _states = new();
     readonly List<(string name, bool value)> _parameters = new();
@@ -83,9 +91,12 @@ public sealed class AnimatorController
     /// <summary>Bumped on every change, so animators bound to the controller rebuild their lookups.</summary>
     public int Version { get; private set; }
 
+    /// <summary>An empty controller.</summary>
     public AnimatorController(string name) => this.name = name;
 
+    /// <summary>States in the order added.</summary>
     public IReadOnlyList<AnimatorState> States => _states;
+    /// <summary>Transitions in the order added.</summary>
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
     /// <summary>Boolean parameters with their default values.</summary>
     public IReadOnlyList<(string name, bool value)> Parameters => _parameters;
@@ -122,14 +133,17 @@ public sealed class AnimatorController
         return t;
     }
 
+    /// <summary>The state called <paramref name="name"/>, or null.</summary>
     public AnimatorState? GetState(string name) { int i = IndexOfState(name); return i >= 0 ? _states[i] : null; }
 
+    /// <summary>Index of a state by exact name, -1 if none.</summary>
     public int IndexOfState(string name)
     {
         for (int i = 0; i < _states.Count; i++) if (string.Equals(_states[i].name, name, StringComparison.Ordinal)) return i;
         return -1;
     }
 
+    /// <summary>Index of a parameter by exact name, -1 if none.</summary>
     public int IndexOfParameter(string name)
     {
         for (int i = 0; i < _parameters.Count; i++) if (string.Equals(_parameters[i].name, name, StringComparison.Ordinal)) return i;

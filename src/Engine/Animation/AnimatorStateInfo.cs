@@ -12,6 +12,7 @@ public readonly struct AnimatorStateInfo
     /// <summary>Whether the state repeats.</summary>
     public bool loop { get; }
 
+    /// <summary>A snapshot of one state.</summary>
     public AnimatorStateInfo(string name, float normalizedTime, float length, bool loop)
     {
         this.name = name; this.normalizedTime = normalizedTime; this.length = length; this.loop = loop;

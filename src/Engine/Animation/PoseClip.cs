@@ -17,6 +17,7 @@ public sealed class PoseClip
     public bool loop;
     readonly List<PoseKey> _keys = new();
 
+    /// <summary>An empty clip; a length that is not positive becomes 1 s.</summary>
     public PoseClip(string name, float length, bool loop)
     {
         this.name = name;
@@ -31,7 +32,13 @@ public sealed class PoseClip
     public PoseClip Key(float time, Pose pose)
     {
         time = MathEx.Clamp01(float.IsFinite(time) ? time : 0f);
-        pose.local ??= Pose.Rest().local;
+        // keys own their arrays (a caller may reuse one Pose to build several keys) and hold unit rotations
+        var own = Pose.Rest();
+        if (pose.local != null)
+            for (int b = 0; b < Pose.BoneCount && b < pose.local.Length; b++)
+                own.local[b] = pose.local[b].LengthSquared() > 1e-12f ? Quaternion.Normalize(pose.local[b]) : Quaternion.Identity;
+        own.pelvisOffset = pose.pelvisOffset;
+        pose = own;
         int i = _keys.Count;
         while (i > 0 && _keys[i - 1].time > time) i--;
         _keys.Insert(i, new PoseKey(time, pose));

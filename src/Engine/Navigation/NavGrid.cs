@@ -25,11 +25,15 @@ public sealed partial class NavGrid
 {
     /// <summary>Lower X/Z corner of cell (0, 0).</summary>
     public Vector2 Origin { get; }
+    /// <summary>Edge length of a cell in metres.</summary>
     public float CellSize { get; }
+    /// <summary>Cells along X.</summary>
     public int Width { get; }
+    /// <summary>Cells along Z.</summary>
     public int Depth { get; }
     /// <summary>Step limit the grid was baked with; paths never cross a bigger height change.</summary>
     public float MaxClimb { get; }
+    /// <summary>Radius the walkable area was eroded by.</summary>
     public float AgentRadius { get; }
 
     // ground height per cell; NaN where no ground was found
@@ -64,17 +68,23 @@ public sealed partial class NavGrid
 
     // ---- cells ----
 
+    /// <summary>Flat index of a cell.</summary>
     public int Index(int x, int z) => z * Width + x;
+    /// <summary>True for a cell inside the grid.</summary>
     public bool InBounds(int x, int z) => (uint)x < (uint)Width && (uint)z < (uint)Depth;
     /// <summary>Cell holding the world point (may be out of bounds).</summary>
     public (int x, int z) CellOf(Vector3 p) => ((int)MathF.Floor((p.X - Origin.X) / CellSize), (int)MathF.Floor((p.Z - Origin.Y) / CellSize));
+    /// <summary>True when an agent may stand in the cell.</summary>
     public bool IsWalkable(int x, int z) => InBounds(x, z) && _walkable[Index(x, z)];
+    /// <summary>True when an agent may stand in the cell of this flat index.</summary>
     public bool IsWalkable(int index) => _walkable[index];
     /// <summary>Ground height of a cell, NaN where there is none.</summary>
     public float HeightOf(int x, int z) => InBounds(x, z) ? _height[Index(x, z)] : float.NaN;
+    /// <summary>Ground height of the cell of this flat index, NaN where there is none.</summary>
     public float HeightOf(int index) => _height[index];
     /// <summary>Connected walkable region of a cell; -1 when blocked or out of bounds.</summary>
     public int RegionOf(int x, int z) => InBounds(x, z) ? _region[Index(x, z)] : -1;
+    /// <summary>Connected walkable region under a point; -1 when blocked.</summary>
     public int RegionOf(Vector3 p) { var (x, z) = CellOf(p); return RegionOf(x, z); }
     /// <summary>Centre of a cell on its ground.</summary>
     public Vector3 CellCenter(int x, int z)

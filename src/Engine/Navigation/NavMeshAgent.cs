@@ -44,11 +44,13 @@ public sealed class NavMeshAgent : Behaviour
     public Vector3 velocity { get => _velocity; set => _velocity = value; }
     /// <summary>Halts the agent where it stands (at once); clearing it resumes the same path.</summary>
     public bool isStopped { get => _isStopped; set { _isStopped = value; if (value) _velocity = Vector3.Zero; } }
-    /// <summary>The agent has a path (or a straight line with no grid) to follow.</summary>
-    public bool hasPath => _hasDestination && corners != null && corners.Count > 0 && !replanQueued;
-    /// <summary>A destination was set and its path is still being searched.</summary>
+    /// <summary>The agent has a path (or a straight line with no grid) to follow; while a new search is pending it keeps
+    /// following the old one, whose end follows the destination.</summary>
+    public bool hasPath => _hasDestination && corners != null && corners.Count > 0;
+    /// <summary>A path search for the destination is queued.</summary>
     public bool pathPending => _hasDestination && replanQueued;
-    /// <summary>Length of the path still to walk; 0 without a destination, infinity while the path is pending.</summary>
+    /// <summary>Length of the path still to walk (over the ground plane when there is a grid); 0 without a destination,
+    /// infinity while the first path is still pending.</summary>
     public float remainingDistance => ComputeRemaining();
     /// <summary>The agent stands on walkable ground of the current grid (always true without a grid).</summary>
     public bool isOnNavMesh => System?.Grid is not { } g || g.IsWalkable(transform.Position);
@@ -99,6 +101,7 @@ public sealed class NavMeshAgent : Behaviour
         return true;
     }
 
+    /// <summary>Joins the navigation system, back on the walkable area.</summary>
     protected internal override void OnEnable()
     {
         var sys = System;
@@ -110,6 +113,7 @@ public sealed class NavMeshAgent : Behaviour
         if (_hasDestination) sys.DestinationChanged(this, true);
     }
 
+    /// <summary>Leaves the navigation system; the path is dropped, the destination kept.</summary>
     protected internal override void OnDisable()
     {
         System?.Unregister(this);
@@ -118,6 +122,7 @@ public sealed class NavMeshAgent : Behaviour
         replanQueued = false;
     }
 
+    /// <summary>A copy plans its own paths.</summary>
     protected internal override void OnCloned(Component original)
     {
         corners = null; slot = -1; registered = false;
@@ -130,12 +135,9 @@ public sealed class NavMeshAgent : Behaviour
     float ComputeRemaining()
     {
         if (!_hasDestination) return 0f;
-        if (replanQueued || corners == null || corners.Count == 0) return float.PositiveInfinity;
-        var p = transform.Position - new Vector3(0, baseOffset, 0);
-        float d = 0f;
-        var prev = p;
-        for (int i = cornerIndex; i < corners.Count; i++) { d += Vector3.Distance(prev, corners[i]); prev = corners[i]; }
-        return d;
+        if (corners == null || corners.Count == 0) return float.PositiveInfinity;
+        var sys = System;
+        return NavigationSystem.Remaining(this, transform.Position - new Vector3(0, baseOffset, 0), sys?.Grid);
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

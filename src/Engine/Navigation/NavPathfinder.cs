@@ -21,6 +21,7 @@ public sealed class NavPathfinder
     /// <summary>Cells expanded by the last search (for budgeting and diagnostics).</summary>
     public int LastExpanded { get; private set; }
 
+    /// <summary>A pathfinder over <paramref name="grid"/>.</summary>
     public NavPathfinder(NavGrid grid) { _grid = grid; Resize(); }
 
     /// <summary>The grid searched.</summary>

@@ -46,6 +46,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     /// <summary>Searches run in the last step.</summary>
     public int LastStepSearches { get; private set; }
 
+    /// <summary>Created through <see cref="Of"/>.</summary>
     public NavigationSystem(Runtime runtime) => _runtime = runtime;
 
     /// <summary>The runtime's navigation system, created on first use.</summary>
@@ -129,6 +130,7 @@ public sealed class NavigationSystem : IRuntimeSystem
         if (!a.replanQueued && a.registered) { a.replanQueued = true; _replan.Enqueue(a); }
     }
 
+    /// <summary>Runs queued path searches, then moves every agent one step.</summary>
     public void FixedStep(float dt)
     {
         RunSearches();
@@ -246,7 +248,7 @@ public sealed class NavigationSystem : IRuntimeSystem
 
     static Vector3 Flat(Vector3 v, NavGrid? g) => g == null ? v : new Vector3(v.X, 0, v.Z);
 
-    static float Remaining(NavMeshAgent a, Vector3 p, NavGrid? g)
+    internal static float Remaining(NavMeshAgent a, Vector3 p, NavGrid? g)
     {
         var c = a.corners!;
         float d = 0; var prev = p;

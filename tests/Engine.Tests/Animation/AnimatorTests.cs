@@ -68,7 +68,7 @@ public class AnimatorTests
         { 1f, 0.6f, 0.4f },
         { 1f, 1.5f, 1f },
         { 1f, 3.3f, 2.2f },     // keeps growing while it loops
-        { 2f, 0.76f, 1.0133333f },
+        { 2f, 0.9f, 1.2f },
         { 0.5f, 1.5f, 0.5f },
         { 0f, 1f, 0f },
     };

@@ -87,3 +87,33 @@ public class NavGridBakeTests
         Assert.InRange(n.Y, normalY - 1e-3f, normalY + 1e-3f);
     }
 }
+
+public class NavPathfinderTests
+{
+    [Fact]
+    public void PathRoundTheWallIsPulledTightAndEverySegmentIsClear()
+    {
+        using var map = new NavTestMap();
+        var pf = new NavPathfinder(map.Grid);
+        var corners = new List<Vector3>();
+        var start = new Vector3(-3, 0, -4);
+        var goal = new Vector3(-3, 0, 4);
+        Assert.True(pf.FindPath(start, goal, corners));
+        Assert.InRange(corners.Count, 2, 4);     // round one end of the wall, not a staircase of cells
+        Assert.Equal(goal, corners[^1]);
+        var from = start;
+        foreach (var c in corners) { Assert.True(pf.LineOfSight(from, c), $"{from} -> {c}"); from = c; }
+        // shorter round the near end (x = 2) than round the far one (x = -8)
+        Assert.True(corners.Take(corners.Count - 1).All(c => c.X > 0), string.Join(" ", corners));
+    }
+
+    [Fact]
+    public void LineOfSightRefusesToCrossWallsAndSteps()
+    {
+        using var map = new NavTestMap();
+        var pf = new NavPathfinder(map.Grid);
+        Assert.False(pf.LineOfSight(new Vector3(-3, 0, -4), new Vector3(-3, 0, 4)));       // through the wall
+        Assert.False(pf.LineOfSight(new Vector3(10, 0, -5), new Vector3(10, 1, 0)));       // up the platform's side
+        Assert.True(pf.LineOfSight(new Vector3(3, 0, 0), new Vector3(10, 1, 0)));          // up the ramp
+    }
+}
