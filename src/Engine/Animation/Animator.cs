@@ -100,9 +100,13 @@ public sealed class Animator : Behaviour, IPoseProvider
         PoseClip.Copy(_pose, ref pose);
     }
 
+    [NotCloned] bool _warnedNoController;
+
     void Missing(string name)
     {
-        if (Runtime != null && (_controller?.FirstWarning(name) ?? true))
+        bool first = _controller?.FirstWarning(name) ?? !_warnedNoController;
+        if (_controller == null) _warnedNoController = true;
+        if (Runtime != null && first)
             Runtime.LogWarning($"animator on '{gameObject.Name}': controller '{_controller?.name ?? "none"}' has no '{name}'");
     }
 

@@ -44,6 +44,12 @@ public sealed partial class NavGrid
 
     /// <summary>Number of walkable cells.</summary>
     public int WalkableCount { get; private set; }
+    /// <summary>Number of connected walkable regions.</summary>
+    public int RegionCount { get; private set; }
+
+    // walkable cells grouped by region: cells of region r are _regionCells[_regionStart[r] .. _regionStart[r + 1])
+    int[] _regionCells = Array.Empty<int>();
+    int[] _regionStart = new int[1];
 
     /// <summary>An empty grid (every cell blocked) for tests and hand-made maps; fill it with <see cref="SetCell"/> then <see cref="Finish"/>.</summary>
     public NavGrid(Vector2 origin, float cellSize, int width, int depth, float maxClimb = 0.4f, float agentRadius = 0f)
@@ -135,6 +141,20 @@ public sealed partial class NavGrid
         float bestSq = maxDistance * maxDistance;
         int best = -1;
         var p2 = new Vector2(p.X, p.Z);
+        // a small region (an island) is cheaper to scan whole than to search rings for
+        if (region >= 0 && region < RegionCount && _regionStart[region + 1] - _regionStart[region] < (2 * rings + 1) * (2 * rings + 1) / 4)
+        {
+            for (int k = _regionStart[region]; k < _regionStart[region + 1]; k++)
+            {
+                int i = _regionCells[k];
+                var c = CellCenter(i % Width, i / Width);
+                float d = Vector2.DistanceSquared(p2, new Vector2(c.X, c.Z));
+                if (d <= bestSq) { bestSq = d; best = i; }
+            }
+            if (best < 0) { hit = p; return false; }
+            hit = CellCenter(best % Width, best / Width);
+            return true;
+        }
         for (int r = 1; r <= rings; r++)
         {
             // once a ring's nearest possible point is beyond the best found, stop
@@ -190,5 +210,12 @@ public sealed partial class NavGrid
             next++;
         }
         WalkableCount = walkable;
+        RegionCount = next;
+        _regionStart = new int[next + 1];
+        for (int i = 0; i < _region.Length; i++) if (_region[i] >= 0) _regionStart[_region[i] + 1]++;
+        for (int r = 0; r < next; r++) _regionStart[r + 1] += _regionStart[r];
+        _regionCells = new int[walkable];
+        var fill = (int[])_regionStart.Clone();
+        for (int i = 0; i < _region.Length; i++) if (_region[i] >= 0) _regionCells[fill[_region[i]]++] = i;
     }
 }

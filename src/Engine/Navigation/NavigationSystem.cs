@@ -7,7 +7,6 @@ namespace Brawlfield.Engine.Navigation;
 /// searches queue up and run under a per-step budget, so a crowd re-planning at once spreads over a few steps.</summary>
 public sealed class NavigationSystem : IRuntimeSystem
 {
-    readonly Runtime _runtime;
     readonly List<NavMeshAgent> _agents = new();
     readonly Queue<NavMeshAgent> _replan = new();
     NavPathfinder? _pathfinder;
@@ -47,7 +46,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     public int LastStepSearches { get; private set; }
 
     /// <summary>Created through <see cref="Of"/>.</summary>
-    public NavigationSystem(Runtime runtime) => _runtime = runtime;
+    public NavigationSystem(Runtime runtime) { }
 
     /// <summary>The runtime's navigation system, created on first use.</summary>
     public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem(r => new NavigationSystem(r));
@@ -227,7 +226,10 @@ public sealed class NavigationSystem : IRuntimeSystem
 
         if (g != null)
         {
+            var free = target;
             target = Constrain(g, p, target);
+            // blocked by a wall: keep only the part of the velocity that still moves the agent
+            if (target != free && dt > 0) v = MathEx.ClampMagnitude(new Vector3(target.X - p.X, 0, target.Z - p.Z) / dt, MathF.Max(a.speed, 0f));
             target.Y = g.GroundHeight(target, p.Y);
         }
         a.SetVelocity(a.isStopped ? Vector3.Zero : v);

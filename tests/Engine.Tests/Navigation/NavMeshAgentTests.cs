@@ -227,3 +227,19 @@ public class NavigationBudgetTests
         Assert.Equal(0, map.Nav.LastStepSearches);
     }
 }
+
+public class NavSnappingRegionTests
+{
+    [Fact]
+    public void AgentStrandedOnAnIslandHeadsForTheNearestPlaceOfItsIsland()
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(-10, 1, -8));   // on top of the rock, cut off from the ground
+        int island = map.Grid.RegionOf(new Vector3(-10, 1, -8));
+        Assert.True(island >= 0);
+        Assert.True(a.SetDestination(new Vector3(-10, 0, -2)));
+        Assert.Equal(island, map.Grid.RegionOf(a.destination));
+        map.Rt.Run(2f);
+        Assert.Equal(island, map.Grid.RegionOf(a.transform.Position));   // it does not walk off the edge
+    }
+}
