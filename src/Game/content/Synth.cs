@@ -42,24 +42,41 @@ internal sealed class Synth
         int s0 = (int)(start * Rate);
         int n = (int)((dur + release * 4f) * Rate);
         float nyquist = Rate * 0.45f;
-        double phase = 0;
-        double step = 2 * Math.PI * freq * (1 + detune) / Rate;
+        int count = 0;
+        while (count < harmonics.Length && freq * (count + 1) <= nyquist) count++;
+        // phase in table steps, 32.32 fixed point, so every harmonic is an exact multiple of the fundamental
+        ulong phase = 0;
+        ulong step = (ulong)(freq * (1 + detune) / Rate * TableSize * 4294967296.0);
+        float decayK = decay > 0 ? MathF.Exp(-1f / (decay * Rate)) : 1f;
+        float releaseK = MathF.Exp(-1f / (MathF.Max(release, 1e-3f) * Rate));
+        float held = 1f, rel = 1f;
+        int durSamples = (int)(dur * Rate), attackSamples = Math.Max(1, (int)(attack * Rate));
         for (int j = 0; j < n; j++)
         {
-            float t = j / (float)Rate;
-            float env = t < attack ? t / attack : 1f;
-            if (decay > 0) env *= MathF.Exp(-t / decay);
-            if (t > dur) env *= MathF.Exp(-(t - dur) / MathF.Max(release, 1e-3f));
-            if (env < 1e-4f && t > attack) break;
+            float env = (j < attackSamples ? j / (float)attackSamples : 1f) * held * rel;
+            held *= decayK;
+            if (j > durSamples) rel *= releaseK;
+            if (env < 1e-4f && j > attackSamples) break;
+            uint idx = (uint)(phase >> 32);
             float v = 0;
-            for (int k = 0; k < harmonics.Length; k++)
+            for (int k = 0; k < count; k++)
             {
-                if (freq * (k + 1) > nyquist) break;
-                v += harmonics[k] * MathF.Sin((float)(phase * (k + 1)));
+                float w = harmonics[k];
+                if (w != 0) v += w * Sine[(idx * (uint)(k + 1)) & TableMask];
             }
             Add(s0 + j, v * env * amp);
             phase += step;
         }
+    }
+
+    const int TableSize = 8192, TableMask = TableSize - 1;
+    static readonly float[] Sine = MakeSine();
+
+    static float[] MakeSine()
+    {
+        var t = new float[TableSize];
+        for (int i = 0; i < TableSize; i++) t[i] = MathF.Sin(2 * MathF.PI * i / TableSize);
+        return t;
     }
 
     /// <summary>A sine whose pitch falls from <paramref name="f0"/> towards <paramref name="f1"/> with time constant <paramref name="sweep"/>.</summary>

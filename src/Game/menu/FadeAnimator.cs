@@ -105,8 +105,7 @@ public sealed class FadeAnimator : Behaviour
         }
         else
         {
-            // still here after the scene change: fade away over the new scene
-            if (_t <= Time.DeltaTime && _t > 0 && Time.DeltaTime > 0) { _t = 0; return; }
+            // still here after the scene change (the kept intro splash): fade away over the new scene
             Apply(1f - k, curtain != null ? 1f : 0f);
             if (k >= 1f) { _phase = 0; gameObject.SetActive(false); }
         }
