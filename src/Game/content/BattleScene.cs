@@ -14,7 +14,7 @@ public static class BattleScene
 
         var canvas = UiKit.Canvas("BattleCanvas", sortOrder: 0);
         var stub = new BattleStub();
-        UiKit.Text("Caption", canvas, "沙盒", new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(400, 60), 40);
+        UiKit.Title("Caption", canvas, "沙盒", new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(400, 60), 40);
         UiKit.Button("Home", canvas, "退出", new Vector2(0f, 0f), new Vector2(90, 45), new Vector2(150, 60), stub.Home,
             new Color(0.75f, 0.3f, 0.25f), 26);
         stub.loading = UiKit.LoadingOverlay(canvas);

@@ -14,8 +14,8 @@ public static class MenuScene
         Backdrop.Build(rt, new Vector3(0, 5, -13), new Vector3(0, 1, 0));
 
         var canvas = UiKit.Canvas("MenuCanvas", sortOrder: 0);
-        UiKit.Text("Title", canvas, "Brawlfield", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(900, 120), 88);
-        UiKit.Text("Subtitle", canvas, "一款物理布娃娃对战沙盒游戏.", new Vector2(0.5f, 0f), new Vector2(0, 165), new Vector2(900, 44), 28, new Color(1, 1, 1, 0.85f));
+        UiKit.Title("Title", canvas, "Brawlfield", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(900, 120), 88);
+        UiKit.Title("Subtitle", canvas, "一款物理布娃娃对战沙盒游戏.", new Vector2(0.5f, 0f), new Vector2(0, 165), new Vector2(900, 44), 28);
 
         var menu = new MenuPlain();
         var panel = UiKit.Node("PanelMain", canvas, out var r);

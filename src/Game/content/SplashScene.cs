@@ -43,7 +43,7 @@ public static class SplashScene
         panel.Tag = Tags.Introsplash;
         UiKit.Gradient(panel, new Color(0.07f, 0.18f, 0.36f), new Color(0.95f, 0.52f, 0.2f));
         var mid = new Vector2(0.5f, 0.5f);
-        UiKit.Text("Title", panel, "Brawlfield", mid, new Vector2(0, -50), new Vector2(900, 140), 112);
+        UiKit.Title("Title", panel, "Brawlfield", mid, new Vector2(0, -50), new Vector2(900, 140), 112);
         UiKit.Text("Subtitle", panel, "一款物理布娃娃对战沙盒游戏.", mid, new Vector2(0, 50), new Vector2(900, 50), 34, new Color(1, 1, 1, 0.9f));
         // two team-coloured bars under the title
         UiKit.Box("Green", panel, mid, new Vector2(-95, 110), new Vector2(180, 8), new Color(0.3f, 0.85f, 0.35f), 4);

@@ -61,6 +61,13 @@ internal static class UiKit
         return l;
     }
 
+    /// <summary>Text with a soft drop shadow, for titles over a busy background.</summary>
+    public static Label Title(string name, GameObject parent, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize)
+    {
+        Text(name + "Shadow", parent, text, anchor, offset + new Vector2(3, 4), size, fontSize, new Color(0, 0, 0, 0.35f));
+        return Text(name, parent, text, anchor, offset, size, fontSize);
+    }
+
     /// <summary>A rounded button with a centred caption; clicks play the button sound, then run <paramref name="onClick"/>.</summary>
     public static Button Button(string name, GameObject parent, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         Action onClick, Color? color = null, float fontSize = 30)
@@ -85,7 +92,7 @@ internal static class UiKit
     }
 
     /// <summary>A vertical gradient built from horizontal bands, filling <paramref name="parent"/>.</summary>
-    public static void Gradient(GameObject parent, Color top, Color bottom, int bands = 24)
+    public static void Gradient(GameObject parent, Color top, Color bottom, int bands = 72)
     {
         for (int i = 0; i < bands; i++)
         {
