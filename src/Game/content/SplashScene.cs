@@ -1,0 +1,84 @@
+using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Engine.UI;
+
+namespace Brawlfield.Game;
+
+/// <summary>The first scene: the app services object with its sound table and the dialogs it keeps for the whole run.</summary>
+public static class SplashScene
+{
+    /// <summary>Builds "Splash" into <paramref name="rt"/>.</summary>
+    public static void Build(Runtime rt, ServiceSettings settings)
+    {
+        var root = new GameObject("audiomanage");
+        var am = new audiomanage
+        {
+            ListSound = SoundBank.Table(),
+            listFighter = new List<GameObject>(),
+            Vexaid = settings.AdvertGameId,
+        };
+
+        // the dialogs live under the services object, so they are kept across loads with it
+        var canvas = UiKit.Canvas("AppCanvas", sortOrder: 100, root);
+        var splash = BuildSplash(canvas);
+        var priv = BuildConsent(canvas, am);
+        var back = BuildQuit(canvas, am);
+        am.PanelSplash = splash;
+        am.priv = priv;
+        am.back = back;
+
+        // a camera so the 3D view behind the splash is plain rather than undefined
+        var cam = new GameObject("Splash Camera");
+        cam.AddComponent<Engine.Rendering.Camera>().background = new Color(0.05f, 0.06f, 0.1f);
+        cam.Transform.Position = new Vector3(0, 2, -10);
+        rt.Spawn(cam);
+
+        root.AddComponent(am);
+        rt.Spawn(root);
+    }
+
+    static GameObject BuildSplash(GameObject canvas)
+    {
+        var panel = UiKit.Fill("PanelSplash", canvas);
+        panel.Tag = Tags.Introsplash;
+        UiKit.Gradient(panel, new Color(0.07f, 0.18f, 0.36f), new Color(0.95f, 0.52f, 0.2f));
+        var mid = new Vector2(0.5f, 0.5f);
+        UiKit.Title("Title", panel, "Brawlfield", mid, new Vector2(0, -50), new Vector2(900, 140), 112);
+        UiKit.Text("Subtitle", panel, "一款物理布娃娃对战沙盒游戏.", mid, new Vector2(0, 50), new Vector2(900, 50), 34, new Color(1, 1, 1, 0.9f));
+        // two team-coloured bars under the title
+        UiKit.Box("Green", panel, mid, new Vector2(-95, 110), new Vector2(180, 8), new Color(0.3f, 0.85f, 0.35f), 4);
+        UiKit.Box("Orange", panel, mid, new Vector2(95, 110), new Vector2(180, 8), new Color(1f, 0.55f, 0.1f), 4);
+        var curtain = UiKit.Fill("Curtain", panel, Color.Black).GetComponent<Image>()!;
+        curtain.raycastTarget = false;
+        panel.AddComponent<Fad>();
+        var anim = panel.AddComponent<FadeAnimator>();
+        anim.defaultFad = false;
+        anim.whenTrue = FadeClip.Cover;
+        anim.whenFalse = FadeClip.None;
+        anim.curtain = curtain;
+        return panel;
+    }
+
+    static GameObject BuildConsent(GameObject canvas, audiomanage am)
+    {
+        var box = UiKit.Dialog("priv", canvas, new Vector2(720, 340), out var root);
+        var top = new Vector2(0.5f, 0f);
+        UiKit.Text("Message", box, "我们使用广告标识符来为您提供个性化广告", top, new Vector2(0, 110), new Vector2(660, 100), 30);
+        var bottom = new Vector2(0.5f, 1f);
+        UiKit.Button("ButtonYes", box, "同意", bottom, new Vector2(-140, -70), new Vector2(220, 72), am.ButtonYes);
+        UiKit.Button("Buttonnon", box, "拒绝", bottom, new Vector2(140, -70), new Vector2(220, 72), am.Buttonnon, UiKit.Muted);
+        root.SetActive(false);
+        return root;
+    }
+
+    static GameObject BuildQuit(GameObject canvas, audiomanage am)
+    {
+        var box = UiKit.Dialog("back", canvas, new Vector2(620, 300), out var root);
+        UiKit.Text("Message", box, "是否退出游戏", new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(560, 80), 38);
+        var bottom = new Vector2(0.5f, 1f);
+        UiKit.Button("Confirm", box, "确定", bottom, new Vector2(-130, -70), new Vector2(210, 72), am.Quigame);
+        UiKit.Button("Cancel", box, "取消", bottom, new Vector2(130, -70), new Vector2(210, 72), am.CancelGame, UiKit.Muted);
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Engine.UI;
+
+namespace Brawlfield.Game;
+
+/// <summary>Builds the plain UI pieces the scenes are made of. Every object gets a rectangle.</summary>
+internal static class UiKit
+{
+    public static readonly Color Ink = new(0.09f, 0.1f, 0.14f);
+    public static readonly Color Panel = new(0.13f, 0.15f, 0.2f, 0.97f);
+    public static readonly Color Accent = Color.FromHex("#22A4DD");
+    public static readonly Color Muted = new(0.32f, 0.35f, 0.42f);
+
+    /// <summary>An object with a rectangle under <paramref name="parent"/>.</summary>
+    public static GameObject Node(string name, GameObject? parent, out UiRect rect)
+    {
+        var go = new GameObject(name, parent?.Transform);
+        rect = go.AddComponent<UiRect>();
+        return go;
+    }
+
+    /// <summary>A canvas at the top of a new tree.</summary>
+    public static GameObject Canvas(string name, int sortOrder, GameObject? parent = null)
+    {
+        var go = Node(name, parent, out var r);
+        r.Stretch(Vector2.Zero, Vector2.One);
+        go.AddComponent<UiCanvas>().sortOrder = sortOrder;
+        return go;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public static GameObject Fill(string name, GameObject parent, Color? color = null)
+    {
+        var go = Node(name, parent, out var r);
+        r.Stretch(Vector2.Zero, Vector2.One);
+        if (color is { } c) go.AddComponent<Image>().color = c;
+        return go;
+    }
+
+    /// <summary>A coloured box of fixed size at an anchor.</summary>
+    public static GameObject Box(string name, GameObject parent, Vector2 anchor, Vector2 offset, Vector2 size, Color color, float radius = 0)
+    {
+        var go = Node(name, parent, out var r);
+        r.At(anchor, offset, size);
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        return go;
+    }
+
+    /// <summary>Text in a fixed box at an anchor.</summary>
+    public static Label Text(string name, GameObject parent, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize, Color? color = null)
+    {
+        var go = Node(name, parent, out var r);
+        r.At(anchor, offset, size);
+        var l = go.AddComponent<Label>();
+        l.text = text;
+        l.fontSize = fontSize;
+        l.color = color ?? Color.White;
+        return l;
+    }
+
+    /// <summary>Text with a soft drop shadow, for titles over a busy background.</summary>
+    public static Label Title(string name, GameObject parent, string text, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize)
+    {
+        Text(name + "Shadow", parent, text, anchor, offset + new Vector2(3, 4), size, fontSize, new Color(0, 0, 0, 0.35f));
+        return Text(name, parent, text, anchor, offset, size, fontSize);
+    }
+
+    /// <summary>A rounded button with a centred caption; clicks play the button sound, then run <paramref name="onClick"/>.</summary>
+    public static Button Button(string name, GameObject parent, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
+        Action onClick, Color? color = null, float fontSize = 30)
+    {
+        var go = Box(name, parent, anchor, offset, size, color ?? Accent, radius: 14);
+        var b = go.AddComponent<Button>();
+        b.Bind(onClick);
+        var cap = Node("Text", go, out var r);
+        r.Stretch(Vector2.Zero, Vector2.One);
+        var l = cap.AddComponent<Label>();
+        l.text = caption;
+        l.fontSize = fontSize;
+        l.color = Color.White;
+        return b;
+    }
+
+    /// <summary>A full-screen dimmer with a centred dialog box; returns the box.</summary>
+    public static GameObject Dialog(string name, GameObject parent, Vector2 size, out GameObject root)
+    {
+        root = Fill(name, parent, new Color(0, 0, 0, 0.72f));
+        return Box("Box", root, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Panel, radius: 20);
+    }
+
+    /// <summary>A vertical gradient built from horizontal bands, filling <paramref name="parent"/>.</summary>
+    public static void Gradient(GameObject parent, Color top, Color bottom, int bands = 72)
+    {
+        for (int i = 0; i < bands; i++)
+        {
+            float k = i / (float)(bands - 1);
+            var band = Node($"Band{i}", parent, out var r);
+            r.Stretch(new Vector2(0, i / (float)bands), new Vector2(1, (i + 1) / (float)bands));
+            // one pixel of overlap hides seams between bands at any window size
+            r.offsetMax = new Vector2(0, 1);
+            var img = band.AddComponent<Image>();
+            img.color = new Color(top.r + (bottom.r - top.r) * k, top.g + (bottom.g - top.g) * k, top.b + (bottom.b - top.b) * k);
+            img.raycastTarget = false;
+        }
+    }
+
+    /// <summary>A black full-screen fade overlay with a "loading" caption that reveals the scene when it appears
+    /// and covers it (then changes scene through <see cref="Fad"/>) when its "fad" goes false.</summary>
+    public static GameObject LoadingOverlay(GameObject canvas)
+    {
+        var go = Fill("loading", canvas, Color.Black);
+        go.AddComponent<Fad>();
+        var anim = go.AddComponent<FadeAnimator>();
+        anim.defaultFad = true;
+        anim.whenTrue = FadeClip.Reveal;
+        anim.whenFalse = FadeClip.Cover;
+        Text("Caption", go, "加载中", new Vector2(1, 1), new Vector2(-120, -50), new Vector2(200, 50), 28, new Color(1, 1, 1, 0.8f));
+        return go;
+    }
+}
