@@ -23,27 +23,43 @@ public sealed partial class PhysicsWorld
     {
         if (dt <= 0 || _world.IsDisposed) return;
         _lastDt = dt;
+        long t0 = Stopwatch.GetTimestamp();
         Sync();
         BeforeStep?.Invoke(dt);
         Sync();
+        long tDrive = Stopwatch.GetTimestamp();
         PreSync(dt);
+        long tPre = Stopwatch.GetTimestamp();
 
         _seenArbiters.Clear();
         _inStep = true;
-        long t0 = Stopwatch.GetTimestamp();
         try
         {
             _world.Step(dt, MultiThreaded && _entries.Count >= MultiThreadBodyCount);
         }
         finally { _inStep = false; }
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-
+        long tStep = Stopwatch.GetTimestamp();
         WriteBack();
+        long tBack = Stopwatch.GetTimestamp();
         CollectCollisions();
         CollectTriggers();
         Dispatch();
         Sync();
+        long tEnd = Stopwatch.GetTimestamp();
+        LastTimings = new StepTimings(Ms(t0, tDrive), Ms(tDrive, tPre), Ms(tPre, tStep), Ms(tStep, tBack), Ms(tBack, tEnd));
     }
+
+    static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    public readonly record struct StepTimings(double Drives, double TransformsIn, double Solve, double PosesOut, double Callbacks)
+    {
+        /// <summary>The whole step.</summary>
+        public double Total => Drives + TransformsIn + Solve + PosesOut + Callbacks;
+    }
+
+    /// <summary>Timings of the last step.</summary>
+    public StepTimings LastTimings { get; private set; }
 
     void PreSync(float dt)
     {
