@@ -175,3 +175,74 @@ public class RagdollTests
         Assert.True(Vector3.Distance(a.Pelvis, rag2.Root.transform.Position) > 0.15f, $"two fighters do not pass through each other: {a.Pelvis} {rag2.Root.transform.Position}");
     }
 }
+
+public class LimbAttachmentTests
+{
+    [Fact]
+    public void ThingsHeldByALimbFollowIt()
+    {
+        using var f = new RagdollScene();
+        var hand = f.Rag[Bone.LowerArmR].transform;
+        // a weapon collider without a body becomes part of the forearm
+        var sword = f.S.Rt.CreateObject("sword", hand);
+        sword.Transform.LocalPosition = new Vector3(0, -0.2f, 0.3f);
+        sword.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.05f, 0.6f);
+        // a shield with a kinematic body rides along
+        var shield = f.S.Rt.CreateObject("shield", f.Rag[Bone.LowerArmL].transform);
+        shield.Transform.LocalPosition = new Vector3(-0.1f, 0, 0);
+        shield.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.4f, 0.4f);
+        shield.AddComponent<Rigidbody>().isKinematic = true;
+        // an arrow stuck in the torso: frozen body, child of the limb
+        var arrow = f.S.Rt.CreateObject("arrow", f.Rag[Bone.Torso].transform);
+        arrow.Transform.LocalPosition = new Vector3(0, 0, 0.3f);
+        arrow.AddComponent<SphereCollider>().radius = 0.03f;
+        arrow.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeAll;
+
+        f.S.Seconds(1);
+        for (int i = 0; i < 60; i++) { f.Body.Transform.Position = new Vector3(i * 0.03f, 0, 0); f.S.Step(); }
+        f.S.Seconds(0.5f);
+
+        Assert.True(f.Pelvis.X > 1.4f);
+        Assert.True(Vector3.Distance(shield.Transform.Position, f.Rag[Bone.LowerArmL].transform.TransformPoint(new Vector3(-0.1f, 0, 0))) < 1e-3f);
+        Assert.True(Vector3.Distance(arrow.Transform.Position, f.Rag[Bone.Torso].transform.TransformPoint(new Vector3(0, 0, 0.3f))) < 1e-3f);
+        Assert.True(Vector3.Distance(shield.GetComponent<Rigidbody>()!.position, shield.Transform.Position) < 0.15f, $"shield body {shield.GetComponent<Rigidbody>()!.position} transform {shield.Transform.Position}");
+        Assert.True(Vector3.Distance(arrow.GetComponent<Rigidbody>()!.position, arrow.Transform.Position) < 0.15f);
+        Assert.Same(f.Rag[Bone.LowerArmR], sword.GetComponent<BoxCollider>()!.attachedRigidbody);
+        var swordTip = sword.Transform.TransformPoint(new Vector3(0, 0, 0.25f));
+        Assert.Contains(f.S.Physics.OverlapSphere(swordTip, 0.05f), c => c.gameObject == sword);
+    }
+
+    [Fact]
+    public void AFreeBodyUnderAMovingLimbFallsOnItsOwn()
+    {
+        using var f = new RagdollScene();
+        f.S.Seconds(0.5f);
+        var rock = f.S.Rt.CreateObject("rock", f.Rag[Bone.LowerArmR].transform);
+        rock.Transform.LocalPosition = new Vector3(0, -0.25f, 0.15f);
+        rock.AddComponent<SphereCollider>().radius = 0.08f;
+        f.S.Step(2);
+        rock.AddComponent<Rigidbody>();
+        for (int i = 0; i < 60; i++) { f.Body.Transform.Position = new Vector3(0, 0, i * 0.03f); f.S.Step(); }
+        Assert.True(rock.Transform.Position.Z < 0.6f, $"the dropped rock stays behind, at {rock.Transform.Position}");
+        Assert.InRange(rock.Transform.Position.Y, 0.04f, 0.15f);
+    }
+
+    [Fact]
+    public void SkinDrawsEveryLimbWithItsMaterial()
+    {
+        using var f = new RagdollScene();
+        var skinGo = f.S.Rt.CreateObject("skin", f.Body.Transform);
+        var skin = skinGo.AddComponent<SkinRenderer>();
+        var green = new Brawlfield.Engine.Rendering.Material("green", Brawlfield.Engine.UI.Color.White);
+        skin.material = green;
+        f.S.Seconds(0.5f);
+        var draws = new List<Brawlfield.Engine.Rendering.DrawItem>();
+        skin.CollectDraws(draws);
+        Assert.Equal(Pose.BoneCount, draws.Count);
+        Assert.All(draws, d => Assert.Same(green, d.material));
+        Assert.Same(f.Rag, skin.Ragdoll);
+        var head = draws[(int)Bone.Head];
+        Assert.Equal(Brawlfield.Engine.Rendering.MeshShape.Sphere, head.shape);
+        Assert.True(Vector3.Distance(head.world.Translation, f.Rag[Bone.Head].transform.Position) < 1e-4f);
+    }
+}
