@@ -37,5 +37,4 @@ internal sealed class BodyEntry
         Depth = d;
     }
 
-    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 }

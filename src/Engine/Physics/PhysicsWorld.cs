@@ -76,7 +76,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     // ---- layers ----
 
-    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> ignore (or again see) each other in contacts, triggers and layer-masked queries aside.</summary>
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> ignore each other in contacts and triggers (or meet again).
+    /// Queries use their own layer mask instead.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         a &= 31; b &= 31;
@@ -230,15 +231,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.entry = e;
         Subscribe(body);
         AddEntry(e);
+        var impulse = rb.pendingImpulse;
+        rb.pendingImpulse = Vector3.Zero;
+        rb.velocityPending = false;
         ApplyFlags(e);
         UpdateMass(e);
         if (body.MotionType == MotionType.Dynamic)
         {
             body.Velocity = rb.StoredVelocity + rb.pendingVelocityChange;
             body.AngularVelocity = rb.StoredAngularVelocity;
-            if (rb.pendingImpulse != Vector3.Zero) body.ApplyImpulse(rb.pendingImpulse, true);
+            if (impulse != Vector3.Zero) body.ApplyImpulse(impulse, true);
         }
-        rb.pendingImpulse = rb.pendingVelocityChange = Vector3.Zero;
+        rb.pendingVelocityChange = Vector3.Zero;
     }
 
     void Subscribe(RigidBody body)
@@ -335,6 +339,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             body.MotionType = want;
             if (want == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
         }
+        if (want == MotionType.Dynamic)
+        {
+            if (e.MassDirty) UpdateMass(e);
+            if (rb.velocityPending)
+            {
+                body.Velocity = rb.StoredVelocity;
+                body.AngularVelocity = rb.StoredAngularVelocity;
+            }
+            if (rb.pendingImpulse != Vector3.Zero) body.ApplyImpulse(rb.pendingImpulse, true);
+        }
+        rb.velocityPending = false;
+        rb.pendingImpulse = Vector3.Zero;
         body.AffectedByGravity = rb.useGravity;
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         body.AllowedMotion = ToAxes(rb.constraints);
