@@ -246,3 +246,55 @@ public class LimbAttachmentTests
         Assert.True(Vector3.Distance(head.world.Translation, f.Rag[Bone.Head].transform.Position) < 1e-4f);
     }
 }
+
+public class RagdollLifetimeTests
+{
+    [Fact]
+    public void SwitchingALimbOffAndOnRebuildsTheJoints()
+    {
+        using var f = new RagdollScene();
+        f.S.Seconds(0.5f);
+        var arm = f.Rag[Bone.LowerArmR].gameObject;
+        arm.SetActive(false);
+        f.S.Seconds(0.5f);
+        arm.SetActive(true);
+        f.S.Seconds(1.5f);
+        Assert.Empty(f.S.Rt.HandlerErrors);
+        var elbow = f.Rag[Bone.UpperArmR].transform.Position - f.Rag[Bone.LowerArmR].transform.Position;
+        Assert.True(elbow.Length() is > 0.2f and < 0.4f, $"forearm {elbow.Length()} from the upper arm: {f.Rag[Bone.UpperArmR].transform.Position} {f.Rag[Bone.LowerArmR].transform.Position}");
+    }
+
+    [Fact]
+    public void DestroyedFighterLeavesNoBodies()
+    {
+        using var f = new RagdollScene();
+        f.S.Seconds(0.5f);
+        int with = f.S.Physics.BodyCount;
+        f.S.Rt.Destroy(f.Root);
+        f.S.Seconds(0.5f);
+        Assert.Equal(with - Pose.BoneCount, f.S.Physics.BodyCount);
+        Assert.Empty(f.S.Rt.HandlerErrors);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateStandOnTheirOwn()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var template = new GameObject("fighter");
+        var body = new GameObject("body", template.Transform);
+        var rig = new GameObject("puppt", template.Transform);
+        var rag = RagdollBuilder.Build(rig);
+        rag.target = body.Transform;
+        var a = s.Rt.Instantiate(template, new Vector3(-1, 0, 0), Quaternion.Identity);
+        var b = s.Rt.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        s.Seconds(2);
+        var ra = a.Transform.GetChild(1).gameObject.GetComponent<ActiveRagdoll>()!;
+        var rb = b.Transform.GetChild(1).gameObject.GetComponent<ActiveRagdoll>()!;
+        Assert.NotSame(ra.Root, rb.Root);
+        Assert.NotEqual(ra.Root.collisionGroup, rb.Root.collisionGroup);
+        Assert.InRange(ra.Root.transform.Position.X, -1.1f, -0.9f);
+        Assert.InRange(rb.Root.transform.Position.Y, 0.8f, 1.0f);
+        Assert.Null(rag.Root.Runtime);
+    }
+}
