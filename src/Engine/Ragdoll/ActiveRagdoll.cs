@@ -10,7 +10,11 @@ namespace Brawlfield.Engine.Ragdoll;
 /// <summary>The controller of a humanoid rig of eleven limbs (see <see cref="RagdollBuilder"/>). While alive every joint
 /// is driven, with limited torque, towards the pose of <see cref="poseProvider"/>, an upright drive keeps pelvis and torso
 /// turned like the body, and a force-limited pull carries the pelvis to <see cref="target"/>: the fighter walks and swings
-/// physically, can be pushed, and recovers. Dead it is limp; kinematic it is frozen where it is.</summary>
+/// physically, can be pushed, and recovers. Dead it is limp; kinematic it is frozen where it is.
+/// Pose convention: the identity pose is the rest pose (standing straight, arms hanging at the sides, legs straight,
+/// facing the body's +Z), so each bone's local rotation is its turn relative to its parent from rest. A limb hanging
+/// down swings forward (+Z) under a negative rotation about X: an elbow bends forward with a negative X angle, a knee
+/// backward with a positive one. The pelvis offset moves the pull target in the body's frame.</summary>
 public sealed class ActiveRagdoll : Behaviour
 {
     /// <summary>Proportions the rig was built with.</summary>
