@@ -16,6 +16,7 @@ public sealed class Rigidbody : Behaviour
 
     [NotCloned] internal BodyEntry? entry;
     [NotCloned] internal bool registered, flagsDirty;
+    [NotCloned] internal int listIndex;
     [NotCloned] internal Vector3 forceAcc, torqueAcc, pendingImpulse, pendingVelocityChange;
     [NotCloned] internal bool velocityPending;
     [NotCloned] internal Vector3 movePosition;
