@@ -3,6 +3,7 @@ using Brawlfield.Engine;
 using Brawlfield.Engine.Animation;
 using Brawlfield.Engine.Audio;
 using Brawlfield.Engine.Prefs;
+using Brawlfield.Engine.Rendering;
 using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
@@ -332,11 +333,9 @@ public sealed partial class Manage : Behaviour
     // The one physics query of the director: what lies under a screen point, seen from the battle camera.
     bool PickScene(Vector2 screenPoint, out Vector3 point, out Collider collider)
     {
-        var picker = World.GetService<IScenePicker>();
-        if (picker != null) return picker.Pick(screenPoint, TapRayLength, out point, out collider);
-        point = default;
-        collider = null!;
-        return false;
+        var picker = World.GetService<IScenePicker>()
+            ?? new PhysicsScenePicker(PhysicsWorld.Get(World), () => MainCamera.GetComponent<Camera>());
+        return picker.Pick(screenPoint, TapRayLength, out point, out collider);
     }
 
     // ---- battle camera hand-over ----
