@@ -112,7 +112,7 @@ public sealed class BattleFixture : IDisposable
         Adverts = new AdvertSdk(_ => { }) { LoadSeconds = 0 };
         Rt.SetService(Adverts);
         Rt.SetService(new SocialSdk(_ => { }));
-        Rt.SetService(Network);
+        Rt.SetService<INetworkReachability>(Network);
         Rt.SetService<IUrlOpener>(Urls);
         if (!realPhysics) Rt.SetService<IScenePicker>(Picker);
 
