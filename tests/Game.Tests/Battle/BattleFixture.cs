@@ -242,7 +242,7 @@ public sealed class BattleFixture : IDisposable
 
         Camera = Obj(Names.MainCamera);
         Camera.AddComponent<Camera>();
-        Camera.Transform.Position = new Vector3(0, 30, -10);
+        Camera.Transform.Position = new Vector3(0, 30, 0);
         Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
         Loading = Obj("loading");
