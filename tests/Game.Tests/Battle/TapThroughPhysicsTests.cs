@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Battle;
 
@@ -38,5 +40,26 @@ public class TapThroughPhysicsTests
         f.FighterName.text = BattleFixture.Archer; // a type without showing the areas
         f.Tap(OverBleuArea);
         Assert.Empty(f.M.LstBleu);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_over_the_area_clicks_the_button_and_places_nothing()
+    {
+        using var f = new BattleFixture(realPhysics: true);
+        f.M.GetfighterName(BattleFixture.Archer);
+        var canvas = f.Rt.CreateObject("canvas");
+        canvas.AddComponent<UiCanvas>();
+        var button = f.Rt.CreateObject("bt", canvas.Transform);
+        button.AddComponent<UiRect>().At(new Vector2(0.5f, 0.5f), OverBleuArea - new Vector2(640, 360), new Vector2(200, 80));
+        button.AddComponent<Image>();
+        int clicks = 0;
+        button.AddComponent<Button>().Bind(() => clicks++);
+
+        f.Tap(OverBleuArea);
+        Assert.Equal(1, clicks);
+        Assert.Empty(f.M.LstBleu);
+
+        f.Tap(OverBleuArea + new Vector2(0, 60)); // just below the button, still on the area
+        Assert.Single(f.M.LstBleu);
     }
 }
