@@ -149,7 +149,12 @@ public sealed class CameraControl : Behaviour
                     }
                     break;
                 case TouchPhase.Moved:
-                    if (touch.fingerId == rightFingerId) lookInput = touch.deltaPosition * mouseSensitivity * Time.UnscaledDeltaTime;
+                    if (touch.fingerId == rightFingerId)
+                    {
+                        // screen y grows downwards here; the look wants a finger moving up to tilt the view up
+                        var d = new Vector2(touch.deltaPosition.X, -touch.deltaPosition.Y);
+                        lookInput = d * mouseSensitivity * Time.UnscaledDeltaTime;
+                    }
                     break;
                 case TouchPhase.Stationary:
                     if (touch.fingerId == rightFingerId) lookInput = Vector2.Zero;
