@@ -5,7 +5,7 @@ public sealed partial class Runtime
     float _accumulator;
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time:
-    /// input, physics steps with contacts and FixedUpdate, Update, routines, LateUpdate, removals, scene load.</summary>
+    /// input, systems' AfterInput (UI dispatch), physics steps with contacts and FixedUpdate, Update, routines, LateUpdate, removals, scene load.</summary>
     public void Frame(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
@@ -15,6 +15,9 @@ public sealed partial class Runtime
         t.UnscaledTime += realSeconds;
 
         Input.BeginFrame();
+        // the UI turns clicks into handler calls here, so behaviours see them in this frame's Update;
+        // a click handler may create a system, hence the copy
+        foreach (var s in _systems.ToArray()) Guard(s, "AfterInput", () => s.AfterInput(realSeconds));
 
         float dt = MathF.Min(realSeconds * t.TimeScale, t.MaximumDeltaTime);
         if (dt < 0) dt = 0;

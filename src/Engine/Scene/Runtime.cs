@@ -9,6 +9,9 @@ public enum LogLevel { Info, Warning, Error }
 public interface IRuntimeSystem
 {
     int Order => 0;
+    /// <summary>Right after the frame's input is read, before any physics step or Update;
+    /// <paramref name="realSeconds"/> is the unscaled frame time, so it runs at a time scale of 0 too.</summary>
+    void AfterInput(float realSeconds) { }
     /// <summary>One physics step of <paramref name="dt"/> game seconds, before the behaviours' FixedUpdate.</summary>
     void FixedStep(float dt) { }
     /// <summary>After every behaviour's FixedUpdate of the step.</summary>

@@ -1,0 +1,325 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine.Navigation;
+
+/// <summary>Holds the current walkable grid and moves every enabled <see cref="NavMeshAgent"/> once per physics step.
+/// Paths are cached per agent and searched again only when the destination moved more than <see cref="ReplanDistance"/>;
+/// searches queue up and run under a per-step budget, so a crowd re-planning at once spreads over a few steps.</summary>
+public sealed class NavigationSystem : IRuntimeSystem
+{
+    readonly Runtime _runtime;
+    readonly List<NavMeshAgent> _agents = new();
+    readonly Queue<NavMeshAgent> _replan = new();
+    NavPathfinder? _pathfinder;
+
+    // separation scratch: a hashed bucket grid over agent positions
+    const int BucketCount = 1024;
+    readonly int[] _bucketHead = new int[BucketCount];
+    int[] _next = new int[64];
+    Vector3[] _pos = new Vector3[64];
+    readonly int[] _visited = new int[9];
+
+    /// <summary>Runs before physics so the ragdolls chase this step's body positions.</summary>
+    public int Order => -100;
+
+    /// <summary>The walkable grid; null means agents walk straight to their destinations.</summary>
+    public NavGrid? Grid { get; private set; }
+    /// <summary>A destination that moved less than this keeps its path (only its end point follows).</summary>
+    public float ReplanDistance { get; set; } = 0.75f;
+    /// <summary>Path searches allowed per physics step.</summary>
+    public int MaxSearchesPerStep { get; set; } = 16;
+    /// <summary>Cells A* may expand per physics step over all searches (a search that starts keeps at least one budget's share).</summary>
+    public int MaxExpandedPerStep { get; set; } = 30000;
+    /// <summary>How far a destination may be moved to reach walkable ground.</summary>
+    public float MaxSnapDistance { get; set; } = 20f;
+    /// <summary>Share of their overlap two agents close per step.</summary>
+    public float SeparationStrength { get; set; } = 0.3f;
+
+    /// <summary>Agents enabled in the scene.</summary>
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+    /// <summary>Searches run in the last step.</summary>
+    public int LastStepSearches { get; private set; }
+
+    public NavigationSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The runtime's navigation system, created on first use.</summary>
+    public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem(r => new NavigationSystem(r));
+
+    /// <summary>Bakes the grid from the static colliders under <paramref name="mapRoot"/> and makes it current.</summary>
+    public NavGrid Bake(GameObject mapRoot, NavBakeSettings? settings = null)
+    {
+        var g = NavGrid.Bake(mapRoot, settings);
+        SetGrid(g);
+        return g;
+    }
+
+    /// <summary>Makes <paramref name="grid"/> current (null: no grid); every agent's path is searched again.</summary>
+    public void SetGrid(NavGrid? grid)
+    {
+        Grid = grid;
+        if (grid != null) { if (_pathfinder == null) _pathfinder = new NavPathfinder(grid); else _pathfinder.Grid = grid; }
+        foreach (var a in _agents)
+        {
+            a.corners!.Clear();
+            a.replanQueued = false;
+            if (a.HasDestination) a.SetDestination(a.HeldDestination);
+        }
+    }
+
+    void IRuntimeSystem.SceneUnloading() => SetGrid(null);
+
+    internal void Register(NavMeshAgent a)
+    {
+        if (a.registered) return;
+        a.registered = true;
+        a.slot = _agents.Count;
+        a.corners ??= new List<Vector3>(16);
+        _agents.Add(a);
+    }
+
+    internal void Unregister(NavMeshAgent a)
+    {
+        if (!a.registered) return;
+        int i = a.slot, last = _agents.Count - 1;
+        if (i >= 0 && i <= last && _agents[i] == a)
+        {
+            _agents[i] = _agents[last];
+            _agents[i].slot = i;
+            _agents.RemoveAt(last);
+        }
+        else _agents.Remove(a);
+        a.registered = false;
+        a.slot = -1;
+    }
+
+    /// <summary>Snaps a destination onto the walkable ground the agent can reach (its own region first).</summary>
+    internal bool Snap(NavMeshAgent a, Vector3 target, out Vector3 snapped)
+    {
+        var g = Grid;
+        if (g == null) { snapped = target; return true; }
+        int region = g.RegionOf(a.transform.Position - new Vector3(0, a.baseOffset, 0));
+        if (region >= 0 && g.SamplePosition(target, MaxSnapDistance, out snapped, region)) return true;
+        return g.SamplePosition(target, MaxSnapDistance, out snapped);
+    }
+
+    internal void DestinationChanged(NavMeshAgent a, bool force)
+    {
+        var c = a.corners ??= new List<Vector3>(16);
+        var dest = a.HeldDestination;
+        if (Grid == null)
+        {
+            c.Clear(); c.Add(dest); a.cornerIndex = 0; a.plannedFor = dest; a.replanQueued = false;
+            return;
+        }
+        if (!force && c.Count > 0 && Vector3.DistanceSquared(dest, a.plannedFor) <= ReplanDistance * ReplanDistance)
+        {
+            c[^1] = dest;   // small moves of the target only drag the path's end
+            return;
+        }
+        if (c.Count > 0) c[^1] = dest;
+        if (!a.replanQueued && a.registered) { a.replanQueued = true; _replan.Enqueue(a); }
+    }
+
+    public void FixedStep(float dt)
+    {
+        RunSearches();
+        if (_agents.Count == 0 || dt <= 0) return;
+        BuildBuckets();
+        for (int i = 0; i < _agents.Count; i++) Move(_agents[i], i, dt);
+    }
+
+    void RunSearches()
+    {
+        LastStepSearches = 0;
+        if (Grid == null || _pathfinder == null) { while (_replan.Count > 0) _replan.Dequeue().replanQueued = false; return; }
+        int budget = MaxExpandedPerStep;
+        while (_replan.Count > 0 && LastStepSearches < MaxSearchesPerStep && budget > 0)
+        {
+            var a = _replan.Dequeue();
+            if (!a.replanQueued || !a.registered || !a.HasDestination) { a.replanQueued = false; continue; }
+            a.replanQueued = false;
+            Plan(a, Math.Max(budget, 2000));
+            budget -= _pathfinder.LastExpanded;
+            LastStepSearches++;
+        }
+    }
+
+    void Plan(NavMeshAgent a, int maxExpanded)
+    {
+        var g = Grid!;
+        var c = a.corners!;
+        var start = a.transform.Position - new Vector3(0, a.baseOffset, 0);
+        var dest = a.HeldDestination;
+        a.plannedFor = dest;
+        a.cornerIndex = 0;
+        bool offGrid = !g.IsWalkable(start);
+        Vector3 entry = start;
+        if (offGrid && !g.SamplePosition(start, MaxSnapDistance, out entry)) { c.Clear(); c.Add(dest); return; }
+        _pathfinder!.FindPath(entry, dest, c, maxExpanded);
+        if (offGrid) c.Insert(0, entry);
+        if (c.Count == 0) c.Add(dest);
+    }
+
+    // ---- movement ----
+
+    void Move(NavMeshAgent a, int index, float dt)
+    {
+        var t = a.transform;
+        var g = Grid;
+        var up = new Vector3(0, a.baseOffset, 0);
+        var p = _pos[index];
+        var c = a.corners!;
+        Vector3 desired = Vector3.Zero;
+        Vector3 heading = Vector3.Zero;
+        float stepCap = float.PositiveInfinity;
+
+        if (a.HasDestination && !a.isStopped && c.Count > 0)
+        {
+            int last = c.Count - 1;
+            float reach = MathF.Max(0.05f, a.speed * dt);
+            while (a.cornerIndex < last && Flat(c[a.cornerIndex] - p, g).Length() <= reach) a.cornerIndex++;
+            float remaining = Remaining(a, p, g);
+            if (remaining > a.stoppingDistance && remaining > 1e-3f)
+            {
+                var to = Flat(c[a.cornerIndex] - p, g);
+                float len = to.Length();
+                if (len > 1e-6f)
+                {
+                    heading = to / len;
+                    float s = MathF.Max(0f, a.speed);
+                    if (a.autoBraking && a.cornerIndex == last)
+                        s = MathF.Min(s, MathF.Sqrt(2f * MathF.Max(a.acceleration, 0.1f) * (remaining - a.stoppingDistance)) + 0.1f);
+                    desired = heading * s;
+                    if (a.cornerIndex == last) stepCap = len;
+                }
+            }
+        }
+
+        Vector3 v = a.isStopped ? Vector3.Zero : MathEx.MoveTowards(a.velocity, desired, MathF.Max(a.acceleration, 0f) * dt);
+        var move = v * dt;
+        if (move.Length() > stepCap) move = move / move.Length() * stepCap;
+        move += Separation(a, index, dt);
+        var target = p + move;
+
+        if (g != null)
+        {
+            target = Constrain(g, p, target);
+            target.Y = g.GroundHeight(target, p.Y);
+        }
+        a.SetVelocity(a.isStopped ? Vector3.Zero : v);
+        bool moved = Vector3.DistanceSquared(target, p) > 1e-12f;
+        if (moved) t.Position = target + up;
+
+        if (a.updateRotation && !a.isStopped)
+        {
+            var face = heading.LengthSquared() > 0 ? heading : new Vector3(v.X, 0, v.Z);
+            face.Y = 0;
+            if (face.LengthSquared() > 1e-4f)
+            {
+                var want = MathEx.LookRotation(Vector3.Normalize(face));
+                t.Rotation = MathEx.RotateTowards(t.Rotation, want, MathF.Max(0f, a.angularSpeed) * dt);
+            }
+        }
+    }
+
+    static Vector3 Flat(Vector3 v, NavGrid? g) => g == null ? v : new Vector3(v.X, 0, v.Z);
+
+    static float Remaining(NavMeshAgent a, Vector3 p, NavGrid? g)
+    {
+        var c = a.corners!;
+        float d = 0; var prev = p;
+        for (int i = a.cornerIndex; i < c.Count; i++) { d += Flat(c[i] - prev, g).Length(); prev = c[i]; }
+        return d;
+    }
+
+    // keep the move on walkable ground, sliding along walls
+    static Vector3 Constrain(NavGrid g, Vector3 from, Vector3 to)
+    {
+        var (fx, fz) = g.CellOf(from);
+        if (!g.IsWalkable(fx, fz)) return to;   // already off the area (pushed): let it walk back
+        if (Ok(g, fx, fz, to)) return to;
+        var xOnly = new Vector3(to.X, from.Y, from.Z);
+        if (Ok(g, fx, fz, xOnly)) return xOnly;
+        var zOnly = new Vector3(from.X, from.Y, to.Z);
+        if (Ok(g, fx, fz, zOnly)) return zOnly;
+        return from;
+
+        static bool Ok(NavGrid g, int fx, int fz, Vector3 p)
+        {
+            var (x, z) = g.CellOf(p);
+            if (x == fx && z == fz) return true;
+            if (Math.Abs(x - fx) > 1 || Math.Abs(z - fz) > 1) return g.IsWalkable(x, z);
+            if (!g.CanStep(fx, fz, x, z)) return false;
+            return x == fx || z == fz || (g.CanStep(fx, fz, x, fz) && g.CanStep(fx, fz, fx, z));
+        }
+    }
+
+    float BucketSize()
+    {
+        float r = 0.25f;
+        foreach (var a in _agents) r = MathF.Max(r, a.radius);
+        return 2f * r;
+    }
+
+    float _bucket;
+
+    void BuildBuckets()
+    {
+        int n = _agents.Count;
+        if (_pos.Length < n) { _pos = new Vector3[n * 2]; _next = new int[n * 2]; }
+        Array.Fill(_bucketHead, -1);
+        _bucket = BucketSize();
+        for (int i = 0; i < n; i++)
+        {
+            var a = _agents[i];
+            var p = a.transform.Position - new Vector3(0, a.baseOffset, 0);
+            _pos[i] = p;
+            int key = Key((int)MathF.Floor(p.X / _bucket), (int)MathF.Floor(p.Z / _bucket));
+            _next[i] = _bucketHead[key];
+            _bucketHead[key] = i;
+        }
+    }
+
+    static int Key(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (BucketCount - 1));
+
+    Vector3 Separation(NavMeshAgent a, int index, float dt)
+    {
+        if (SeparationStrength <= 0 || a.radius <= 0) return Vector3.Zero;
+        var p = _pos[index];
+        int bx = (int)MathF.Floor(p.X / _bucket), bz = (int)MathF.Floor(p.Z / _bucket);
+        int visited = 0;
+        var push = Vector3.Zero;
+        for (int dz = -1; dz <= 1; dz++)
+        for (int dx = -1; dx <= 1; dx++)
+        {
+            int key = Key(bx + dx, bz + dz);
+            bool seen = false;
+            for (int k = 0; k < visited; k++) if (_visited[k] == key) { seen = true; break; }
+            if (seen) continue;
+            _visited[visited++] = key;
+            for (int j = _bucketHead[key]; j >= 0; j = _next[j])
+            {
+                if (j == index) continue;
+                var o = _agents[j];
+                float min = a.radius + o.radius;
+                var d = p - _pos[j];
+                d.Y = 0;
+                float sq = d.LengthSquared();
+                if (sq >= min * min) continue;
+                float dist = MathF.Sqrt(sq);
+                // two agents on the same spot part along a direction fixed by their order
+                var dir = dist > 1e-4f ? d / dist : Spread(index < j ? index : j, index < j ? 1f : -1f);
+                push += dir * ((min - dist) * 0.5f);
+            }
+        }
+        push *= SeparationStrength;
+        float cap = MathF.Max(a.speed, 2f) * dt;
+        return MathEx.ClampMagnitude(push, cap);
+    }
+
+    static Vector3 Spread(int i, float sign)
+    {
+        float ang = i * 2.39996323f;
+        return new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * sign;
+    }
+}

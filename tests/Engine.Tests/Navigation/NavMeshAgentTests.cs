@@ -1,0 +1,191 @@
+using System.Numerics;
+using Brawlfield.Engine.Navigation;
+
+namespace Brawlfield.Engine.Tests.Navigation;
+
+public class NavMeshAgentTests
+{
+    [Fact]
+    public void AgentReachesAPointBehindTheWallWithinItsStoppingDistanceWithoutCrossingIt()
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(-3, 0, -4));
+        a.stoppingDistance = 0.5f;
+        var goal = new Vector3(-3, 0, 4);
+        Assert.True(a.SetDestination(goal));
+        for (int i = 0; i < 1000 && !(a.hasPath && a.remainingDistance <= a.stoppingDistance && a.velocity.Length() < 0.05f); i++)
+        {
+            map.Rt.Frame(0.02f);
+            Assert.False(NavTestMap.InsideWall(a.transform.Position, 0.2f), $"inside the wall at {a.transform.Position}");
+        }
+        Assert.InRange(NavTestMap.Flat(a.transform.Position, goal), 0f, 0.5f + 0.05f);
+        Assert.InRange(a.transform.Position.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void AgentWalksUpTheRampOntoThePlatformKeepingToTheGround()
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(0, 0, -6));
+        a.SetDestination(new Vector3(10, 1, 0));
+        float lastY = 0;
+        for (int i = 0; i < 1500 && a.remainingDistance > 0.05f; i++)
+        {
+            map.Rt.Frame(0.02f);
+            float y = a.transform.Position.Y;
+            Assert.InRange(MathF.Abs(y - lastY), 0f, 0.1f);   // climbs smoothly, never jumps onto the platform
+            lastY = y;
+        }
+        Assert.InRange(NavTestMap.Flat(a.transform.Position, new Vector3(10, 1, 0)), 0f, 0.1f);
+        Assert.InRange(a.transform.Position.Y, 0.98f, 1.02f);
+    }
+
+    public static TheoryData<string, Vector3, bool, Vector3> Snaps => new()
+    {
+        // request, accepted, expected held destination (NaN components: only walkability is checked)
+        { "on open ground, raised", new Vector3(-3, 5, -4), true, new Vector3(-3, 0, -4) },
+        { "inside the wall", new Vector3(-3, 1, 0), true, new Vector3(float.NaN) },
+        { "on the platform", new Vector3(10, 0, 1), true, new Vector3(10, 1, 1) },
+        { "far outside the map", new Vector3(200, 0, 200), false, new Vector3(float.NaN) },
+        { "not a number", new Vector3(float.NaN, 0, 0), false, new Vector3(float.NaN) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Snaps))]
+    public void DestinationIsSnappedOntoTheWalkableArea(string what, Vector3 request, bool accepted, Vector3 expected)
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(-3, 0, -4));
+        a.SetDestination(new Vector3(-3, 0, -2));
+        var before = a.destination;
+        Assert.True(a.SetDestination(request) == accepted, what);
+        var held = a.destination;
+        if (!accepted) { Assert.Equal(before, held); return; }
+        Assert.True(map.Grid.IsWalkable(held), $"{what}: {held} not walkable");
+        if (!float.IsNaN(expected.X)) Assert.True(Vector3.Distance(held, expected) < 0.02f, $"{what}: held {held}");
+        else Assert.InRange(NavTestMap.Flat(held, request), 0f, 0.25f + 0.3f + 0.5f);   // just off the wall's foot
+    }
+
+    [Fact]
+    public void StoppedAgentHoldsStillAndResumesTheSamePath()
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(0, 0, -6));
+        var goal = new Vector3(0, 0, -12);
+        a.SetDestination(goal);
+        map.Rt.Run(0.5f);
+        a.isStopped = true;
+        Assert.Equal(Vector3.Zero, a.velocity);
+        var held = a.transform.Position;
+        map.Rt.Run(1f);
+        Assert.Equal(held, a.transform.Position);
+        Assert.True(a.hasPath);
+        a.isStopped = false;
+        map.Rt.Run(4f);
+        Assert.InRange(NavTestMap.Flat(a.transform.Position, goal), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void DisabledAgentDoesNotMoveAndWalksOnWhenEnabled()
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(0, 0, -6));
+        var goal = new Vector3(0, 0, -12);
+        a.SetDestination(goal);
+        a.enabled = false;
+        map.Rt.Run(1f);
+        Assert.Equal(new Vector3(0, 0, -6), a.transform.Position);
+        Assert.DoesNotContain(a, map.Nav.Agents);
+        a.enabled = true;
+        map.Rt.Run(4f);
+        Assert.InRange(NavTestMap.Flat(a.transform.Position, goal), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void AgentsOnOneSpotPushApartAndStayOnTheGround()
+    {
+        using var map = new NavTestMap();
+        var agents = Enumerable.Range(0, 12).Select(i => map.Agent(new Vector3(4, 0, -8), "a" + i)).ToList();
+        map.Rt.Run(3f);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Assert.True(map.Grid.IsWalkable(agents[i].transform.Position));
+            for (int j = i + 1; j < agents.Count; j++)
+                Assert.True(NavTestMap.Flat(agents[i].transform.Position, agents[j].transform.Position) > 0.45f,
+                    $"{i} and {j} overlap");
+        }
+    }
+
+    [Fact]
+    public void AgentsHeadingForOnePointEndSideBySide()
+    {
+        using var map = new NavTestMap();
+        var goal = new Vector3(5, 0, -10);
+        var agents = Enumerable.Range(0, 5).Select(i => map.Agent(new Vector3(-2 + i, 0, -4), "a" + i)).ToList();
+        foreach (var a in agents) { a.stoppingDistance = 0.3f; a.SetDestination(goal); }
+        map.Rt.Run(8f);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            Assert.InRange(NavTestMap.Flat(agents[i].transform.Position, goal), 0f, 2f);
+            for (int j = i + 1; j < agents.Count; j++)
+                Assert.True(NavTestMap.Flat(agents[i].transform.Position, agents[j].transform.Position) > 0.4f, $"{i} and {j} overlap");
+        }
+    }
+
+    [Fact]
+    public void AgentTurnsTowardsItsMotionNoFasterThanItsAngularSpeed()
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(0, 0, -6));
+        a.angularSpeed = 90f;
+        a.SetDestination(new Vector3(5, 0, -6));   // to its right: a 90° turn
+        map.Rt.Run(0.5f);
+        float yaw = MathEx.EulerAngles(a.transform.Rotation).Y;
+        Assert.InRange(yaw, 40f, 46f);
+        map.Rt.Run(1f);
+        Assert.InRange(MathEx.EulerAngles(a.transform.Rotation).Y, 89f, 91f);
+    }
+
+    [Fact]
+    public void WithoutAGridAgentsWalkStraight()
+    {
+        using var rt = new Runtime();
+        var go = new GameObject("a");
+        var a = go.AddComponent<NavMeshAgent>();
+        rt.Spawn(go);
+        a.SetDestination(new Vector3(3, 0, 4));
+        Assert.Equal(new Vector3(3, 0, 4), a.destination);
+        rt.Run(1f);
+        var p = go.Transform.Position;
+        Assert.True(MathF.Abs(p.X * 4 - p.Z * 3) < 1e-3f, $"off the straight line: {p}");
+        rt.Run(3f);
+        Assert.True(Vector3.Distance(go.Transform.Position, new Vector3(3, 0, 4)) < 0.02f);
+    }
+
+    [Fact]
+    public void WarpPutsTheAgentOnTheGroundAndDropsItsMotion()
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(new Vector3(0, 0, -6));
+        a.SetDestination(new Vector3(0, 0, -12));
+        map.Rt.Run(0.5f);
+        Assert.True(a.Warp(new Vector3(10, 3, 0)));
+        Assert.True(Vector3.Distance(a.transform.Position, new Vector3(10, 1, 0)) < 1e-3f);
+        Assert.Equal(Vector3.Zero, a.velocity);
+    }
+
+    [Fact]
+    public void CopiedAgentsPlanTheirOwnPaths()
+    {
+        using var map = new NavTestMap();
+        var template = new GameObject("fighter");
+        template.AddComponent<NavMeshAgent>();
+        var one = map.Rt.Instantiate(template, new Vector3(0, 0, -6), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        var two = map.Rt.Instantiate(template, new Vector3(0, 0, 6), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        one.SetDestination(new Vector3(0, 0, -10));
+        two.SetDestination(new Vector3(0, 0, 10));
+        map.Rt.Run(5f);
+        Assert.True(NavTestMap.Flat(one.transform.Position, new Vector3(0, 0, -10)) < 0.05f);
+        Assert.True(NavTestMap.Flat(two.transform.Position, new Vector3(0, 0, 10)) < 0.05f);
+    }
+}
