@@ -70,9 +70,9 @@ public sealed class CameraControl : Behaviour
         mouseSensitivity = prefs?.GetFloat(PrefKeys.Valuecam) ?? 10f;
         Movespeed = prefs?.GetFloat(PrefKeys.Valuespeed) ?? 0.5f;
         manage = Find(Names.Manage);
-        _battle = BattleStateFields.From(manage);
+        _battle = IBattleState.From(manage);
         // without a director there is no fight and no steered fighter: the camera stays free
-        if (_battle == null) World.LogWarning("CameraControl: no battle director with thirdperson/Stfight on \"manage\"");
+        if (_battle == null) World.LogWarning("CameraControl: no battle director on \"manage\"; the camera stays free");
         rightFingerId = -1;
         newpos = transform.Position;
         if (originalpos != null)
