@@ -70,9 +70,9 @@ public sealed class CameraControl : Behaviour
         mouseSensitivity = prefs?.GetFloat(PrefKeys.Valuecam) ?? 10f;
         Movespeed = prefs?.GetFloat(PrefKeys.Valuespeed) ?? 0.5f;
         manage = Find(Names.Manage);
-        _battle = BattleStateFields.From(manage);
+        _battle = IBattleState.From(manage);
         // without a director there is no fight and no steered fighter: the camera stays free
-        if (_battle == null) World.LogWarning("CameraControl: no battle director with thirdperson/Stfight on \"manage\"");
+        if (_battle == null) World.LogWarning("CameraControl: no battle director on \"manage\"; the camera stays free");
         rightFingerId = -1;
         newpos = transform.Position;
         if (originalpos != null)
@@ -101,16 +101,24 @@ public sealed class CameraControl : Behaviour
         }
     }
 
-    bool Held(Key a, Key b, Key c) => Input.GetKey(a) || Input.GetKey(b) || Input.GetKey(c);
+    // Z/Q/S/D as on the French layout, W/A for the other one, and the arrows
+    static readonly Key[] ForwardKeys = [Key.Z, Key.W, Key.Up], BackKeys = [Key.S, Key.Down],
+        RightKeys = [Key.D, Key.Right], LeftKeys = [Key.Q, Key.A, Key.Left];
+
+    bool Held(Key[] keys)
+    {
+        foreach (var k in keys) if (Input.GetKey(k)) return true;
+        return false;
+    }
 
     void Movement()
     {
         var t = transform;
         // one row a frame, in this order: the pad and its keys never add up
-        if (zom || Held(Key.Z, Key.W, Key.Up)) newpos += t.Forward * Movespeed;
-        else if (back || Held(Key.S, Key.S, Key.Down)) newpos += -t.Forward * Movespeed;
-        else if (right || Held(Key.D, Key.D, Key.Right)) newpos += t.Right * Movespeed;
-        else if (left || Held(Key.Q, Key.A, Key.Left)) newpos -= t.Right * Movespeed;
+        if (zom || Held(ForwardKeys)) newpos += t.Forward * Movespeed;
+        else if (back || Held(BackKeys)) newpos += -t.Forward * Movespeed;
+        else if (right || Held(RightKeys)) newpos += t.Right * Movespeed;
+        else if (left || Held(LeftKeys)) newpos -= t.Right * Movespeed;
         else if (Stfight && !movefrthebegin)
         {
             movefrthebegin = true;
@@ -180,7 +188,8 @@ public sealed class CameraControl : Behaviour
             cameraPitchX += lookInput.X;
         }
         localRotation = MathEx.Euler(cameraPitchY, cameraPitchX, 0f);
-        transform.Rotation = MathEx.Slerp(transform.Rotation, localRotation, Time.UnscaledDeltaTime * 8f);
+        // normalised linear blend; Quaternion.Lerp takes the shorter way round
+        transform.Rotation = Quaternion.Lerp(transform.Rotation, localRotation, MathEx.Clamp01(Time.UnscaledDeltaTime * 8f));
     }
 
     void Glide(Vector3 target, float step)

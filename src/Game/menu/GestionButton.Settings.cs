@@ -62,6 +62,10 @@ public sealed partial class GestionButton
         if (sildercam != null) sildercam.value = p.GetFloat(PrefKeys.Valuecam);
         if (silderspeed != null) silderspeed.value = p.GetFloat(PrefKeys.Valuespeed);
         if (slidethirdper != null) slidethirdper.value = p.GetFloat(PrefKeys.ValuesThird);
+        // a slider already at the stored value does not notify, so refresh the labels here as well
+        if (sildercam != null) silderchange(sildercam);
+        if (silderspeed != null) silderchange(silderspeed);
+        if (slidethirdper != null) silderchange(slidethirdper);
         int level = p.GetInt(PrefKeys.Grafique);
         SetToggle(togellow, level == 2);
         SetToggle(togelnormal, level == 1);

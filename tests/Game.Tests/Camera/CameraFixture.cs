@@ -3,13 +3,15 @@ using Brawlfield.Engine;
 using Brawlfield.Engine.Prefs;
 using Brawlfield.Engine.Rendering;
 
-namespace Brawlfield.Game.Tests.Camera;
+namespace Brawlfield.Game.Tests.BattleCamera;
 
 /// <summary>Stands in for the battle director: only the two flags the camera reads.</summary>
-public sealed class DirectorFlags : Behaviour
+public sealed class DirectorFlags : Behaviour, IBattleState
 {
     public bool thirdperson;
     public bool Stfight;
+    bool IBattleState.thirdperson => thirdperson;
+    bool IBattleState.Stfight => Stfight;
 }
 
 /// <summary>A battle scene reduced to what the camera needs: "manage", "Main Camera" with its home and
@@ -23,7 +25,7 @@ public sealed class CameraFixture : IDisposable
     public readonly DirectorFlags Director;
     public readonly GameObject CameraObject;
     public readonly CameraControl Cam;
-    public readonly Engine.Rendering.Camera Lens;
+    public readonly Brawlfield.Engine.Rendering.Camera Lens;
     public readonly GameObject Home, Second, Joystick, BtAttack;
     public readonly PostProfile Editor = new("placement"), Fight = new("fight");
     readonly string _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-cam-" + Guid.NewGuid().ToString("N"));
@@ -48,7 +50,7 @@ public sealed class CameraFixture : IDisposable
 
         CameraObject = Rt.CreateObject(Names.MainCamera);
         CameraObject.Transform.Position = Home.Transform.Position;
-        Lens = CameraObject.AddComponent<Engine.Rendering.Camera>();
+        Lens = CameraObject.AddComponent<Brawlfield.Engine.Rendering.Camera>();
         Lens.profile = Editor;
         Cam = new CameraControl
         {

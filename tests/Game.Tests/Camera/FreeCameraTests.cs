@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
 
-namespace Brawlfield.Game.Tests.Camera;
+namespace Brawlfield.Game.Tests.BattleCamera;
 
 public class FreeCameraTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
 
-namespace Brawlfield.Game.Tests.Camera;
+namespace Brawlfield.Game.Tests.BattleCamera;
 
 public class TouchLookTests
 {
@@ -81,7 +81,7 @@ public class TouchLookTests
         f.Release();
         f.Frame(300);
         var forward = f.T.Forward;
-        var pitch = MathF.Asin(-forward.Y) * MathEx.Rad2Deg;
+        var pitch = MathF.Asin(Math.Clamp(-forward.Y, -1f, 1f)) * MathEx.Rad2Deg;
         Assert.Equal(expectedPitch, pitch, 0.3f);
     }
 }

@@ -3,7 +3,7 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Menu;
 
-[Collection(AppSingletonCollection.Name)]
+[Collection(Battle.AppServicesCollection.Name)]
 public class GestionButtonMenuTests
 {
     [Theory]

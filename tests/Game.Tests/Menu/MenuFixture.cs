@@ -5,13 +5,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Menu;
 
-/// <summary>Tests that set the app-wide <see cref="audiomanage.instance"/> run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AppSingletonCollection
-{
-    public const string Name = "audiomanage singleton";
-}
-
 /// <summary>The "Menu" scene with its panels, set-ups, level tabs and settings controls, and an app services
 /// object whose start-up (adverts, consent, splash) is skipped. Started by the constructor.</summary>
 public sealed class MenuFixture : IDisposable
