@@ -6,6 +6,7 @@ using Brawlfield.Desktop.Platform;
 using Brawlfield.Desktop.Rendering;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Audio;
+using Brawlfield.Engine.Rendering;
 using Raylib_cs;
 
 namespace Brawlfield.Desktop;
@@ -76,6 +77,12 @@ public sealed class GameHost
             Renderer = new SceneRenderer(rt.Log);
             BindUiPainter();
             install(rt);
+            if (_options.Shadows is { } mode)
+            {
+                var q = rt.GetService<RenderQuality>() ?? new RenderQuality();
+                q.shadows = mode;
+                rt.SetService(q);
+            }
             if (!rt.Scenes.IsRegistered(firstScene))
             {
                 Console.Error.WriteLine($"Brawlfield: there is no scene named '{firstScene}'");
@@ -111,8 +118,10 @@ public sealed class GameHost
 
             Raylib.BeginDrawing();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long renderStart = Stopwatch.GetTimestamp();
             try { renderer.Render(rt, w, h); }
             catch (Exception e) { Report("render", e); }
+            double renderMs = Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
             long renderAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
             var ui = DrawUi;
             if (ui != null)
@@ -128,7 +137,7 @@ public sealed class GameHost
                 SaveScreenshot(Path.Combine(_options.ScreenshotDir ?? ".", $"brawlfield-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Raylib.EndDrawing();
 
-            bench.Frame(renderer.LastStats, renderAlloc);
+            bench.Frame(renderer.LastStats, renderMs, renderAlloc);
             if (_options.QuitAfter is { } q && clock.Elapsed.TotalSeconds >= q) break;
         }
     }

@@ -20,9 +20,11 @@ public sealed class HostOptions
     /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
     public double? BenchEvery;
     public int Width = 1280, Height = 720;
-    /// <summary>Ask for 4x multisampling on the window.</summary>
-    public bool Msaa = true;
+    /// <summary>Ask for 4x multisampling on the window (off by default: software GL pays a fifth of its frame for it).</summary>
+    public bool Msaa;
     public bool Help;
+    /// <summary>Overrides the game's shadow setting (for checks and timing).</summary>
+    public Brawlfield.Engine.Rendering.RenderQuality.ShadowMode? Shadows;
 
     /// <summary>What the options mean, for --help and for errors.</summary>
     public const string Usage = """
@@ -35,7 +37,8 @@ public sealed class HostOptions
           --demo-scene NAME        show one test scene: DebugRender, DebugPost, DebugCapsules, DebugFighters
           --bench SECONDS          print frame times every SECONDS, without the frame cap
           --size WxH               window size at start (default 1280x720)
-          --no-msaa                no multisampling
+          --msaa                   4x multisampling on the window
+          --shadows off|hard|soft  override the game's shadow setting
         """;
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
@@ -87,7 +90,15 @@ public sealed class HostOptions
                     o.Width = w; o.Height = h;
                     break;
                 }
-                case "--no-msaa": o.Msaa = false; break;
+                case "--msaa": o.Msaa = true; break;
+                case "--shadows":
+                {
+                    var s = Next("off, hard or soft");
+                    if (!Enum.TryParse<Brawlfield.Engine.Rendering.RenderQuality.ShadowMode>(s, true, out var m) || !Enum.IsDefined(m))
+                        throw new ArgumentException($"--shadows: '{s}' is not off, hard or soft");
+                    o.Shadows = m;
+                    break;
+                }
                 case "-h":
                 case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");

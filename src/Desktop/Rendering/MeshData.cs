@@ -43,15 +43,24 @@ public sealed class MeshData
         Triangle(a, c, d);
     }
 
-    /// <summary>The unit mesh of a shape, with the vertex budget the renderer uses.</summary>
-    public static MeshData For(MeshShape shape) => shape switch
+    /// <summary>The unit mesh of a shape at a level of detail (0 near, 1 middle, 2 far). Software GL spends its
+    /// time per vertex and triangle, so small and shadow-casting instances use the coarse meshes.</summary>
+    public static MeshData For(MeshShape shape, int lod) => (shape, Math.Clamp(lod, 0, 2)) switch
     {
-        MeshShape.Box => Box(),
-        MeshShape.Sphere => Sphere(12, 7),
-        MeshShape.Capsule => Capsule(10, 2),
-        MeshShape.Cylinder => Cylinder(12),
-        MeshShape.Cone => Cone(12),
-        MeshShape.Plane => Plane(),
+        (MeshShape.Box, _) => Box(),
+        (MeshShape.Plane, _) => Plane(),
+        (MeshShape.Sphere, 0) => Sphere(12, 7),
+        (MeshShape.Sphere, 1) => Sphere(8, 5),
+        (MeshShape.Sphere, _) => Sphere(6, 4),
+        (MeshShape.Capsule, 0) => Capsule(10, 2),
+        (MeshShape.Capsule, 1) => Capsule(7, 1),
+        (MeshShape.Capsule, _) => Capsule(5, 1),
+        (MeshShape.Cylinder, 0) => Cylinder(12),
+        (MeshShape.Cylinder, 1) => Cylinder(8),
+        (MeshShape.Cylinder, _) => Cylinder(5),
+        (MeshShape.Cone, 0) => Cone(12),
+        (MeshShape.Cone, 1) => Cone(8),
+        (MeshShape.Cone, _) => Cone(5),
         _ => Box(),
     };
 

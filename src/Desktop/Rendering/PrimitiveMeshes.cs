@@ -6,17 +6,26 @@ namespace Brawlfield.Desktop.Rendering;
 /// <summary>The unit primitives on the GPU, built once when the window opens.</summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    readonly Mesh[] _meshes = new Mesh[InstanceBatches.ShapeCount];
+    readonly Mesh[] _meshes = new Mesh[InstanceBatches.ShapeCount * InstanceBatches.LodCount];
 
     public PrimitiveMeshes()
     {
-        for (int i = 0; i < _meshes.Length; i++) _meshes[i] = Upload(MeshData.For((MeshShape)i));
+        for (int s = 0; s < InstanceBatches.ShapeCount; s++)
+            for (int lod = 0; lod < InstanceBatches.LodCount; lod++)
+            {
+                var shape = (MeshShape)s;
+                // boxes and planes have one level; share the mesh
+                _meshes[s * InstanceBatches.LodCount + lod] = lod > 0 && shape is MeshShape.Box or MeshShape.Plane
+                    ? _meshes[s * InstanceBatches.LodCount]
+                    : Upload(MeshData.For(shape, lod));
+            }
     }
 
-    public Mesh this[MeshShape shape] => _meshes[(int)shape];
+    public Mesh this[MeshShape shape, int lod] => _meshes[(int)shape * InstanceBatches.LodCount + lod];
 
-    /// <summary>Vertices of every primitive together, for the log.</summary>
-    public string Describe() => string.Join(", ", Enumerable.Range(0, _meshes.Length).Select(i => $"{(MeshShape)i} {_meshes[i].VertexCount}"));
+    /// <summary>Triangles of every primitive and level, for the log.</summary>
+    public string Describe() => string.Join(", ", Enumerable.Range(0, InstanceBatches.ShapeCount)
+        .Select(s => $"{(MeshShape)s} {string.Join("/", Enumerable.Range(0, InstanceBatches.LodCount).Select(l => this[(MeshShape)s, l].TriangleCount))}"));
 
     static Mesh Upload(MeshData d)
     {
@@ -41,8 +50,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
+        var unloaded = new HashSet<uint>();
         for (int i = 0; i < _meshes.Length; i++)
-            if (_meshes[i].VaoId != 0) Raylib.UnloadMesh(_meshes[i]);
+            if (_meshes[i].VaoId != 0 && unloaded.Add(_meshes[i].VaoId)) Raylib.UnloadMesh(_meshes[i]);
         Array.Clear(_meshes);
     }
 }

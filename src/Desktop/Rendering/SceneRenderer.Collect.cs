@@ -14,12 +14,10 @@ public sealed partial class SceneRenderer
     void Collect(Runtime rt)
     {
         _draws.Clear();
-        _batches.Clear();
         _camera = null;
         _light = null;
         var roots = rt.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
-        for (int i = 0; i < _draws.Count; i++) _batches.Add(_draws[i]);
     }
 
     void Walk(GameObject go)

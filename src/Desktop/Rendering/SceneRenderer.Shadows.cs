@@ -73,10 +73,14 @@ public sealed partial class SceneRenderer
         Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.ClearScreenBuffers();
         BeginCustom3D(lightView, lightProj);
-        // both sides: the ground plane and open shapes cast too; the lit pass biases along the normal against acne
-        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        for (int s = 0; s < InstanceBatches.ShapeCount; s++) DrawList(_depth, (MeshShape)s, _batches.Casters((MeshShape)s));
+        for (int s = 0; s < InstanceBatches.ShapeCount; s++)
+        {
+            // a plane has one side; let it cast from both
+            if ((MeshShape)s == MeshShape.Plane) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+            DrawList(_depth, (MeshShape)s, InstanceBatches.ShadowLod, _batches.Casters((MeshShape)s));
+        }
         EndCustom3D();
         Raylib.EndTextureMode();
         return true;

@@ -7,7 +7,7 @@ using EngineColor = Brawlfield.Engine.UI.Color;
 namespace Brawlfield.Desktop.Rendering;
 
 /// <summary>What the last frame drew.</summary>
-public readonly record struct RenderStats(int Instances, int DrawCalls, int ShadowCasters, bool Shadows, bool Post);
+public readonly record struct RenderStats(int Draws, int Visible, int DrawCalls, int ShadowCasters, bool Shadows, bool Post);
 
 /// <summary>Draws the scene through its first active camera: a shadow pass, the lit pass into the window or a
 /// render texture, then the camera's post-processing profile. It only reads the scene.</summary>
@@ -33,7 +33,7 @@ public sealed partial class SceneRenderer : IDisposable
         _ok = _lit.Valid && _depth.Valid;
         if (!_ok) log("render: the scene shaders did not compile; only the interface will be drawn");
         InitPost();
-        log($"render: meshes ready ({_meshes.Describe()} vertices)");
+        log($"render: meshes ready ({_meshes.Describe()} triangles by level of detail)");
     }
 
     /// <summary>Counts of the last frame.</summary>
@@ -58,6 +58,9 @@ public sealed partial class SceneRenderer : IDisposable
         var camRot = ct.Rotation;
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(cam.fieldOfView, width / (float)height, cam.nearClip, cam.farClip);
+        float pixelsPerUnit = height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
+        _batches.Begin(view * proj, camPos, pixelsPerUnit);
+        for (int i = 0; i < _draws.Count; i++) _batches.Add(_draws[i]);
 
         var lightDir = DefaultSunDirection;
         var lightColor = new Vector3(1f, 0.97f, 0.9f);
@@ -106,10 +109,14 @@ public sealed partial class SceneRenderer : IDisposable
         BeginCustom3D(view, proj);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        for (int s = 0; s < InstanceBatches.ShapeCount; s++) DrawList(_lit, (MeshShape)s, _batches.Opaque((MeshShape)s));
+        for (int s = 0; s < InstanceBatches.ShapeCount; s++)
+            for (int lod = 0; lod < InstanceBatches.LodCount; lod++)
+                DrawList(_lit, (MeshShape)s, lod, _batches.Opaque((MeshShape)s, lod));
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        for (int s = 0; s < InstanceBatches.ShapeCount; s++) DrawList(_lit, (MeshShape)s, _batches.Transparent((MeshShape)s));
+        for (int s = 0; s < InstanceBatches.ShapeCount; s++)
+            for (int lod = 0; lod < InstanceBatches.LodCount; lod++)
+                DrawList(_lit, (MeshShape)s, lod, _batches.Transparent((MeshShape)s, lod));
         Rlgl.EnableDepthMask();
         EndCustom3D();
 
@@ -119,16 +126,14 @@ public sealed partial class SceneRenderer : IDisposable
             PostPass(profile!, width, height);
         }
 
-        int casters = 0;
-        for (int s = 0; s < InstanceBatches.ShapeCount; s++) casters += _batches.Casters((MeshShape)s).Count;
-        LastStats = new RenderStats(_batches.Total, _drawCalls, casters, shadows, post);
+        LastStats = new RenderStats(_draws.Count, _batches.Visible, _drawCalls, shadows ? _batches.CasterCount : 0, shadows, post);
     }
 
-    void DrawList(GpuShader shader, MeshShape shape, InstanceList list)
+    void DrawList(GpuShader shader, MeshShape shape, int lod, InstanceList list)
     {
         if (list.Count == 0) return;
         shader.Set("capsule", shape == MeshShape.Capsule ? 1 : 0);
-        Raylib.DrawMeshInstanced(_meshes[shape], shader.Material, list.Items, list.Count);
+        Raylib.DrawMeshInstanced(_meshes[shape, lod], shader.Material, list.Items, list.Count);
         _drawCalls++;
     }
 

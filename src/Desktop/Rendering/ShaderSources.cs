@@ -4,7 +4,9 @@ namespace Brawlfield.Desktop.Rendering;
 internal static class ShaderSources
 {
     /// <summary>Instanced vertex stage shared by the lit and the shadow pass. The instance matrix carries the
-    /// material in its spare row (see <see cref="InstanceBatches"/>); capsule vertices are moved so the caps stay round.</summary>
+    /// material in its spare row (see <see cref="InstanceBatches"/>); capsule vertices are moved so the caps stay round.
+    /// Lighting is per vertex (a directional light without highlights looks the same on flat faces, and software
+    /// GL pays for every value handed to the fragment stage); only the shadow lookup is per pixel.</summary>
     public const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -15,17 +17,21 @@ internal static class ShaderSources
         uniform mat4 lightVP;
         uniform int capsule;
         uniform float normalOffset;
-        out vec3 fragPos;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragEmission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec2 fogRange;
+        out vec4 fragBase;
+        out vec4 fragDirect;
         out vec3 fragShadow;
 
         void main()
         {
             mat4 m = instanceTransform;
-            fragColor = vec4(m[0][3], m[1][3], m[2][3], floor(m[3][3]) / 255.0);
-            fragEmission = fract(m[3][3]);
+            vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
+            float alpha = floor(m[3][3]) / 255.0;
+            float emission = fract(m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec3 s = max(vec3(length(m[0].xyz), length(m[1].xyz), length(m[2].xyz)), vec3(1e-6));
             vec3 p = vertexPosition;
@@ -38,32 +44,29 @@ internal static class ShaderSources
                 n.y /= k;
             }
             vec4 world = m * vec4(p, 1.0);
-            fragPos = world.xyz;
-            fragNormal = normalize(mat3(m) * (n / (s * s)));
-            vec4 ls = lightVP * vec4(world.xyz + fragNormal * normalOffset, 1.0);
+            vec3 wn = normalize(mat3(m) * (n / (s * s)));
+            float ndl = max(dot(wn, -lightDir), 0.0);
+            float d = length(world.xyz - viewPos);
+            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            fragBase = vec4(albedo * (ambientColor * (0.85 + 0.15 * wn.y) + emission), fog * fog);
+            fragDirect = vec4(albedo * lightColor * ndl, alpha);
+            vec4 ls = lightVP * vec4(world.xyz + wn * normalOffset, 1.0);
             fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Lambert with a hemisphere ambient, shadow-map lookup (one tap or 3x3 PCF) and distance fog.</summary>
+    /// <summary>Direct light through the shadow map (one tap, or 3x3 PCF), ambient, and distance fog.</summary>
     public const string LitFragment = """
         #version 330
-        in vec3 fragPos;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragEmission;
+        in vec4 fragBase;
+        in vec4 fragDirect;
         in vec3 fragShadow;
         uniform sampler2D shadowMap;
         uniform int shadowMode;
         uniform float shadowTexel;
         uniform float shadowBias;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
 
         float lit(vec2 uv, float depth)
@@ -85,14 +88,9 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float ndl = max(dot(n, -lightDir), 0.0);
-            float sh = (shadowMode != 0 && ndl > 0.0) ? shadow() : 1.0;
-            vec3 ambient = ambientColor * (0.85 + 0.15 * n.y);
-            vec3 c = fragColor.rgb * (ambient + lightColor * (ndl * sh)) + fragColor.rgb * fragEmission;
-            float d = length(fragPos - viewPos);
-            float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, fog * fog), fragColor.a);
+            vec3 direct = fragDirect.rgb;
+            if (shadowMode != 0 && direct.r + direct.g + direct.b > 0.0) direct *= shadow();
+            finalColor = vec4(mix(fragBase.rgb + direct, fogColor, fragBase.a), fragDirect.a);
         }
         """;
 
