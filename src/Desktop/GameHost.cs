@@ -24,6 +24,7 @@ public sealed class GameHost
 
     readonly HostOptions _options;
     readonly HashSet<string> _reported = new();
+    string? _scratch;
 
     public GameHost(HostOptions options) => _options = options;
 
@@ -60,7 +61,14 @@ public sealed class GameHost
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // raylib saves its own copy of every F12 screenshot into the folder that is current when the window
+        // opens; open it from a scratch folder so that copy never lands in (or overwrites files in) the user's folder
+        var cwd = Environment.CurrentDirectory;
+        _scratch = Path.Combine(Path.GetTempPath(), $"brawlfield-{Environment.ProcessId}");
+        try { Directory.CreateDirectory(_scratch); Environment.CurrentDirectory = _scratch; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _scratch = null; }
         Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Environment.CurrentDirectory = cwd;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Brawlfield cannot open its window: the display refused it (is the X server running and OpenGL 3.3 available?)");
@@ -100,6 +108,8 @@ public sealed class GameHost
             Renderer = null;
             rt.Dispose(); // services, the audio backend among them, close here
             Raylib.CloseWindow();
+            if (_scratch != null)
+                try { Directory.Delete(_scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         return code;
     }

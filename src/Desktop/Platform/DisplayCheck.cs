@@ -11,22 +11,44 @@ public static class DisplayCheck
 
     static readonly string[] Libraries = ["libX11.so.6", "libGL.so.1"];
 
-    /// <summary>The problems found; empty when a window can be opened.</summary>
-    public static List<string> Problems(Func<string, string?> getEnv, Func<string, bool> canLoad)
+    /// <summary>The problems found; empty when a window can be opened. <paramref name="canConnect"/> is asked
+    /// only when DISPLAY is set and libX11 loads.</summary>
+    public static List<string> Problems(Func<string, string?> getEnv, Func<string, bool> canLoad, Func<bool> canConnect)
     {
         var problems = new List<string>();
         if (OperatingSystem.IsLinux())
         {
-            if (string.IsNullOrWhiteSpace(getEnv("DISPLAY")))
+            var display = getEnv("DISPLAY");
+            bool hasDisplay = !string.IsNullOrWhiteSpace(display);
+            if (!hasDisplay)
                 problems.Add("DISPLAY is not set: there is no X display to open a window on (start one, e.g. `Xvfb :99 &` and `export DISPLAY=:99`)");
+            bool x11 = true;
             foreach (var lib in Libraries)
-                if (!canLoad(lib)) problems.Add($"{lib} could not be loaded");
+                if (!canLoad(lib)) { problems.Add($"{lib} could not be loaded"); x11 &= lib != Libraries[0]; }
+            if (hasDisplay && x11 && !canConnect())
+                problems.Add($"the X display '{display}' does not answer (is the X server running?)");
         }
         return problems;
     }
 
     /// <summary>Checks this machine.</summary>
-    public static List<string> Problems() => Problems(Environment.GetEnvironmentVariable, CanLoad);
+    public static List<string> Problems() => Problems(Environment.GetEnvironmentVariable, CanLoad, CanConnect);
+
+    /// <summary>Opens and closes a connection to the X server, as the window would.</summary>
+    static unsafe bool CanConnect()
+    {
+        if (!NativeLibrary.TryLoad(Libraries[0], out var x11)) return false;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return false;
+            var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            return true;
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
 
     static bool CanLoad(string lib)
     {

@@ -21,12 +21,14 @@ public sealed partial class SceneRenderer : IDisposable
     readonly GpuShader _lit, _depth;
     readonly Action<string> _log;
     readonly InstanceBatches _batches = new();
+    readonly DrawCollector _collector;
     readonly bool _ok;
     int _drawCalls;
 
     public SceneRenderer(Action<string> log)
     {
         _log = log;
+        _collector = new DrawCollector(log);
         _meshes = new PrimitiveMeshes();
         _lit = new GpuShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
         _depth = new GpuShader(ShaderSources.InstancedVertex, ShaderSources.DepthFragment, instanced: true);
@@ -43,8 +45,10 @@ public sealed partial class SceneRenderer : IDisposable
     public void Render(Runtime rt, int width, int height)
     {
         _drawCalls = 0;
-        Collect(rt);
-        var cam = _camera;
+        _collector.Collect(rt);
+        var cam = _collector.Camera;
+        var draws = _collector.Draws;
+        var light = _collector.Light;
         if (cam == null || !_ok || width <= 0 || height <= 0)
         {
             Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -58,19 +62,18 @@ public sealed partial class SceneRenderer : IDisposable
         var camRot = ct.Rotation;
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(cam.fieldOfView, width / (float)height, cam.nearClip, cam.farClip);
-        float pixelsPerUnit = height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathF.PI / 360f));
-        _batches.Begin(view * proj, camPos, pixelsPerUnit);
-        for (int i = 0; i < _draws.Count; i++) _batches.Add(_draws[i]);
+        _batches.Begin(view * proj, camPos, ViewMath.PixelsPerUnit(cam.fieldOfView, height));
+        for (int i = 0; i < draws.Count; i++) _batches.Add(draws[i]);
 
         var lightDir = DefaultSunDirection;
         var lightColor = new Vector3(1f, 0.97f, 0.9f);
         var ambient = new Vector3(0.35f, 0.38f, 0.45f);
-        if (_light != null)
+        if (light != null)
         {
-            var f = _light.transform.Forward;
+            var f = light.transform.Forward;
             if (f.LengthSquared() > 1e-8f) lightDir = Vector3.Normalize(f);
-            lightColor = Rgb(_light.color) * MathF.Max(0f, _light.intensity);
-            ambient = Rgb(_light.ambient);
+            lightColor = Rgb(light.color) * MathF.Max(0f, light.intensity);
+            ambient = Rgb(light.ambient);
         }
 
         Matrix4x4 lightVP = Matrix4x4.Identity;
@@ -126,7 +129,7 @@ public sealed partial class SceneRenderer : IDisposable
             PostPass(profile!, width, height);
         }
 
-        LastStats = new RenderStats(_draws.Count, _batches.Visible, _drawCalls, shadows ? _batches.CasterCount : 0, shadows, post);
+        LastStats = new RenderStats(draws.Count, _batches.Visible, _drawCalls, shadows ? _batches.CasterCount : 0, shadows, post);
     }
 
     void DrawList(GpuShader shader, MeshShape shape, int lod, InstanceList list)

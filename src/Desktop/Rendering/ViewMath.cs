@@ -18,10 +18,10 @@ public static class ViewMath
     /// <summary>GL perspective projection (clip depth -1..1) from a vertical field of view in degrees.</summary>
     public static Matrix4x4 Perspective(float fovYDegrees, float aspect, float near, float far)
     {
-        fovYDegrees = Math.Clamp(fovYDegrees, 1f, 179f);
-        if (aspect <= 0 || float.IsNaN(aspect)) aspect = 1f;
-        near = MathF.Max(near, 1e-3f);
-        if (far <= near) far = near + 1f;
+        fovYDegrees = float.IsFinite(fovYDegrees) ? Math.Clamp(fovYDegrees, 1f, 179f) : 60f;
+        if (!(aspect > 0) || !float.IsFinite(aspect)) aspect = 1f;
+        near = float.IsFinite(near) ? MathF.Max(near, 1e-3f) : 0.1f;
+        if (!(far > near) || !float.IsFinite(far)) far = near + 1000f;
         float f = 1f / MathF.Tan(fovYDegrees * MathF.PI / 360f);
         var m = new Matrix4x4
         {
@@ -32,6 +32,13 @@ public static class ViewMath
             M43 = 2f * far * near / (near - far),
         };
         return m;
+    }
+
+    /// <summary>Screen pixels covered by one world unit at distance one, for a window <paramref name="height"/> pixels tall.</summary>
+    public static float PixelsPerUnit(float fovYDegrees, int height)
+    {
+        fovYDegrees = float.IsFinite(fovYDegrees) ? Math.Clamp(fovYDegrees, 1f, 179f) : 60f;
+        return height / (2f * MathF.Tan(fovYDegrees * MathF.PI / 360f));
     }
 
     /// <summary>GL orthographic projection of an eye-space box; near and far are distances along -Z.</summary>

@@ -3,19 +3,22 @@ using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Desktop.Rendering;
 
-public sealed partial class SceneRenderer
+/// <summary>One walk over the active objects per frame: the draws of every enabled renderable, the first active
+/// camera and the first active light, in tree order. Reuses its list, so a frame allocates nothing.</summary>
+public sealed class DrawCollector(Action<string> log)
 {
     readonly List<DrawItem> _draws = new(1024);
-    readonly HashSet<Type> _failedRenderables = new();
-    Camera? _camera;
-    DirectionalLight? _light;
+    readonly HashSet<Type> _failed = new();
 
-    /// <summary>Walks the active objects once: the draws of every enabled renderable, the first camera and light.</summary>
-    void Collect(Runtime rt)
+    public IReadOnlyList<DrawItem> Draws => _draws;
+    public Camera? Camera { get; private set; }
+    public DirectionalLight? Light { get; private set; }
+
+    public void Collect(Runtime rt)
     {
         _draws.Clear();
-        _camera = null;
-        _light = null;
+        Camera = null;
+        Light = null;
         var roots = rt.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
@@ -31,18 +34,20 @@ public sealed partial class SceneRenderer
             switch (c)
             {
                 case IRenderable r:
+                    int before = _draws.Count;
                     try { r.CollectDraws(_draws); }
                     catch (Exception e)
                     {
-                        // a broken renderable must not take the frame down; say so once per type
-                        if (_failedRenderables.Add(c.GetType())) _log($"render: {c} failed to give its draws: {e.Message}");
+                        // a broken renderable must not take the frame down; drop its part and say so once per type
+                        if (_draws.Count > before) _draws.RemoveRange(before, _draws.Count - before);
+                        if (_failed.Add(c.GetType())) log($"render: {c} failed to give its draws: {e.Message}");
                     }
                     break;
                 case Camera cam:
-                    _camera ??= cam;
+                    Camera ??= cam;
                     break;
                 case DirectionalLight light:
-                    _light ??= light;
+                    Light ??= light;
                     break;
             }
         }
