@@ -84,7 +84,12 @@ public sealed class GameHost
             rt.SetService(RaylibAudioBackend.Open(rt.Log));
             Renderer = new SceneRenderer(rt.Log);
             BindUiPainter();
-            install(rt);
+            try { install(rt); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Brawlfield: the game failed to start: {e}");
+                return 1;
+            }
             if (_options.Shadows is { } mode)
             {
                 var q = rt.GetService<RenderQuality>() ?? new RenderQuality();
