@@ -26,6 +26,7 @@ public sealed class GameHost
     readonly HashSet<string> _reported = new();
     string? _scratch;
 
+    /// <summary>A host for one run with these options.</summary>
     public GameHost(HostOptions options) => _options = options;
 
     /// <summary>The game's runtime; its log goes to standard output.</summary>

@@ -13,6 +13,7 @@ public static class Program
     /// <summary>The game's first scene.</summary>
     const string FirstScene = "Splash";
 
+    /// <summary>Parses the command line and runs the game (or a test scene); returns the exit code.</summary>
     public static int Main(string[] args)
     {
         HostOptions options;

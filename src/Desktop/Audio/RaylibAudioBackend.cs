@@ -37,8 +37,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return new SilentAudioBackend();
     }
 
+    /// <summary>True while the device is open.</summary>
     public bool Available => !_disposed;
 
+    /// <summary>Volume of everything, 0..1.</summary>
     public float MasterVolume
     {
         get => _master;
@@ -49,6 +51,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>A voice for the clip; an empty clip gets a silent one.</summary>
     public IVoice CreateVoice(AudioClip clip)
     {
         if (_disposed || clip.Samples.Length == 0 || clip.SampleRate <= 0) return new SilentAudioBackend().CreateVoice(clip);

@@ -3,6 +3,7 @@ namespace Brawlfield.Desktop.Audio;
 /// <summary>Writes mono float samples as a 16-bit PCM WAV file image, for raylib's streams.</summary>
 public static class WavFile
 {
+    /// <summary>The bytes of a WAV file holding the samples (clamped to -1..1, NaN as silence).</summary>
     public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
     {
         int dataBytes = samples.Length * 2;

@@ -8,7 +8,9 @@ namespace Brawlfield.Desktop.Debug;
 /// weapon, drawn from one component as the game's skin renderer does. It can sway its arms so the draws change.</summary>
 public sealed class DebugFigure : Behaviour, IRenderable
 {
+    /// <summary>Materials of the limbs, the hat and the weapon.</summary>
     public Material? body, hat, weapon;
+    /// <summary>Draw the hat and the weapon too.</summary>
     public bool withExtras = true;
     /// <summary>Arm swing in degrees; 0 keeps the figure still.</summary>
     public float swing;
@@ -36,6 +38,7 @@ public sealed class DebugFigure : Behaviour, IRenderable
         if (swing != 0) _phase += Time.DeltaTime * 4f;
     }
 
+    /// <summary>Eleven limbs, then the hat and the weapon.</summary>
     public void CollectDraws(List<DrawItem> into)
     {
         if (body == null) return;

@@ -7,7 +7,9 @@ namespace Brawlfield.Desktop.Debug;
 /// the arrow keys (left/right turn, up/down rise) and the mouse wheel (distance).</summary>
 public sealed class DebugOrbit : Behaviour
 {
+    /// <summary>Point looked at.</summary>
     public Vector3 target;
+    /// <summary>Horizontal distance, height above the target, heading in degrees, turn speed in degrees a second.</summary>
     public float distance = 14f, height = 6f, yaw, speed;
 
     protected override void Start() => Place();

@@ -9,9 +9,12 @@ namespace Brawlfield.Desktop.Debug;
 /// the same with a post-processing profile, and crowds for timing. F1 to F4 switch between them.</summary>
 public static class DebugScenes
 {
+    /// <summary>Scene shown by --demo-render.</summary>
     public const string First = "DebugRender";
+    /// <summary>All test scenes, in F1..F4 order.</summary>
     public static readonly string[] Names = ["DebugRender", "DebugPost", "DebugCapsules", "DebugFighters"];
 
+    /// <summary>Registers the test scenes.</summary>
     public static void Install(Runtime rt)
     {
         rt.Scenes.Register("DebugRender", r => Primitives(r, post: false));

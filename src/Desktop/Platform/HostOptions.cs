@@ -10,6 +10,7 @@ public sealed class HostOptions
 {
     /// <summary>Folder for screenshots taken with F12; null saves them in the working folder.</summary>
     public string? ScreenshotDir;
+    /// <summary>Screenshots to take after some seconds (--shot-after, repeatable).</summary>
     public readonly List<TimedShot> Shots = new();
     /// <summary>Ends the run after this many real seconds.</summary>
     public double? QuitAfter;
@@ -19,9 +20,11 @@ public sealed class HostOptions
     public string? DemoScene;
     /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
     public double? BenchEvery;
+    /// <summary>Window size at start.</summary>
     public int Width = 1280, Height = 720;
     /// <summary>Ask for 4x multisampling on the window (off by default: software GL pays a fifth of its frame for it).</summary>
     public bool Msaa;
+    /// <summary>Print the usage and stop.</summary>
     public bool Help;
     /// <summary>Overrides the game's shadow setting (for checks and timing).</summary>
     public Brawlfield.Engine.Rendering.RenderQuality.ShadowMode? Shadows;

@@ -23,6 +23,7 @@ public sealed class RaylibInput : IInputSource
         return map.ToArray();
     }
 
+    /// <summary>Fills this frame's state from the window.</summary>
     public void Read(RawInput into)
     {
         into.PointerPosition = Raylib.GetMousePosition();

@@ -10,10 +10,14 @@ public sealed class DrawCollector(Action<string> log)
     readonly List<DrawItem> _draws = new(1024);
     readonly HashSet<Type> _failed = new();
 
+    /// <summary>The draws of the last walk.</summary>
     public IReadOnlyList<DrawItem> Draws => _draws;
+    /// <summary>First active, enabled camera of the last walk.</summary>
     public Camera? Camera { get; private set; }
+    /// <summary>First active, enabled sun of the last walk.</summary>
     public DirectionalLight? Light { get; private set; }
 
+    /// <summary>Walks the scene of <paramref name="rt"/>.</summary>
     public void Collect(Runtime rt)
     {
         _draws.Clear();

@@ -12,8 +12,10 @@ public sealed class InstanceList
     /// <summary>Backing array; only the first <see cref="Count"/> entries are valid.</summary>
     public Matrix4x4[] Items => _items;
 
+    /// <summary>Empties the list, keeping its array.</summary>
     public void Clear() => Count = 0;
 
+    /// <summary>Appends a matrix, doubling the array when full.</summary>
     public void Add(in Matrix4x4 m)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
@@ -50,7 +52,9 @@ public sealed class InstanceBatches
         return l;
     }
 
+    /// <summary>Opaque instances of a mesh at a level of detail.</summary>
     public InstanceList Opaque(MeshShape s, int lod) => _opaque[(int)s * LodCount + lod];
+    /// <summary>See-through instances (alpha below 1), drawn after the opaque ones without depth writes.</summary>
     public InstanceList Transparent(MeshShape s, int lod) => _transparent[(int)s * LodCount + lod];
     /// <summary>Instances drawn into the shadow map (with the coarse meshes).</summary>
     public InstanceList Casters(MeshShape s) => _casters[(int)s];
@@ -101,6 +105,7 @@ public sealed class InstanceBatches
         _cull = true;
     }
 
+    /// <summary>Sorts one draw into the lists; broken or invisible draws are dropped.</summary>
     public void Add(in DrawItem item)
     {
         int s = (int)item.shape;

@@ -8,13 +8,18 @@ namespace Brawlfield.Desktop.Rendering;
 /// (which mirrors Z): by the usual cross product their normal points inwards.</summary>
 public sealed class MeshData
 {
+    /// <summary>Vertex positions inside the unit box.</summary>
     public readonly List<Vector3> Positions = new();
+    /// <summary>Unit outward normals per vertex.</summary>
     public readonly List<Vector3> Normals = new();
     /// <summary>Per vertex; X is +1 for the upper cap of a capsule and -1 for the lower one, 0 elsewhere.</summary>
     public readonly List<Vector2> TexCoords = new();
+    /// <summary>Three per triangle.</summary>
     public readonly List<ushort> Indices = new();
 
+    /// <summary>Number of vertices.</summary>
     public int VertexCount => Positions.Count;
+    /// <summary>Number of triangles.</summary>
     public int TriangleCount => Indices.Count / 3;
 
     int Vertex(Vector3 p, Vector3 n, float cap = 0f)

@@ -25,6 +25,7 @@ public sealed partial class SceneRenderer : IDisposable
     readonly bool _ok;
     int _drawCalls;
 
+    /// <summary>Builds meshes and shaders; needs an open window. Problems go to <paramref name="log"/>.</summary>
     public SceneRenderer(Action<string> log)
     {
         _log = log;
@@ -180,6 +181,7 @@ public sealed partial class SceneRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
         (byte)255);
 
+    /// <summary>Frees the GPU resources; call before the window closes.</summary>
     public void Dispose()
     {
         DisposePost();
