@@ -100,3 +100,18 @@ public class InstanceBatchesTests
         Assert.Equal(0, b.Visible);
     }
 }
+
+public class InstanceListTests
+{
+    [Fact]
+    public void SeeThroughInstancesAreOrderedFarToNear()
+    {
+        var l = new InstanceList();
+        float[] zs = [5, 40, -3, 12, 40.5f];
+        foreach (var z in zs) l.Add(InstanceBatches.Pack(Matrix4x4.CreateTranslation(0, 0, z), z / 100f, 0, 0, 0.5f, 0));
+        l.SortBackToFront(new Vector3(0, 0, 10));
+        // distances from z = 10: 40.5 -> 30.5, 40 -> 30, -3 -> 13, 5 -> 5, 12 -> 2
+        Assert.Equal([40.5f, 40f, -3f, 5f, 12f], Enumerable.Range(0, l.Count).Select(i => l.Items[i].M34));
+        Assert.Equal(0.405f, InstanceBatches.Unpack(l.Items[0]).r, 1e-6f); // the colour travels with its matrix
+    }
+}

@@ -15,6 +15,22 @@ public sealed class InstanceList
     /// <summary>Empties the list, keeping its array.</summary>
     public void Clear() => Count = 0;
 
+    float[] _keys = new float[64];
+
+    /// <summary>Orders the instances far to near from <paramref name="eye"/>, so see-through ones blend right.</summary>
+    public void SortBackToFront(Vector3 eye)
+    {
+        if (Count < 2) return;
+        if (_keys.Length < Count) _keys = new float[_items.Length];
+        for (int i = 0; i < Count; i++)
+        {
+            // raylib layout: the translation sits in the last column
+            ref var m = ref _items[i];
+            _keys[i] = -Vector3.DistanceSquared(new Vector3(m.M14, m.M24, m.M34), eye);
+        }
+        Array.Sort(_keys, _items, 0, Count);
+    }
+
     /// <summary>Appends a matrix, doubling the array when full.</summary>
     public void Add(in Matrix4x4 m)
     {

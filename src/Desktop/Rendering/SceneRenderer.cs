@@ -120,7 +120,11 @@ public sealed partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int s = 0; s < InstanceBatches.ShapeCount; s++)
             for (int lod = 0; lod < InstanceBatches.LodCount; lod++)
-                DrawList(_lit, (MeshShape)s, lod, _batches.Transparent((MeshShape)s, lod));
+            {
+                var list = _batches.Transparent((MeshShape)s, lod);
+                list.SortBackToFront(camPos);
+                DrawList(_lit, (MeshShape)s, lod, list);
+            }
         Rlgl.EnableDepthMask();
         EndCustom3D();
 
