@@ -73,6 +73,7 @@ public sealed class GameHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Brawlfield cannot open its window: the display refused it (is the X server running and OpenGL 3.3 available?)");
+            DeleteScratch();
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
@@ -114,10 +115,17 @@ public sealed class GameHost
             Renderer = null;
             rt.Dispose(); // services, the audio backend among them, close here
             Raylib.CloseWindow();
-            if (_scratch != null)
-                try { Directory.Delete(_scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            DeleteScratch();
         }
         return code;
+    }
+
+    void DeleteScratch()
+    {
+        if (_scratch == null) return;
+        try { Directory.Delete(_scratch, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _scratch = null;
     }
 
     void Loop(Runtime rt, SceneRenderer renderer)
