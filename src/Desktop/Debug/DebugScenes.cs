@@ -21,6 +21,11 @@ public static class DebugScenes
         rt.Scenes.Register("DebugPost", r => Primitives(r, post: true));
         rt.Scenes.Register("DebugCapsules", r => Crowd(r, extras: false));
         rt.Scenes.Register("DebugFighters", r => Crowd(r, extras: true));
+        rt.Scenes.Register("DebugAudio", r =>
+        {
+            Primitives(r, post: false);
+            r.CreateObject("audio check").AddComponent<DebugAudioCheck>();
+        });
     }
 
     static readonly Material Ground = new("ground", new Color(0.55f, 0.62f, 0.45f));

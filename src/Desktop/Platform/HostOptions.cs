@@ -37,7 +37,7 @@ public sealed class HostOptions
           --quit-after SECONDS     quit after that many seconds
           --config-dir DIR         keep preferences under DIR (sets XDG_CONFIG_HOME)
           --demo, --demo-render    show the renderer's test scene instead of the game
-          --demo-scene NAME        show one test scene: DebugRender, DebugPost, DebugCapsules, DebugFighters
+          --demo-scene NAME        show one test scene: DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
           --bench SECONDS          print frame times every SECONDS, without the frame cap
           --size WxH               window size at start (default 1280x720)
           --msaa                   4x multisampling on the window
