@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Reflection;
 using Brawlfield.Desktop.Audio;
 using Brawlfield.Desktop.Platform;
 using Brawlfield.Desktop.Rendering;
@@ -16,7 +15,7 @@ namespace Brawlfield.Desktop;
 public sealed class GameHost
 {
     /// <summary>Draws the on-screen interface after the 3D pass each frame; the UI painter sets it
-    /// (a static <c>UiPainter.Draw(Runtime)</c> in this assembly is bound automatically when present).</summary>
+    /// (the UI painter unless something else was set).</summary>
     public static Action<Runtime>? DrawUi;
 
     /// <summary>Window title.</summary>
@@ -113,6 +112,7 @@ public sealed class GameHost
         {
             Renderer?.Dispose();
             Renderer = null;
+            UiPainter.Unload();
             rt.Dispose(); // services, the audio backend among them, close here
             Raylib.CloseWindow();
             DeleteScratch();
@@ -200,9 +200,7 @@ public sealed class GameHost
 
     static void BindUiPainter()
     {
-        if (DrawUi != null) return;
-        var m = typeof(GameHost).Assembly.GetType("Brawlfield.Desktop.UiPainter")
-            ?.GetMethod("Draw", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
-        if (m != null && m.ReturnType == typeof(void)) DrawUi = m.CreateDelegate<Action<Runtime>>();
+        UiPainter.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
+        DrawUi ??= UiPainter.Draw;
     }
 }

@@ -7,11 +7,10 @@ namespace Brawlfield.Desktop;
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    /// <summary>Registers the game's scenes and services; null until the game is wired in
-    /// (then: <c>Brawlfield.Game.GameSetup.Install</c>).</summary>
-    static readonly Action<Runtime>? InstallGame = null;
+    /// <summary>Registers the game's scenes and services.</summary>
+    static readonly Action<Runtime> InstallGame = rt => Brawlfield.Game.GameSetup.Install(rt);
     /// <summary>The game's first scene.</summary>
-    const string FirstScene = "Splash";
+    const string FirstScene = Brawlfield.Game.GameSetup.FirstScene;
 
     /// <summary>Parses the command line and runs the game (or a test scene); returns the exit code.</summary>
     public static int Main(string[] args)
@@ -31,8 +30,7 @@ public static class Program
         }
 
         var host = new GameHost(options);
-        if (options.DemoScene == null && InstallGame != null) return host.Run(InstallGame, FirstScene);
-        if (options.DemoScene == null) Console.WriteLine("the game is not wired in yet; showing the renderer's test scene");
-        return host.Run(DebugScenes.Install, options.DemoScene ?? DebugScenes.First);
+        if (options.DemoScene == null) return host.Run(InstallGame, FirstScene);
+        return host.Run(DebugScenes.Install, options.DemoScene);
     }
 }
