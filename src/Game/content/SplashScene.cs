@@ -23,6 +23,7 @@ public static class SplashScene
         var splash = BuildSplash(canvas);
         var priv = BuildConsent(canvas, am);
         var back = BuildQuit(canvas, am);
+        root.AddComponent(BuildAdvertOverlay(canvas));
         am.PanelSplash = splash;
         am.priv = priv;
         am.back = back;
@@ -57,6 +58,30 @@ public static class SplashScene
         anim.whenFalse = FadeClip.None;
         anim.curtain = curtain;
         return panel;
+    }
+
+    // drawn over everything, including the dialogs, while an advert plays
+    static AdvertOverlay BuildAdvertOverlay(GameObject appCanvas)
+    {
+        var overlay = new AdvertOverlay();
+        var canvas = UiKit.Canvas("AdvertCanvas", sortOrder: 200, appCanvas);
+        var panel = UiKit.Fill("Advert", canvas, new Color(0.02f, 0.02f, 0.04f, 0.97f));
+        var mid = new Vector2(0.5f, 0.5f);
+        var card = UiKit.Box("Card", panel, mid, new Vector2(0, -20), new Vector2(760, 420), new Color(0.13f, 0.55f, 0.85f), 24);
+        UiKit.Gradient(card, new Color(0.16f, 0.6f, 0.9f), new Color(0.95f, 0.52f, 0.2f), 24);
+        UiKit.Title("Brand", card, "Brawlfield", mid, new Vector2(0, -40), new Vector2(700, 120), 96);
+        overlay.headline = UiKit.Text("Headline", card, "广告", mid, new Vector2(0, 60), new Vector2(700, 50), 34);
+        var track = UiKit.Box("Track", card, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(640, 12), new Color(0, 0, 0, 0.35f), 6);
+        var fill = UiKit.Node("Fill", track, out var fillRect);
+        fillRect.Stretch(System.Numerics.Vector2.Zero, new Vector2(0, 1));
+        fill.AddComponent<Image>().color = Color.White;
+        overlay.progress = fillRect;
+        overlay.countdown = UiKit.Text("Countdown", panel, "", new Vector2(1f, 0f), new Vector2(-70, 60), new Vector2(90, 90), 48);
+        var button = UiKit.Button("Dismiss", panel, "取消", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(240, 72), overlay.Dismiss, UiKit.Muted);
+        overlay.buttonCaption = button.GetComponentInChildren<Label>(true);
+        overlay.panel = panel;
+        panel.SetActive(false);
+        return overlay;
     }
 
     static GameObject BuildConsent(GameObject canvas, audiomanage am)
