@@ -32,6 +32,8 @@ public sealed class ActiveRagdoll : Behaviour
     public float uprightTorque = 900f;
     /// <summary>Largest force of the pull towards the target (N).</summary>
     public float pullForce = 1500f;
+    /// <summary>False builds the joints only, without drives: a passive ragdoll (set it before the rig is spawned).</summary>
+    public bool driven = true;
 
     bool _alive = true, _kinematic;
     [NotCloned] World? _world;
@@ -138,13 +140,13 @@ public sealed class ActiveRagdoll : Behaviour
             _uprightTorso = _uprightPelvis = null;
             _pull = null;
         }
-        if (_rootJoints == null && pelvis != null && torso != null)
+        if (_rootJoints == null && driven && pelvis != null && torso != null)
         {
             CreateRootDrives(pelvis, torso);
             changed = true;
         }
         if (changed) ApplyDrives();
-        if (!_alive || _kinematic) return;
+        if (!_alive || _kinematic || !driven) return;
         Drive();
     }
 
@@ -195,10 +197,13 @@ public sealed class ActiveRagdoll : Behaviour
             t.Initialize(down, down, AngularLimit.FromDegree(-twist, twist));
             list.Add(t);
         }
-        var servo = w.CreateConstraint<AngularServo>(b1, b2);
-        servo.Initialize(JQuaternion.Identity);
-        list.Add(servo);
-        _servos![i] = servo;
+        if (driven)
+        {
+            var servo = w.CreateConstraint<AngularServo>(b1, b2);
+            servo.Initialize(JQuaternion.Identity);
+            list.Add(servo);
+            _servos![i] = servo;
+        }
         _joints![i] = list;
         _jointChild![i] = childEntry;
         _jointParent![i] = parentEntry;
