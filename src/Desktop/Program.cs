@@ -1,1 +1,38 @@
-namespace Brawlfield.Desktop; public static class Program { public static int Main(string[] args) { return 0; } }
+using Brawlfield.Desktop.Debug;
+using Brawlfield.Desktop.Platform;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Desktop;
+
+/// <summary>Entry point of the desktop game.</summary>
+public static class Program
+{
+    /// <summary>Registers the game's scenes and services; null until the game is wired in
+    /// (then: <c>Brawlfield.Game.GameSetup.Install</c>).</summary>
+    static readonly Action<Runtime>? InstallGame = null;
+    /// <summary>The game's first scene.</summary>
+    const string FirstScene = "Splash";
+
+    /// <summary>Parses the command line and runs the game (or a test scene); returns the exit code.</summary>
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try { options = HostOptions.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"Brawlfield: {e.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 64;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        var host = new GameHost(options);
+        if (options.DemoScene == null && InstallGame != null) return host.Run(InstallGame, FirstScene);
+        if (options.DemoScene == null) Console.WriteLine("the game is not wired in yet; showing the renderer's test scene");
+        return host.Run(DebugScenes.Install, options.DemoScene ?? DebugScenes.First);
+    }
+}

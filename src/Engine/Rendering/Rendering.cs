@@ -17,8 +17,9 @@ public sealed class Material(string name, Color color)
 public enum MeshShape { Box, Sphere, Capsule, Cylinder, Cone, Plane }
 
 /// <summary>One thing to draw: a unit primitive, its world matrix (scale included) and material.
-/// The unit primitives span -0.5..0.5 on each axis (a capsule: radius 0.5, height 2 along Y scaled to fit).</summary>
-public readonly record struct DrawItem(MeshShape shape, Matrix4x4 world, Material material);
+/// The unit primitives span -0.5..0.5 on each axis. A capsule fills its box: total height along Y, diameter
+/// across X and Z, its caps kept round when stretched.</summary>
+public readonly record struct DrawItem(MeshShape shape, Matrix4x4 world, Material material, bool castShadows = true);
 
 /// <summary>Something that contributes draws each frame. The renderer only reads.</summary>
 public interface IRenderable
@@ -42,7 +43,7 @@ public sealed class MeshRenderer : Behaviour, IRenderable
         var t = transform;
         var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation * localRotation)
                     * Matrix4x4.CreateTranslation(t.TransformPoint(offset));
-        into.Add(new DrawItem(shape, world, material));
+        into.Add(new DrawItem(shape, world, material, castShadows));
     }
 }
 

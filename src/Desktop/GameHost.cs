@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using Brawlfield.Desktop.Audio;
+using Brawlfield.Desktop.Platform;
+using Brawlfield.Desktop.Rendering;
+using Brawlfield.Engine;
+using Brawlfield.Engine.Audio;
+using Brawlfield.Engine.Rendering;
+using Raylib_cs;
+
+namespace Brawlfield.Desktop;
+
+/// <summary>Runs a game in a window: checks the display, opens the window, installs the input, audio and
+/// rendering backends, lets the game register its scenes, loads the first one and drives the frame loop.</summary>
+public sealed class GameHost
+{
+    /// <summary>Draws the on-screen interface after the 3D pass each frame; the UI painter sets it
+    /// (a static <c>UiPainter.Draw(Runtime)</c> in this assembly is bound automatically when present).</summary>
+    public static Action<Runtime>? DrawUi;
+
+    /// <summary>Window title.</summary>
+    public const string Title = "Brawlfield";
+
+    readonly HostOptions _options;
+    readonly HashSet<string> _reported = new();
+    string? _scratch;
+
+    /// <summary>A host for one run with these options.</summary>
+    public GameHost(HostOptions options) => _options = options;
+
+    /// <summary>The game's runtime; its log goes to standard output.</summary>
+    public Runtime Runtime { get; } = new();
+
+    /// <summary>The renderer while the window is open.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
+    /// <summary>Runs until the window closes or the game quits. Returns the process exit code:
+    /// 0 after a normal run, 1 when the first scene does not exist, 2 when no window can be opened.</summary>
+    public int Run(Action<Runtime> install, string firstScene)
+    {
+        var problems = DisplayCheck.Problems();
+        if (problems.Count > 0)
+        {
+            Console.Error.WriteLine(DisplayCheck.Explain(problems));
+            return 2;
+        }
+
+        var rt = Runtime;
+        rt.LogSink = WriteLog;
+        if (_options.ConfigDir != null)
+        {
+            // the game keeps its preferences under XDG_CONFIG_HOME
+            var dir = Path.GetFullPath(_options.ConfigDir);
+            Directory.CreateDirectory(dir);
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", dir);
+        }
+
+        bool bench = _options.BenchEvery.HasValue;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (!bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        // raylib saves its own copy of every F12 screenshot into the folder that is current when the window
+        // opens; open it from a scratch folder so that copy never lands in (or overwrites files in) the user's folder
+        var cwd = Environment.CurrentDirectory;
+        _scratch = Path.Combine(Path.GetTempPath(), $"brawlfield-{Environment.ProcessId}");
+        try { Directory.CreateDirectory(_scratch); Environment.CurrentDirectory = _scratch; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _scratch = null; }
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        Environment.CurrentDirectory = cwd;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Brawlfield cannot open its window: the display refused it (is the X server running and OpenGL 3.3 available?)");
+            DeleteScratch();
+            return 2;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(bench ? 0 : 60);
+
+        int code = 0;
+        try
+        {
+            rt.Input.Source = new RaylibInput();
+            rt.SetService(RaylibAudioBackend.Open(rt.Log));
+            Renderer = new SceneRenderer(rt.Log);
+            BindUiPainter();
+            try { install(rt); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Brawlfield: the game failed to start: {e}");
+                return 1;
+            }
+            if (_options.Shadows is { } mode)
+            {
+                var q = rt.GetService<RenderQuality>() ?? new RenderQuality();
+                q.shadows = mode;
+                rt.SetService(q);
+            }
+            if (!rt.Scenes.IsRegistered(firstScene))
+            {
+                Console.Error.WriteLine($"Brawlfield: there is no scene named '{firstScene}'");
+                code = 1;
+            }
+            else
+            {
+                rt.Scenes.LoadNow(firstScene);
+                Loop(rt, Renderer);
+            }
+        }
+        finally
+        {
+            Renderer?.Dispose();
+            Renderer = null;
+            rt.Dispose(); // services, the audio backend among them, close here
+            Raylib.CloseWindow();
+            DeleteScratch();
+        }
+        return code;
+    }
+
+    void DeleteScratch()
+    {
+        if (_scratch == null) return;
+        try { Directory.Delete(_scratch, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _scratch = null;
+    }
+
+    void Loop(Runtime rt, SceneRenderer renderer)
+    {
+        var clock = Stopwatch.StartNew();
+        var shots = _options.Shots.OrderBy(s => s.AfterSeconds).ToList();
+        int nextShot = 0;
+        var bench = new FrameBench(_options.BenchEvery, rt.Log);
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            rt.ScreenSize = new Vector2(w, h);
+            rt.Frame(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long renderStart = Stopwatch.GetTimestamp();
+            try { renderer.Render(rt, w, h); }
+            catch (Exception e) { Report("render", e); }
+            double renderMs = Stopwatch.GetElapsedTime(renderStart).TotalMilliseconds;
+            long renderAlloc = GC.GetAllocatedBytesForCurrentThread() - before;
+            var ui = DrawUi;
+            if (ui != null)
+            {
+                try { ui(rt); }
+                catch (Exception e) { Report("ui", e); }
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            while (nextShot < shots.Count && now >= shots[nextShot].AfterSeconds)
+                SaveScreenshot(shots[nextShot++].Path);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                SaveScreenshot(Path.Combine(_options.ScreenshotDir ?? ".", $"brawlfield-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+            Raylib.EndDrawing();
+
+            bench.Frame(renderer.LastStats, renderMs, renderAlloc);
+            if (_options.QuitAfter is { } q && clock.Elapsed.TotalSeconds >= q) break;
+        }
+    }
+
+    void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            Runtime.Log(ok ? $"screenshot: {full}" : $"screenshot: could not write {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.LogError($"screenshot: {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>A failing draw is logged once and the loop carries on.</summary>
+    void Report(string what, Exception e)
+    {
+        if (_reported.Add(what + e.GetType().Name + e.Message)) Runtime.LogError($"{what}: {e}");
+    }
+
+    static void WriteLog(LogLevel level, string message)
+    {
+        var o = Console.Out;
+        o.WriteLine(level == LogLevel.Info ? message : $"{level.ToString().ToLowerInvariant()}: {message}");
+        o.Flush();
+    }
+
+    static void BindUiPainter()
+    {
+        if (DrawUi != null) return;
+        var m = typeof(GameHost).Assembly.GetType("Brawlfield.Desktop.UiPainter")
+            ?.GetMethod("Draw", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
+        if (m != null && m.ReturnType == typeof(void)) DrawUi = m.CreateDelegate<Action<Runtime>>();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Brawlfield.Desktop.Platform;
+
+/// <summary>A screenshot the host takes by itself after some real seconds.</summary>
+public readonly record struct TimedShot(double AfterSeconds, string Path);
+
+/// <summary>The executable's command line.</summary>
+public sealed class HostOptions
+{
+    /// <summary>Folder for screenshots taken with F12; null saves them in the working folder.</summary>
+    public string? ScreenshotDir;
+    /// <summary>Screenshots to take after some seconds (--shot-after, repeatable).</summary>
+    public readonly List<TimedShot> Shots = new();
+    /// <summary>Ends the run after this many real seconds.</summary>
+    public double? QuitAfter;
+    /// <summary>Preference folder for the game (set as XDG_CONFIG_HOME before the game starts).</summary>
+    public string? ConfigDir;
+    /// <summary>Run a visual test scene instead of the game; null for the game.</summary>
+    public string? DemoScene;
+    /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
+    public double? BenchEvery;
+    /// <summary>Window size at start.</summary>
+    public int Width = 1280, Height = 720;
+    /// <summary>Ask for 4x multisampling on the window (off by default: software GL pays a fifth of its frame for it).</summary>
+    public bool Msaa;
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help;
+    /// <summary>Overrides the game's shadow setting (for checks and timing).</summary>
+    public Brawlfield.Engine.Rendering.RenderQuality.ShadowMode? Shadows;
+
+    /// <summary>What the options mean, for --help and for errors.</summary>
+    public const string Usage = """
+        usage: Brawlfield [options]
+          --screenshot-dir DIR     F12 saves a PNG into DIR
+          --shot-after SECONDS PNG save a screenshot after that many seconds (repeatable)
+          --quit-after SECONDS     quit after that many seconds
+          --config-dir DIR         keep preferences under DIR (sets XDG_CONFIG_HOME)
+          --demo, --demo-render    show the renderer's test scene instead of the game
+          --demo-scene NAME        show one test scene: DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
+          --bench SECONDS          print frame times every SECONDS, without the frame cap
+          --size WxH               window size at start (default 1280x720)
+          --msaa                   4x multisampling on the window
+          --shadows off|hard|soft  override the game's shadow setting
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next(string what)
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"{a} needs {what}");
+                return args[++i];
+            }
+            double Seconds()
+            {
+                var s = Next("a number of seconds");
+                if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || !double.IsFinite(v))
+                    throw new ArgumentException($"{a}: '{s}' is not a number of seconds");
+                return v;
+            }
+            switch (a)
+            {
+                case "--screenshot-dir": o.ScreenshotDir = Next("a folder"); break;
+                case "--shot-after":
+                {
+                    var t = Seconds();
+                    o.Shots.Add(new TimedShot(t, Next("a PNG path")));
+                    break;
+                }
+                case "--quit-after": o.QuitAfter = Seconds(); break;
+                case "--config-dir": o.ConfigDir = Next("a folder"); break;
+                case "--demo":
+                case "--demo-render": o.DemoScene ??= "DebugRender"; break;
+                case "--demo-scene": o.DemoScene = Next("a scene name"); break;
+                case "--bench":
+                {
+                    var t = Seconds();
+                    if (t <= 0) throw new ArgumentException("--bench needs a period above 0 seconds");
+                    o.BenchEvery = t;
+                    break;
+                }
+                case "--size":
+                {
+                    var s = Next("a size like 1280x720");
+                    var parts = s.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
+                        throw new ArgumentException($"--size: '{s}' is not a size like 1280x720");
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--msaa": o.Msaa = true; break;
+                case "--shadows":
+                {
+                    var s = Next("off, hard or soft");
+                    if (!Enum.TryParse<Brawlfield.Engine.Rendering.RenderQuality.ShadowMode>(s, true, out var m) || !Enum.IsDefined(m))
+                        throw new ArgumentException($"--shadows: '{s}' is not off, hard or soft");
+                    o.Shadows = m;
+                    break;
+                }
+                case "-h":
+                case "--help": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Brawlfield.Engine.Rendering;
+
+namespace Brawlfield.Desktop.Rendering;
+
+/// <summary>A growable array of instance matrices, reused frame after frame.</summary>
+public sealed class InstanceList
+{
+    Matrix4x4[] _items = new Matrix4x4[64];
+
+    public int Count { get; private set; }
+    /// <summary>Backing array; only the first <see cref="Count"/> entries are valid.</summary>
+    public Matrix4x4[] Items => _items;
+
+    /// <summary>Empties the list, keeping its array.</summary>
+    public void Clear() => Count = 0;
+
+    float[] _keys = new float[64];
+
+    /// <summary>Orders the instances far to near from <paramref name="eye"/>, so see-through ones blend right.</summary>
+    public void SortBackToFront(Vector3 eye)
+    {
+        if (Count < 2) return;
+        if (_keys.Length < Count) _keys = new float[_items.Length];
+        for (int i = 0; i < Count; i++)
+        {
+            // raylib layout: the translation sits in the last column
+            ref var m = ref _items[i];
+            _keys[i] = -Vector3.DistanceSquared(new Vector3(m.M14, m.M24, m.M34), eye);
+        }
+        Array.Sort(_keys, _items, 0, Count);
+    }
+
+    /// <summary>Appends a matrix, doubling the array when full.</summary>
+    public void Add(in Matrix4x4 m)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = m;
+    }
+}
+
+/// <summary>The frame's draws sorted by mesh and level of detail, as raylib instance matrices that carry their
+/// colour. An affine world matrix leaves its projective row unused (0, 0, 0, 1), so that row holds the material:
+/// red, green, blue, and alpha*255 (whole part) plus emission (fraction). The vertex shader reads it and restores
+/// the row, which gives per-instance colour with raylib's stock instancing.
+/// Draws outside the camera's view are dropped from the lit lists; every caster goes to the shadow lists.</summary>
+public sealed class InstanceBatches
+{
+    public const int ShapeCount = 6;
+    public const int LodCount = 3;
+    /// <summary>Instances at least this many pixels across on screen use the detailed mesh.</summary>
+    public const float DetailPixels = 48f;
+    /// <summary>Instances below this many pixels across use the coarsest mesh.</summary>
+    public const float CoarsePixels = 16f;
+    /// <summary>Level of the meshes drawn into the shadow map.</summary>
+    public const int ShadowLod = LodCount - 1;
+
+    readonly InstanceList[] _opaque = NewLists(ShapeCount * LodCount), _transparent = NewLists(ShapeCount * LodCount), _casters = NewLists(ShapeCount);
+    readonly Vector4[] _planes = new Vector4[6];
+    bool _cull;
+    Vector3 _eye;
+    float _pixelsPerUnit;
+
+    static InstanceList[] NewLists(int n)
+    {
+        var l = new InstanceList[n];
+        for (int i = 0; i < l.Length; i++) l[i] = new InstanceList();
+        return l;
+    }
+
+    /// <summary>Opaque instances of a mesh at a level of detail.</summary>
+    public InstanceList Opaque(MeshShape s, int lod) => _opaque[(int)s * LodCount + lod];
+    /// <summary>See-through instances (alpha below 1), drawn after the opaque ones without depth writes.</summary>
+    public InstanceList Transparent(MeshShape s, int lod) => _transparent[(int)s * LodCount + lod];
+    /// <summary>Instances drawn into the shadow map (with the coarse meshes).</summary>
+    public InstanceList Casters(MeshShape s) => _casters[(int)s];
+
+    /// <summary>Instances that will be lit and drawn this frame.</summary>
+    public int Visible
+    {
+        get { int n = 0; for (int i = 0; i < _opaque.Length; i++) n += _opaque[i].Count + _transparent[i].Count; return n; }
+    }
+
+    /// <summary>Instances drawn into the shadow map this frame.</summary>
+    public int CasterCount
+    {
+        get { int n = 0; for (int i = 0; i < _casters.Length; i++) n += _casters[i].Count; return n; }
+    }
+
+    /// <summary>Starts a frame without a view: nothing is culled and everything uses the detailed meshes.</summary>
+    public void Clear()
+    {
+        foreach (var l in _opaque) l.Clear();
+        foreach (var l in _transparent) l.Clear();
+        foreach (var l in _casters) l.Clear();
+        _cull = false;
+    }
+
+    /// <summary>Starts a frame seen through <paramref name="viewProjection"/> (System.Numerics convention, GL clip
+    /// space) from <paramref name="eye"/>; <paramref name="pixelsPerUnit"/> is the screen size in pixels of one
+    /// world unit at distance one.</summary>
+    public void Begin(in Matrix4x4 viewProjection, Vector3 eye, float pixelsPerUnit)
+    {
+        Clear();
+        var m = viewProjection;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3; _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 1e-12f ? p / len : Vector4.Zero;
+        }
+        _eye = eye;
+        _pixelsPerUnit = pixelsPerUnit;
+        _cull = true;
+    }
+
+    /// <summary>Sorts one draw into the lists; broken or invisible draws are dropped.</summary>
+    public void Add(in DrawItem item)
+    {
+        int s = (int)item.shape;
+        if ((uint)s >= ShapeCount) return;
+        var c = item.material.color;
+        var m = Pack(item.world, c.r, c.g, c.b, c.a, item.material.emission);
+        if (!IsFinite(m)) return; // a NaN pose would smear across the screen
+        if (item.castShadows && c.a >= 0.5f) _casters[s].Add(m);
+        if (c.a <= 0.001f) return;
+
+        int lod = 0;
+        if (_cull)
+        {
+            var w = item.world;
+            var centre = w.Translation;
+            float radius = 0.5f * MathF.Sqrt(new Vector3(w.M11, w.M12, w.M13).LengthSquared()
+                                             + new Vector3(w.M21, w.M22, w.M23).LengthSquared()
+                                             + new Vector3(w.M31, w.M32, w.M33).LengthSquared());
+            for (int i = 0; i < 6; i++)
+            {
+                var p = _planes[i];
+                if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return;
+            }
+            float distance = MathF.Max(Vector3.Distance(centre, _eye) - radius, 1e-3f);
+            float pixels = 2f * radius * _pixelsPerUnit / distance;
+            lod = pixels >= DetailPixels ? 0 : pixels >= CoarsePixels ? 1 : 2;
+        }
+        (c.a >= 0.999f ? _opaque : _transparent)[s * LodCount + lod].Add(m);
+    }
+
+    /// <summary>Raylib-layout instance matrix of a world matrix with the material packed into its spare row.</summary>
+    public static Matrix4x4 Pack(in Matrix4x4 world, float r, float g, float b, float a, float emission)
+    {
+        var m = Matrix4x4.Transpose(world);
+        m.M41 = Math.Clamp(r, 0f, 1f);
+        m.M42 = Math.Clamp(g, 0f, 1f);
+        m.M43 = Math.Clamp(b, 0f, 1f);
+        m.M44 = MathF.Round(Math.Clamp(a, 0f, 1f) * 255f) + Math.Clamp(emission, 0f, 0.999f);
+        return m;
+    }
+
+    /// <summary>The material packed by <see cref="Pack"/>, decoded as the shader does.</summary>
+    public static (float r, float g, float b, float a, float emission) Unpack(in Matrix4x4 m) =>
+        (m.M41, m.M42, m.M43, MathF.Floor(m.M44) / 255f, m.M44 - MathF.Floor(m.M44));
+
+    static bool IsFinite(in Matrix4x4 m) =>
+        float.IsFinite(m.M11 + m.M12 + m.M13 + m.M14 + m.M21 + m.M22 + m.M23 + m.M24 + m.M31 + m.M32 + m.M33 + m.M34);
+}

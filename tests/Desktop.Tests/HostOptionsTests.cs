@@ -1,0 +1,62 @@
+using Brawlfield.Desktop.Platform;
+using Brawlfield.Engine.Rendering;
+
+namespace Brawlfield.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void ReadsEveryOptionAndKeepsRepeatedShotsInOrder()
+    {
+        var o = HostOptions.Parse([
+            "--screenshot-dir", "shots", "--shot-after", "1.5", "a.png", "--shot-after", "0.5", "b.png",
+            "--quit-after", "3", "--config-dir", "cfg", "--demo-scene", "DebugPost", "--bench", "2",
+            "--size", "800x600", "--msaa", "--shadows", "HARD",
+        ]);
+        Assert.Equal("shots", o.ScreenshotDir);
+        Assert.Equal([new TimedShot(1.5, "a.png"), new TimedShot(0.5, "b.png")], o.Shots);
+        Assert.Equal(3, o.QuitAfter);
+        Assert.Equal("cfg", o.ConfigDir);
+        Assert.Equal("DebugPost", o.DemoScene);
+        Assert.Equal(2, o.BenchEvery);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.True(o.Msaa);
+        Assert.Equal(RenderQuality.ShadowMode.Hard, o.Shadows);
+    }
+
+    [Fact]
+    public void NoArgumentsRunTheGameInA1280By720Window()
+    {
+        var o = HostOptions.Parse([]);
+        Assert.Null(o.DemoScene);
+        Assert.Empty(o.Shots);
+        Assert.Null(o.QuitAfter);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.False(o.Msaa);
+    }
+
+    [Theory]
+    [InlineData("--demo")]
+    [InlineData("--demo-render")]
+    public void DemoFlagsShowTheRendererTestScene(string flag) => Assert.Equal("DebugRender", HostOptions.Parse([flag]).DemoScene);
+
+    [Theory]
+    [InlineData("--quit-after", "unknown option", "--frobnicate")]
+    [InlineData("needs a number of seconds", "--quit-after")]
+    [InlineData("is not a number of seconds", "--quit-after", "soon")]
+    [InlineData("is not a number of seconds", "--quit-after", "-1")]
+    [InlineData("is not a number of seconds", "--quit-after", "NaN")]
+    [InlineData("needs a PNG path", "--shot-after", "2")]
+    [InlineData("needs a folder", "--screenshot-dir")]
+    [InlineData("is not a size", "--size", "big")]
+    [InlineData("is not a size", "--size", "10x10")]
+    [InlineData("above 0 seconds", "--bench", "0")]
+    [InlineData("is not off, hard or soft", "--shadows", "ultra")]
+    [InlineData("is not off, hard or soft", "--shadows", "7")]
+    public void BadArgumentsAreRefusedWithAReadableMessage(string expected, params string[] args)
+    {
+        if (expected == "--quit-after") { expected = args[0]; args = args[1..]; }
+        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+}
