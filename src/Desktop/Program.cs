@@ -32,6 +32,7 @@ public static class Program
 
         var host = new GameHost(options);
         if (options.DemoScene == null && InstallGame != null) return host.Run(InstallGame, FirstScene);
+        if (options.DemoScene == HostOptions.RagdollDemoScene) return host.Run(Brawlfield.Game.Demo.RagdollDemo.Register, HostOptions.RagdollDemoScene);
         if (options.DemoScene == null) Console.WriteLine("the game is not wired in yet; showing the renderer's test scene");
         return host.Run(DebugScenes.Install, options.DemoScene ?? DebugScenes.First);
     }
