@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brawlfield.Engine;
+using Brawlfield.Engine.Animation;
 using Brawlfield.Engine.Navigation;
 using Brawlfield.Game.Demo;
 
@@ -11,68 +12,118 @@ public static class RagdollBench
 {
     const float Step = 0.02f;
     const float MapSize = 48f;
-    const int WarmupSteps = 150, Runs = 7, StepsPerRun = 50;
+    const int WarmupSteps = 150, Runs = 9, StepsPerRun = 40;
 
     /// <summary>Runs the comparison for the given fighter counts (default 50, 100, 200, 400).</summary>
     public static int Run(int threads, string[] counts)
     {
         Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
         var ns = counts.Length > 0 ? counts.Select(int.Parse).ToArray() : new[] { 50, 100, 200, 400 };
-        Console.WriteLine($"physics threads {threads}, step {Step} s, map {MapSize} m, median of {Runs} runs of {StepsPerRun} steps after {WarmupSteps} warm-up steps");
-        Console.WriteLine($"{"N",5} {"walking ms",11} {"bare ms",9} {"ratio",6}   walking: drives / in / solve / out / calls / agents+rest");
+        Console.WriteLine($"physics threads {threads}, step {Step} s, map {MapSize} m; runs of {StepsPerRun} steps after {WarmupSteps} warm-up steps,");
+        Console.WriteLine($"walking and bare runs taken in turn ({Runs} each), medians shown");
+        // the first worlds of a process pay for compiling: run a small pair once and throw the figures away
+        Compare(50, 2);
+        Console.WriteLine($"{"N",5} {"walking ms",11} {"bare ms",9} {"ratio",6}   split of a step, walking | bare: drives / in / solve / out / calls / rest");
         double lastRatio = 0; int lastN = 0;
         foreach (int n in ns)
         {
-            var walk = Measure(n, walking: true);
-            var bare = Measure(n, walking: false);
-            lastRatio = walk.ms / bare.ms; lastN = n;
-            Console.WriteLine($"{n,5} {walk.ms,11:F2} {bare.ms,9:F2} {lastRatio,6:F2}   {walk.detail}");
+            var (walk, bare) = Compare(n, Runs);
+            lastRatio = walk.Ms / bare.Ms; lastN = n;
+            Console.WriteLine($"{n,5} {walk.Ms,11:F2} {bare.Ms,9:F2} {lastRatio,6:F2}   {walk.Split} | {bare.Split}");
+            if (walk.Systems != null) Console.WriteLine($"{"",5} {walk.Systems}");
         }
         Console.WriteLine($"overhead at {lastN}: {lastRatio:F2}");
         return 0;
     }
 
-    sealed record Result(double ms, string detail);
+    sealed record Result(double Ms, string Split, string? Systems);
 
-    static Result Measure(int n, bool walking)
+    // both worlds live side by side and take turns, so a busy machine slows both alike
+    static (Result walk, Result bare) Compare(int n, int runs)
     {
-        using var rt = new Runtime { Random = new Random(7), LogSink = (_, _) => { } };
-        var physics = PhysicsWorld.Get(rt);
-        // resting bodies would sleep and cost nothing: keep both sides awake so they are compared like for like
-        physics.Native.AllowDeactivation = false;
-        RagdollDemo.BuildMap(rt, MapSize);
-        var grid = NavigationSystem.Of(rt).Grid!;
-        var points = RagdollDemo.SpawnPoints(grid, n, new Random(11), MapSize / 2 - 1.5f);
-        if (points.Count < n) throw new InvalidOperationException($"the map holds only {points.Count} fighters");
-        if (walking)
+        using var walking = new Crowd(n, walking: true);
+        using var bare = new Crowd(n, walking: false);
+        walking.Steps(WarmupSteps, record: false);
+        bare.Steps(WarmupSteps, record: false);
+        var w = new double[runs];
+        var b = new double[runs];
+        for (int r = 0; r < runs; r++)
         {
-            var director = rt.CreateObject("director").AddComponent<DemoDirector>();
-            director.knockEvery = 0;
-            director.mapHalf = MapSize / 2 - 1.5f;
-            for (int i = 0; i < n; i++) director.fighters.Add(RagdollDemo.SpawnFighter(rt, points[i].position, points[i].yaw, i));
+            w[r] = walking.Steps(StepsPerRun, record: true);
+            b[r] = bare.Steps(StepsPerRun, record: true);
         }
-        else
-            for (int i = 0; i < n; i++) RagdollDemo.SpawnBareRagdoll(rt, points[i].position, points[i].yaw, i);
+        return (walking.Result(w), bare.Result(b));
+    }
 
-        for (int i = 0; i < WarmupSteps; i++) rt.Frame(Step);
-        var runs = new double[Runs];
-        double drive = 0, pre = 0, solve = 0, back = 0, calls = 0, total = 0;
-        for (int r = 0; r < Runs; r++)
+    sealed class Crowd : IDisposable
+    {
+        readonly Runtime _rt = new() { Random = new Random(7), LogSink = (_, _) => { } };
+        readonly PhysicsWorld _physics;
+        readonly bool _walking;
+        double _drive, _pre, _solve, _back, _calls, _total;
+        int _recorded;
+
+        public Crowd(int n, bool walking)
+        {
+            _walking = walking;
+            _physics = PhysicsWorld.Get(_rt);
+            // resting bodies would sleep and cost nothing: keep both sides awake so they are compared like for like
+            _physics.Native.AllowDeactivation = false;
+            RagdollDemo.BuildMap(_rt, MapSize);
+            var grid = NavigationSystem.Of(_rt).Grid!;
+            var points = RagdollDemo.SpawnPoints(grid, n, new Random(11), MapSize / 2 - 1.5f);
+            if (points.Count < n) throw new InvalidOperationException($"the map holds only {points.Count} fighters");
+            if (walking)
+            {
+                var director = _rt.CreateObject("director").AddComponent<DemoDirector>();
+                director.knockEvery = 0;
+                director.mapHalf = MapSize / 2 - 1.5f;
+                for (int i = 0; i < n; i++) director.fighters.Add(RagdollDemo.SpawnFighter(_rt, points[i].position, points[i].yaw, i));
+            }
+            else
+                for (int i = 0; i < n; i++) RagdollDemo.SpawnBareRagdoll(_rt, points[i].position, points[i].yaw, i);
+        }
+
+        /// <summary>Runs frames of one fixed step each; returns milliseconds per step.</summary>
+        public double Steps(int count, bool record)
         {
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < StepsPerRun; i++)
+            for (int i = 0; i < count; i++)
             {
                 long f0 = Stopwatch.GetTimestamp();
-                rt.Frame(Step);
-                total += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
-                var t = physics.LastTimings;
-                drive += t.Drives; pre += t.TransformsIn; solve += t.Solve; back += t.PosesOut; calls += t.Callbacks;
+                _rt.Frame(Step);
+                if (!record) continue;
+                _total += Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+                var t = _physics.LastTimings;
+                _drive += t.Drives; _pre += t.TransformsIn; _solve += t.Solve; _back += t.PosesOut; _calls += t.Callbacks;
+                _recorded++;
             }
-            runs[r] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / StepsPerRun;
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds / count;
         }
-        Array.Sort(runs);
-        int k = Runs * StepsPerRun;
-        double rest = (total - drive - pre - solve - back - calls) / k;
-        return new Result(runs[Runs / 2], $"{drive / k:F2} / {pre / k:F2} / {solve / k:F2} / {back / k:F2} / {calls / k:F2} / {rest:F2}");
+
+        public Result Result(double[] runs)
+        {
+            Array.Sort(runs);
+            double k = Math.Max(1, _recorded);
+            double rest = (_total - _drive - _pre - _solve - _back - _calls) / k;
+            var split = $"{_drive / k:F2} / {_pre / k:F2} / {_solve / k:F2} / {_back / k:F2} / {_calls / k:F2} / {rest:F2}";
+            return new Result(runs[runs.Length / 2], split, _walking ? SystemsSplit() : null);
+        }
+
+        // the engine systems outside physics, timed one at a time
+        string SystemsSplit()
+        {
+            var anim = AnimationSystem.Of(_rt);
+            var nav = NavigationSystem.Of(_rt);
+            long a0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < StepsPerRun; i++) anim.Update(Step);
+            double animMs = Stopwatch.GetElapsedTime(a0).TotalMilliseconds / StepsPerRun;
+            long n0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < StepsPerRun; i++) nav.FixedStep(Step);
+            double navMs = Stopwatch.GetElapsedTime(n0).TotalMilliseconds / StepsPerRun;
+            return $"of which animators {animMs:F2} ms, agents {navMs:F2} ms";
+        }
+
+        public void Dispose() => _rt.Dispose();
     }
 }
