@@ -42,10 +42,10 @@ public static class RagdollDemo
 
         var cam = rt.CreateObject("Main Camera");
         float h = DemoMapSize / 2;
-        var eye = new Vector3(0, h * 1.25f, -h * 1.75f);
+        var eye = new Vector3(0, h * 1.05f, -h * 1.45f);
         cam.Transform.Position = eye;
-        cam.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(0, 0, h * 0.1f) - eye));
-        cam.AddComponent<Camera>().fieldOfView = 50f;
+        cam.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(new Vector3(0, 0, h * 0.05f) - eye));
+        cam.AddComponent<Camera>().fieldOfView = 55f;
 
         var director = rt.CreateObject("demo director").AddComponent<DemoDirector>();
         director.mapHalf = h - 1.5f;
