@@ -121,7 +121,7 @@ public static class RagdollBench
             long n0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < StepsPerRun; i++) nav.FixedStep(Step);
             double navMs = Stopwatch.GetElapsedTime(n0).TotalMilliseconds / StepsPerRun;
-            return $"of which animators {animMs:F2} ms, agents {navMs:F2} ms";
+            return $"of which animators {animMs:F2} ms, agents {navMs:F2} ms; physics workers paused between steps: {Jitter2.Parallelization.ThreadPool.Instance.IsPaused}";
         }
 
         public void Dispose() => _rt.Dispose();

@@ -14,9 +14,12 @@ internal sealed class RagdollDrives : IRuntimeSystem
     int _dueCount;
     readonly Action<Jitter2.Parallelization.Parallel.Batch> _driveBatch;
 
+    readonly PhysicsWorld _physics;
+
     RagdollDrives(Runtime rt)
     {
-        PhysicsWorld.Get(rt).BeforeStep += BeforeStep;
+        _physics = PhysicsWorld.Get(rt);
+        _physics.BeforeStep += BeforeStep;
         _driveBatch = DriveBatch;
     }
 
@@ -55,11 +58,15 @@ internal sealed class RagdollDrives : IRuntimeSystem
             _stepping[i] = null!;
             if (r.drivesSlot >= 0 && r.drivesSlot < _rigs.Count && _rigs[r.drivesSlot] == r && r.PrepareStep()) _due[_dueCount++] = r;
         }
-        if (_dueCount >= ParallelFrom)
+        if (_dueCount >= ParallelFrom && _physics.MultiThreaded)
         {
-            // the physics threads are about to step anyway: borrow them
-            int tasks = Math.Max(1, Math.Min(Jitter2.Parallelization.ThreadPool.Instance.ThreadCount, _dueCount / 16));
+            // borrow the physics threads, which step right after this; they wait paused between steps
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            bool paused = pool.IsPaused;
+            if (paused) pool.ResumeWorkers();
+            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, _dueCount / 16));
             Jitter2.Parallelization.Parallel.ForBatch(0, _dueCount, tasks, _driveBatch, true);
+            if (paused) pool.PauseWorkers();
         }
         else
             for (int i = 0; i < _dueCount; i++) _due[i].DriveTargets();
