@@ -31,6 +31,7 @@ public static class Program
 
         var host = new GameHost(options);
         if (options.DemoScene == null) return host.Run(InstallGame, FirstScene);
+        if (options.DemoScene == HostOptions.RagdollDemoScene) return host.Run(Brawlfield.Game.Demo.RagdollDemo.Register, HostOptions.RagdollDemoScene);
         return host.Run(DebugScenes.Install, options.DemoScene);
     }
 }

@@ -36,9 +36,9 @@ public class HostOptionsTests
     }
 
     [Theory]
-    [InlineData("--demo")]
-    [InlineData("--demo-render")]
-    public void DemoFlagsShowTheRendererTestScene(string flag) => Assert.Equal("DebugRender", HostOptions.Parse([flag]).DemoScene);
+    [InlineData("--demo", "Demo")]
+    [InlineData("--demo-render", "DebugRender")]
+    public void DemoFlagsPickTheirScene(string flag, string scene) => Assert.Equal(scene, HostOptions.Parse([flag]).DemoScene);
 
     [Theory]
     [InlineData("--quit-after", "unknown option", "--frobnicate")]

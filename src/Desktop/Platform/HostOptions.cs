@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string? DemoScene;
     /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
     public double? BenchEvery;
+    /// <summary>Name of the game's ragdoll demo scene, which --demo shows.</summary>
+    public const string RagdollDemoScene = "Demo";
     /// <summary>Window size at start.</summary>
     public int Width = 1280, Height = 720;
     /// <summary>Ask for 4x multisampling on the window (off by default: software GL pays a fifth of its frame for it).</summary>
@@ -36,8 +38,9 @@ public sealed class HostOptions
           --shot-after SECONDS PNG save a screenshot after that many seconds (repeatable)
           --quit-after SECONDS     quit after that many seconds
           --config-dir DIR         keep preferences under DIR (sets XDG_CONFIG_HOME)
-          --demo, --demo-render    show the renderer's test scene instead of the game
-          --demo-scene NAME        show one test scene: DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
+          --demo                   show the ragdoll demo (twenty fighters walking and tumbling on a test map)
+          --demo-render            show the renderer's test scene instead of the game
+          --demo-scene NAME        show one test scene: Demo, DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
           --bench SECONDS          print frame times every SECONDS, without the frame cap
           --size WxH               window size at start (default 1280x720)
           --msaa                   4x multisampling on the window
@@ -74,7 +77,7 @@ public sealed class HostOptions
                 }
                 case "--quit-after": o.QuitAfter = Seconds(); break;
                 case "--config-dir": o.ConfigDir = Next("a folder"); break;
-                case "--demo":
+                case "--demo": o.DemoScene ??= RagdollDemoScene; break;
                 case "--demo-render": o.DemoScene ??= "DebugRender"; break;
                 case "--demo-scene": o.DemoScene = Next("a scene name"); break;
                 case "--bench":

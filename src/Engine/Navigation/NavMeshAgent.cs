@@ -55,7 +55,20 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>The agent stands on walkable ground of the current grid (always true without a grid).</summary>
     public bool isOnNavMesh => System?.Grid is not { } g || g.IsWalkable(transform.Position);
 
-    NavigationSystem? System => Runtime is { } rt ? NavigationSystem.Of(rt) : null;
+    [NotCloned] NavigationSystem? _system;
+    [NotCloned] Runtime? _systemOf;
+
+    // looked up once per runtime: walkers ask for it several times a step
+    NavigationSystem? System
+    {
+        get
+        {
+            var rt = Runtime;
+            if (rt == null) return null;
+            if (!ReferenceEquals(rt, _systemOf)) { _system = NavigationSystem.Of(rt); _systemOf = rt; }
+            return _system;
+        }
+    }
 
     /// <summary>Sets a new destination, snapped to the walkable area; the path is re-planned only when it moved noticeably.
     /// False when there is no walkable place near the point (the previous destination is then kept).</summary>

@@ -32,6 +32,8 @@ public sealed class ActiveRagdoll : Behaviour
     public float uprightTorque = 900f;
     /// <summary>Largest force of the pull towards the target (N).</summary>
     public float pullForce = 1500f;
+    /// <summary>False builds the joints only, without drives: a passive ragdoll (set it before the rig is spawned).</summary>
+    public bool driven = true;
 
     bool _alive = true, _kinematic;
     [NotCloned] World? _world;
@@ -46,7 +48,11 @@ public sealed class ActiveRagdoll : Behaviour
     [NotCloned] LinearServo? _pull;
     [NotCloned] Pose _pose;
     [NotCloned] Quaternion[]? _worldRot;
-    [NotCloned] Action<float>? _beforeStep;
+    [NotCloned] RagdollDrives? _drives;
+    [NotCloned] internal int drivesSlot = -1;
+    [NotCloned] bool _driveDue, _wakePelvis;
+    [NotCloned] Quaternion _followRot;
+    [NotCloned] Vector3 _followPos, _scale;
     static int _groups;
 
     /// <summary>True until <see cref="Kill"/>; <see cref="Resurrect"/> makes it true again.</summary>
@@ -94,17 +100,19 @@ public sealed class ActiveRagdoll : Behaviour
     protected internal override void OnEnable()
     {
         _physics = PhysicsWorld.Get(World);
-        _beforeStep ??= BeforeStep;
-        _physics.BeforeStep += _beforeStep;
+        _drives = RagdollDrives.Of(World);
+        _drives.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        if (_physics != null && _beforeStep != null) _physics.BeforeStep -= _beforeStep;
+        _drives?.Remove(this);
         RemoveJoints();
     }
 
-    void BeforeStep(float dt)
+    /// <summary>Before each physics step, on the main thread: keeps the joints in place and reads what the drive needs
+    /// (the pose, the followed body). True when <see cref="DriveTargets"/> is to run.</summary>
+    internal bool PrepareStep()
     {
         _world ??= _physics!.Native;
         _joints ??= new List<Constraint>?[Pose.BoneCount];
@@ -138,14 +146,28 @@ public sealed class ActiveRagdoll : Behaviour
             _uprightTorso = _uprightPelvis = null;
             _pull = null;
         }
-        if (_rootJoints == null && pelvis != null && torso != null)
+        if (_rootJoints == null && driven && pelvis != null && torso != null)
         {
             CreateRootDrives(pelvis, torso);
             changed = true;
         }
         if (changed) ApplyDrives();
-        if (!_alive || _kinematic) return;
-        Drive();
+        _driveDue = _alive && !_kinematic && driven;
+        if (!_driveDue) return false;
+        if (poseProvider != null) poseProvider.GetPose(ref _pose);
+        var follow = target ?? transform;
+        _followRot = follow.Rotation;
+        _followPos = follow.Position;
+        _scale = transform.LossyScale;
+        _wakePelvis = _pull != null && limbs[0].entry is { Body.IsActive: false };
+        return true;
+    }
+
+    /// <summary>After <see cref="DriveTargets"/>, on the main thread: wakes a resting pelvis so it follows.</summary>
+    internal void FinishStep()
+    {
+        if (_wakePelvis && limbs[0].entry is { Body: var pelvis }) pelvis.SetActivationState(true);
+        _wakePelvis = false;
     }
 
     void CreateJoint(int i, BodyEntry parentEntry, BodyEntry childEntry)
@@ -195,10 +217,13 @@ public sealed class ActiveRagdoll : Behaviour
             t.Initialize(down, down, AngularLimit.FromDegree(-twist, twist));
             list.Add(t);
         }
-        var servo = w.CreateConstraint<AngularServo>(b1, b2);
-        servo.Initialize(JQuaternion.Identity);
-        list.Add(servo);
-        _servos![i] = servo;
+        if (driven)
+        {
+            var servo = w.CreateConstraint<AngularServo>(b1, b2);
+            servo.Initialize(JQuaternion.Identity);
+            list.Add(servo);
+            _servos![i] = servo;
+        }
         _joints![i] = list;
         _jointChild![i] = childEntry;
         _jointParent![i] = parentEntry;
@@ -255,13 +280,14 @@ public sealed class ActiveRagdoll : Behaviour
         foreach (var rb in limbs) rb.WakeUp();
     }
 
-    void Drive()
+    /// <summary>Sets every drive's target from the pose read in <see cref="PrepareStep"/>. Touches only this rig's own
+    /// constraints and state, so rigs may run it side by side on several threads.</summary>
+    internal void DriveTargets()
     {
-        if (poseProvider != null) poseProvider.GetPose(ref _pose);
+        if (!_driveDue) return;
         var local = _pose.local;
         if (local == null || local.Length < Pose.BoneCount) return;
-        var follow = target ?? transform;
-        var bodyRot = follow.Rotation;
+        var bodyRot = _followRot;
         var w = _worldRot!;
         w[0] = Quaternion.Normalize(bodyRot * local[0]);
         for (int i = 1; i < Pose.BoneCount; i++)
@@ -274,9 +300,6 @@ public sealed class ActiveRagdoll : Behaviour
         _uprightTorso!.TargetRelativeOrientation = w[(int)Bone.Torso];
         _uprightPelvis!.TargetRelativeOrientation = w[0];
         var rest = RagdollLayout.Center(sizes, Bone.Pelvis);
-        var scale = transform.LossyScale;
-        var goal = follow.Position + Vector3.Transform(rest * scale + _pose.pelvisOffset, bodyRot);
-        _pull!.TargetPosition = goal;
-        if (limbs[0].entry is { Body: var pelvis } && !pelvis.IsActive) pelvis.SetActivationState(true);
+        _pull!.TargetPosition = _followPos + Vector3.Transform(rest * _scale + _pose.pelvisOffset, bodyRot);
     }
 }

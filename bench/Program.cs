@@ -1,0 +1,30 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brawlfield.Engine;
+using Brawlfield.Engine.Navigation;
+using Brawlfield.Game.Demo;
+
+namespace Brawlfield.Bench;
+
+/// <summary>Speed checks run by hand: <c>dotnet run -c Release --project bench -- ragdolls</c>.</summary>
+public static class Program
+{
+    /// <summary>Physics threads the figures are taken with.</summary>
+    const int Threads = 8;
+
+    /// <summary>Runs the named benchmark; returns the exit code.</summary>
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        string what = args.Length > 0 ? args[0] : "";
+        switch (what)
+        {
+            case "ragdolls": return RagdollBench.Run(Threads, args.Skip(1).ToArray());
+            case "demo": return DemoCheck.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 20f);
+            default:
+                Console.Error.WriteLine("usage: bench ragdolls [N...]   ms per physics step, walking fighters against bare ragdolls");
+                Console.Error.WriteLine("       bench demo [SECONDS]    runs the ragdoll demo headless and prints what the fighters do");
+                return 64;
+        }
+    }
+}

@@ -1,0 +1,84 @@
+namespace Brawlfield.Engine.Ragdoll;
+
+/// <summary>Sets the drive targets of every enabled <see cref="ActiveRagdoll"/> of a runtime before each physics step:
+/// joints are kept and poses read one rig after the other on the main thread, then the targets, which touch only each
+/// rig's own constraints, are computed for a crowd on several threads.</summary>
+internal sealed class RagdollDrives : IRuntimeSystem
+{
+    /// <summary>Below this many driven rigs the targets are set on the main thread alone.</summary>
+    const int ParallelFrom = 64;
+
+    readonly List<ActiveRagdoll> _rigs = new();
+    ActiveRagdoll[] _stepping = new ActiveRagdoll[64];
+    ActiveRagdoll[] _due = new ActiveRagdoll[64];
+    int _dueCount;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _driveBatch;
+
+    readonly PhysicsWorld _physics;
+
+    RagdollDrives(Runtime rt)
+    {
+        _physics = PhysicsWorld.Get(rt);
+        _physics.BeforeStep += BeforeStep;
+        _driveBatch = DriveBatch;
+    }
+
+    /// <summary>The drives of <paramref name="rt"/>, created on first use.</summary>
+    public static RagdollDrives Of(Runtime rt) => rt.GetSystem(r => new RagdollDrives(r));
+
+    public void Add(ActiveRagdoll rig)
+    {
+        // a copy of an enabled rig may carry its original's slot
+        int i = rig.drivesSlot;
+        if (i >= 0 && i < _rigs.Count && _rigs[i] == rig) return;
+        rig.drivesSlot = _rigs.Count;
+        _rigs.Add(rig);
+    }
+
+    public void Remove(ActiveRagdoll rig)
+    {
+        int i = rig.drivesSlot, last = _rigs.Count - 1;
+        if (i < 0 || i > last || _rigs[i] != rig) return;
+        _rigs[i] = _rigs[last];
+        _rigs[i].drivesSlot = i;
+        _rigs.RemoveAt(last);
+        rig.drivesSlot = -1;
+    }
+
+    void BeforeStep(float dt)
+    {
+        // a rig's upkeep may switch limbs or rigs on and off: walk a snapshot
+        int n = _rigs.Count;
+        if (_stepping.Length < n) { _stepping = new ActiveRagdoll[n * 2]; _due = new ActiveRagdoll[n * 2]; }
+        _rigs.CopyTo(_stepping);
+        _dueCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _stepping[i];
+            _stepping[i] = null!;
+            if (r.drivesSlot >= 0 && r.drivesSlot < _rigs.Count && _rigs[r.drivesSlot] == r && r.PrepareStep()) _due[_dueCount++] = r;
+        }
+        if (_dueCount >= ParallelFrom && _physics.MultiThreaded)
+        {
+            // borrow the physics threads, which step right after this; they wait paused between steps
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            bool paused = pool.IsPaused;
+            if (paused) pool.ResumeWorkers();
+            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, _dueCount / 16));
+            Jitter2.Parallelization.Parallel.ForBatch(0, _dueCount, tasks, _driveBatch, true);
+            if (paused) pool.PauseWorkers();
+        }
+        else
+            for (int i = 0; i < _dueCount; i++) _due[i].DriveTargets();
+        for (int i = 0; i < _dueCount; i++)
+        {
+            _due[i].FinishStep();
+            _due[i] = null!;
+        }
+    }
+
+    void DriveBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++) _due[i].DriveTargets();
+    }
+}
