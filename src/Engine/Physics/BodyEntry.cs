@@ -1,0 +1,41 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Brawlfield.Engine;
+
+/// <summary>One Jitter body: the body of a <see cref="Rigidbody"/>, or the carrier of the colliders of an object without one.</summary>
+internal sealed class BodyEntry
+{
+    public readonly PhysicsWorld World;
+    public readonly RigidBody Body;
+    public readonly Rigidbody? Rb;
+    public readonly GameObject Owner;
+    public readonly Transform T;
+    public readonly List<ColliderShape> Shapes = new();
+    public int Version;
+    public int Depth;
+    public float DampingDt = -1;
+    /// <summary>Scenery that has been moved by its transform is simulated as kinematic from then on.</summary>
+    public bool Moving;
+    /// <summary>A kinematic move is under way this step; snap to the target afterwards.</summary>
+    public bool HasTarget;
+    public Vector3 TargetPosition;
+    public Quaternion TargetRotation;
+    public bool MassDirty = true;
+    public bool Removed;
+
+    public BodyEntry(PhysicsWorld world, RigidBody body, Rigidbody? rb, GameObject owner)
+    {
+        World = world;
+        Body = body;
+        Rb = rb;
+        Owner = owner;
+        T = owner.Transform;
+        body.Tag = this;
+        int d = 0;
+        for (var p = T.Parent; p != null; p = p.Parent) d++;
+        Depth = d;
+    }
+
+    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
+}

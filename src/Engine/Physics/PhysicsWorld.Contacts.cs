@@ -1,0 +1,192 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brawlfield.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>A contact that began and whose impulse is being summed. Jitter starts a contact before it is solved,
+    /// and may start it a step before the shapes really push; it is reported in the first step with an impulse.</summary>
+    struct PendingContact
+    {
+        public Arbiter Arbiter;
+        public ColliderShape S1, S2;
+        public Vector3 RelativeVelocity;
+        public Vector3 Impulse;
+        public Vector3 Point;
+        public bool HasPoint;
+        public int Age;
+    }
+
+    readonly struct CollisionEvent(ColliderShape s1, ColliderShape s2, Vector3 impulseOn2, Vector3 relativeVelocity, Vector3 point)
+    {
+        public readonly ColliderShape S1 = s1, S2 = s2;
+        public readonly Vector3 ImpulseOn2 = impulseOn2, RelativeVelocity = relativeVelocity, Point = point;
+    }
+
+    /// <summary>A contact that never pushes within this many steps is dropped unreported.</summary>
+    const int MaxPendingAge = 8;
+
+    readonly Action<Arbiter> _begin, _end;
+    readonly HashSet<Arbiter> _seenArbiters = new(ReferenceEqualityComparer.Instance);
+    readonly List<PendingContact> _pending = new();
+    readonly List<CollisionEvent> _collisionEvents = new();
+    readonly List<(ColliderShape trigger, ColliderShape other)> _triggerEvents = new();
+    HashSet<long> _prevPairs = new(), _curPairs = new();
+    readonly List<IDynamicTreeProxy> _candidates = new();
+
+    void OnBeginCollide(Arbiter a)
+    {
+        if (!_seenArbiters.Add(a)) return;
+        ref var cd = ref a.Handle.Data;
+        if (!_shapeById.TryGetValue(cd.Key.Key1, out var s1) || !_shapeById.TryGetValue(cd.Key.Key2, out var s2)) return;
+        if (s1.RigidBody != a.Body1) (s1, s2) = (s2, s1);
+        // velocities before the solve: how fast they met
+        Vector3 rel = (Vector3)a.Body1.Velocity - (Vector3)a.Body2.Velocity;
+        _pending.Add(new PendingContact { Arbiter = a, S1 = s1, S2 = s2, RelativeVelocity = rel });
+    }
+
+    void OnEndCollide(Arbiter a)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Arbiter == a) _pending.RemoveAt(i);
+    }
+
+    void OnPostSubStep(TimeStep ts)
+    {
+        var span = CollectionsMarshal.AsSpan(_pending);
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var p = ref span[i];
+            ref var cd = ref p.Arbiter.Handle.Data;
+            uint mask = cd.UsageMask;
+            if ((mask & ContactData.MaskContact0) != 0) Add(ref p, in cd.Contact0, a: p.Arbiter.Body1);
+            if ((mask & ContactData.MaskContact1) != 0) Add(ref p, in cd.Contact1, a: p.Arbiter.Body1);
+            if ((mask & ContactData.MaskContact2) != 0) Add(ref p, in cd.Contact2, a: p.Arbiter.Body1);
+            if ((mask & ContactData.MaskContact3) != 0) Add(ref p, in cd.Contact3, a: p.Arbiter.Body1);
+        }
+
+        static void Add(ref PendingContact p, in ContactData.Contact c, RigidBody a)
+        {
+            JVector j = c.Normal * c.Impulse + c.Tangent1 * c.TangentImpulse1 + c.Tangent2 * c.TangentImpulse2;
+            p.Impulse += (Vector3)j;
+            if (!p.HasPoint)
+            {
+                p.HasPoint = true;
+                p.Point = (Vector3)a.Position + (Vector3)c.RelativePosition1;
+            }
+        }
+    }
+
+    void CollectCollisions()
+    {
+        _collisionEvents.Clear();
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            var p = _pending[i];
+            if (p.Impulse.LengthSquared() > 1e-14f)
+            {
+                _collisionEvents.Add(new CollisionEvent(p.S1, p.S2, p.Impulse, p.RelativeVelocity, p.Point));
+                _pending.RemoveAt(i);
+            }
+            else if (++p.Age > MaxPendingAge) _pending.RemoveAt(i);
+            else _pending[i] = p;
+        }
+        // earliest contacts first
+        _collisionEvents.Reverse();
+    }
+
+    void ForgetContacts(ColliderShape s)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].S1 == s || _pending[i].S2 == s) _pending.RemoveAt(i);
+    }
+
+    void ForgetContacts(BodyEntry e)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].S1.Entry == e || _pending[i].S2.Entry == e) _pending.RemoveAt(i);
+    }
+
+    void CollectTriggers()
+    {
+        _triggerEvents.Clear();
+        _curPairs.Clear();
+        var tree = _world.DynamicTree;
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var trig = _triggers[i];
+            if (!trig.Collider.IsLive) continue;
+            var box = trig.WorldBoundingBox;
+            _candidates.Clear();
+            tree.Query(_candidates, box);
+            var tb = trig.RigidBody;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                if (_candidates[k] is not ColliderShape o || o == trig) continue;
+                var ob = o.RigidBody;
+                if (ob == tb || !o.Collider.IsLive) continue;
+                if (!LayersCollide(trig.Layer, o.Layer)) continue;
+                if (trig.Group != 0 && trig.Group == o.Group) continue;
+                // two pieces of still scenery do not meet
+                if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) continue;
+                long key = trig.Id < o.Id ? ((long)trig.Id << 32) | (uint)o.Id : ((long)o.Id << 32) | (uint)trig.Id;
+                if (_curPairs.Contains(key)) continue;
+                if (!NarrowPhase.Overlap(trig, o, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
+                _curPairs.Add(key);
+                if (!_prevPairs.Contains(key)) _triggerEvents.Add((trig, o));
+            }
+        }
+        (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
+    }
+
+    void Dispatch()
+    {
+        if (_collisionEvents.Count == 0 && _triggerEvents.Count == 0) return;
+        _dispatching = true;
+        try
+        {
+            foreach (var ev in _collisionEvents)
+            {
+                var c1 = ev.S1.Collider;
+                var c2 = ev.S2.Collider;
+                if (!c1.IsLive || !c2.IsLive) continue;
+                var onTwo = new Collision { gameObject = c1.gameObject, collider = c1, impulse = ev.ImpulseOn2, relativeVelocity = -ev.RelativeVelocity, point = ev.Point };
+                var onOne = new Collision { gameObject = c2.gameObject, collider = c2, impulse = -ev.ImpulseOn2, relativeVelocity = ev.RelativeVelocity, point = ev.Point };
+                SendCollision(ev.S1, onOne);
+                if (c2.IsLive) SendCollision(ev.S2, onTwo);
+            }
+            foreach (var (trig, other) in _triggerEvents)
+            {
+                var tc = trig.Collider;
+                var oc = other.Collider;
+                if (!tc.IsLive || !oc.IsLive) continue;
+                SendTrigger(trig, oc);
+                if (oc.IsLive && tc.IsLive) SendTrigger(other, tc);
+            }
+        }
+        finally { _dispatching = false; }
+        _collisionEvents.Clear();
+        _triggerEvents.Clear();
+    }
+
+    void SendCollision(ColliderShape own, Collision c)
+    {
+        var go = own.Collider.gameObject;
+        _rt.Send(go, "OnCollisionEnter", b => b.OnCollisionEnter(c));
+        var rbo = own.Entry.Rb?.gameObject;
+        if (rbo != null && rbo != go) _rt.Send(rbo, "OnCollisionEnter", b => b.OnCollisionEnter(c));
+    }
+
+    void SendTrigger(ColliderShape own, Collider other)
+    {
+        var go = own.Collider.gameObject;
+        _rt.Send(go, "OnTriggerEnter", b => b.OnTriggerEnter(other));
+        var rbo = own.Entry.Rb?.gameObject;
+        if (rbo != null && rbo != go) _rt.Send(rbo, "OnTriggerEnter", b => b.OnTriggerEnter(other));
+    }
+}

@@ -1,0 +1,203 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brawlfield.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Beyond this a kinematic move is a jump, not a motion: the body is placed, not swept.</summary>
+    const float TeleportDistance = 2f;
+
+    void IRuntimeSystem.FixedStep(float dt) => Step(dt);
+
+    void IRuntimeSystem.SceneUnloading()
+    {
+        _prevPairs.Clear();
+        _pending.Clear();
+    }
+
+    /// <summary>One physics step: drives, transforms in, Jitter step, poses out, then the contact and trigger callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0 || _world.IsDisposed) return;
+        _lastDt = dt;
+        Sync();
+        BeforeStep?.Invoke(dt);
+        Sync();
+        PreSync(dt);
+
+        _seenArbiters.Clear();
+        _inStep = true;
+        long t0 = Stopwatch.GetTimestamp();
+        try
+        {
+            _world.Step(dt, MultiThreaded && _entries.Count >= MultiThreadBodyCount);
+        }
+        finally { _inStep = false; }
+        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+        WriteBack();
+        CollectCollisions();
+        CollectTriggers();
+        Dispatch();
+        Sync();
+    }
+
+    void PreSync(float dt)
+    {
+        float invDt = 1f / dt;
+        var entries = _entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var body = e.Body;
+            var rb = e.Rb;
+            var t = e.T;
+
+            // shapes: flags, sizes and placement
+            for (int k = 0; k < e.Shapes.Count; k++)
+            {
+                var s = e.Shapes[k];
+                var c = s.Collider;
+                if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center)
+                {
+                    Rebuild(s);
+                    k--;
+                    continue;
+                }
+                var ct = c.transform;
+                if (ct.Version == s.Version) continue;
+                s.Version = ct.Version;
+                if (ct.LossyScale != s.Scale) { Rebuild(s); k--; continue; }
+                if (c.gameObject != e.Owner)
+                {
+                    RelativePose(t, ct, out var lp, out var lr);
+                    if (!Near(lp, s.LocalPosition) || !Near(lr, s.LocalRotation)) s.SetLocalPose(lp, lr);
+                }
+            }
+            if (e.MassDirty) UpdateMass(e);
+
+            if (rb != null) SetDamping(e, dt);
+            bool dynamic = body.MotionType == MotionType.Dynamic;
+            bool moved = false;
+            Vector3 p = default;
+            Quaternion r = default;
+            if (t.Version != e.Version)
+            {
+                e.Version = t.Version;
+                p = t.Position;
+                r = t.Rotation;
+                moved = !Near(p, body.Position) || !Near(r, body.Orientation);
+            }
+
+            if (dynamic)
+            {
+                if (moved)
+                {
+                    // moved by code: place the body there, keep its velocity
+                    body.Position = p;
+                    body.Orientation = r;
+                    body.SetActivationState(true);
+                }
+                if (rb!.forceAcc != Vector3.Zero)
+                {
+                    body.ApplyImpulse(rb.forceAcc * dt, true);
+                    rb.forceAcc = Vector3.Zero;
+                }
+                if (rb.torqueAcc != Vector3.Zero)
+                {
+                    body.AngularVelocity += JVector.Transform(rb.torqueAcc * dt, body.Data.InverseInertiaWorld);
+                    body.SetActivationState(true);
+                    rb.torqueAcc = Vector3.Zero;
+                }
+                rb.hasMovePosition = rb.hasMoveRotation = false;
+                continue;
+            }
+
+            if (rb != null)
+            {
+                rb.forceAcc = rb.torqueAcc = Vector3.Zero;
+                if (rb.hasMovePosition || rb.hasMoveRotation)
+                {
+                    if (!moved) { p = body.Position; r = body.Orientation; }
+                    if (rb.hasMovePosition) p = rb.movePosition;
+                    if (rb.hasMoveRotation) r = rb.moveRotation;
+                    rb.hasMovePosition = rb.hasMoveRotation = false;
+                    moved = !Near(p, body.Position) || !Near(r, body.Orientation);
+                }
+            }
+            else if (moved && !e.Moving)
+            {
+                // scenery that moves from now on is simulated as kinematic, so it pushes what it meets
+                e.Moving = true;
+                body.MotionType = MotionType.Kinematic;
+            }
+
+            if (!moved)
+            {
+                if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+
+            if (body.MotionType == MotionType.Static || Vector3.Distance(p, body.Position) > TeleportDistance)
+            {
+                body.Position = p;
+                body.Orientation = r;
+                if (body.MotionType == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+                continue;
+            }
+            body.Velocity = (p - (Vector3)body.Position) * invDt;
+            body.AngularVelocity = AngularVelocityTo(body.Orientation, r, invDt);
+            body.SetActivationState(true);
+            e.HasTarget = true;
+            e.TargetPosition = p;
+            e.TargetRotation = r;
+        }
+    }
+
+    void WriteBack()
+    {
+        var entries = _entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var body = e.Body;
+            var t = e.T;
+            if (e.HasTarget)
+            {
+                e.HasTarget = false;
+                body.Position = e.TargetPosition;
+                body.Orientation = e.TargetRotation;
+                if (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation))
+                    t.SetPositionAndRotation(e.TargetPosition, e.TargetRotation);
+            }
+            else if (body.MotionType == MotionType.Dynamic && body.IsActive)
+            {
+                t.SetPositionAndRotation(body.Position, body.Orientation);
+            }
+            e.Version = t.Version;
+            var shapes = e.Shapes;
+            for (int k = 0; k < shapes.Count; k++) shapes[k].Version = shapes[k].Collider.transform.Version;
+        }
+    }
+
+    static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float invDt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0) d = -d;
+        var v = new Vector3(d.X, d.Y, d.Z);
+        float sin = v.Length();
+        if (sin < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, d.W);
+        return v / sin * (angle * invDt);
+    }
+
+    static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
+    static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999995f;
+}

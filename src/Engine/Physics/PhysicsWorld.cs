@@ -1,0 +1,399 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brawlfield.Engine;
+
+/// <summary>The physics of one runtime, on a Jitter2 world: keeps one body per <see cref="Rigidbody"/> (and one per
+/// object of scenery colliders), steps it once per fixed step, writes poses back to transforms and reports
+/// collision-begin and trigger-enter events. Structural changes (bodies and colliders added, removed, re-flagged)
+/// are applied lazily, before the next step or query, never while a step or its callbacks run.</summary>
+public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
+{
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = ~0;
+
+    readonly Runtime _rt;
+    readonly World _world;
+    readonly uint[] _layerMatrix = new uint[32];
+
+    readonly List<Collider> _colliders = new();
+    readonly List<Rigidbody> _rigidbodies = new();
+    readonly List<Rigidbody> _removedRigidbodies = new();
+    readonly List<ColliderShape> _detachQueue = new();
+    readonly List<Rigidbody> _flagQueue = new();
+    readonly List<BodyEntry> _entries = new();
+    readonly Dictionary<GameObject, BodyEntry> _carriers = new();
+    readonly Dictionary<ulong, ColliderShape> _shapeById = new();
+    readonly List<ColliderShape> _triggers = new();
+    bool _structureDirty, _entriesUnsorted;
+    int _nextColliderId = 1;
+    bool _inStep, _dispatching;
+    float _lastDt = 0.02f;
+
+    /// <summary>The physics of <paramref name="rt"/>, created on first use.</summary>
+    public static PhysicsWorld Get(Runtime rt) => rt.GetSystem(r => new PhysicsWorld(r));
+
+    /// <summary>A world for <paramref name="rt"/>; prefer <see cref="Get"/>.</summary>
+    public PhysicsWorld(Runtime rt)
+    {
+        _rt = rt;
+        _world = new World { SubstepCount = 2, Gravity = new JVector(0, -9.81f, 0) };
+        for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
+        _world.DynamicTree.Filter = TreeFilter;
+        _world.BroadPhaseFilter = new LayerFilter(_layerMatrix);
+        _world.PostSubStep += OnPostSubStep;
+        _begin = OnBeginCollide;
+        _end = OnEndCollide;
+        _rayPre = RayPre;
+    }
+
+    /// <summary>Runs physics before the other systems of a fixed step.</summary>
+    public int Order => -100;
+
+    /// <summary>The Jitter world, for joints and drives built on these bodies. Do not add or remove bodies through it.</summary>
+    public World Native => _world;
+
+    /// <summary>World gravity (default 9.81 down).</summary>
+    public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
+
+    /// <summary>Step on several threads when the world holds at least <see cref="MultiThreadBodyCount"/> bodies.</summary>
+    public bool MultiThreaded { get; set; } = true;
+    /// <summary>Body count from which a step is spread over threads.</summary>
+    public int MultiThreadBodyCount { get; set; } = 96;
+
+    /// <summary>Called once per fixed step just before the world steps (drives set their targets here).</summary>
+    public event Action<float>? BeforeStep;
+
+    /// <summary>Number of simulated bodies (scenery carriers included).</summary>
+    public int BodyCount { get { Sync(); return _entries.Count; } }
+
+    /// <summary>Duration in milliseconds of the last world step.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    // ---- layers ----
+
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> ignore (or again see) each other in contacts, triggers and layer-masked queries aside.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a &= 31; b &= 31;
+        if (ignore) { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
+        else { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
+        foreach (var e in _entries) e.Body.SetActivationState(true);
+    }
+
+    /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) == 0;
+
+    internal bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
+
+    sealed class LayerFilter(uint[] matrix) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+            => a is not ColliderShape x || b is not ColliderShape y || (matrix[x.Layer] & (1u << y.Layer)) != 0;
+    }
+
+    static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape x && b is ColliderShape y)
+        {
+            if (x.RigidBody == y.RigidBody) return false;
+            if (x.Trigger || y.Trigger) return false;
+            if (x.Group != 0 && x.Group == y.Group) return false;
+            // scenery against scenery never touches
+            return x.Entry.Rb != null || y.Entry.Rb != null || x.Entry.Moving || y.Entry.Moving;
+        }
+        return World.DefaultDynamicTreeFilter(a, b);
+    }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        c.id = _nextColliderId++;
+        _colliders.Add(c);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        _colliders.Remove(c);
+        if (c.shape != null) _detachQueue.Add(c.shape);
+        _structureDirty = true;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.registered) return;
+        rb.registered = true;
+        _rigidbodies.Add(rb);
+        _structureDirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        _rigidbodies.Remove(rb);
+        _removedRigidbodies.Add(rb);
+        _structureDirty = true;
+    }
+
+    internal void MarkFlagsDirty(Rigidbody rb) => _flagQueue.Add(rb);
+
+    /// <summary>Applies pending structural changes now (it runs by itself before each step and query).</summary>
+    public void Sync()
+    {
+        if (_inStep || _dispatching) return;
+        if (_structureDirty) Resolve();
+        if (_flagQueue.Count > 0)
+        {
+            foreach (var rb in _flagQueue)
+                if (rb.entry != null && rb.flagsDirty) ApplyFlags(rb.entry);
+            _flagQueue.Clear();
+        }
+    }
+
+    void Resolve()
+    {
+        _structureDirty = false;
+        foreach (var rb in _removedRigidbodies)
+            if (!rb.registered && rb.entry != null) RemoveEntry(rb.entry);
+        _removedRigidbodies.Clear();
+        foreach (var s in _detachQueue)
+            if (s.Collider.shape == s && !s.Collider.registered) Detach(s);
+        _detachQueue.Clear();
+
+        foreach (var rb in _rigidbodies)
+            if (rb.entry == null) CreateEntry(rb);
+
+        foreach (var c in _colliders)
+        {
+            var owner = FindOwner(c);
+            if (c.shape != null && c.shape.Entry == owner) continue;
+            if (c.shape != null) Detach(c.shape);
+            Attach(c, owner);
+        }
+
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Rb == null && e.Shapes.Count == 0) RemoveEntry(e);
+        }
+        foreach (var e in _entries) if (e.MassDirty) UpdateMass(e);
+        if (_entriesUnsorted)
+        {
+            _entries.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            _entriesUnsorted = false;
+        }
+    }
+
+    BodyEntry FindOwner(Collider c)
+    {
+        for (var t = c.transform; t != null; t = t.Parent)
+        {
+            foreach (var comp in t.gameObject.Components)
+                if (comp is Rigidbody { registered: true, entry: not null } rb) return rb.entry;
+        }
+        if (_carriers.TryGetValue(c.gameObject, out var carrier)) return carrier;
+        var body = _world.CreateRigidBody();
+        body.Position = c.transform.Position;
+        body.Orientation = c.transform.Rotation;
+        body.MotionType = MotionType.Static;
+        carrier = new BodyEntry(this, body, null, c.gameObject) { Version = c.transform.Version };
+        Subscribe(body);
+        _carriers[c.gameObject] = carrier;
+        AddEntry(carrier);
+        return carrier;
+    }
+
+    void AddEntry(BodyEntry e)
+    {
+        _entries.Add(e);
+        _entriesUnsorted = true;
+    }
+
+    void CreateEntry(Rigidbody rb)
+    {
+        var t = rb.transform;
+        var body = _world.CreateRigidBody();
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        var e = new BodyEntry(this, body, rb, rb.gameObject) { Version = t.Version };
+        rb.entry = e;
+        Subscribe(body);
+        AddEntry(e);
+        ApplyFlags(e);
+        UpdateMass(e);
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            body.Velocity = rb.StoredVelocity + rb.pendingVelocityChange;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+            if (rb.pendingImpulse != Vector3.Zero) body.ApplyImpulse(rb.pendingImpulse, true);
+        }
+        rb.pendingImpulse = rb.pendingVelocityChange = Vector3.Zero;
+    }
+
+    void Subscribe(RigidBody body)
+    {
+        body.BeginCollide += _begin;
+        body.EndCollide += _end;
+    }
+
+    void RemoveEntry(BodyEntry e)
+    {
+        foreach (var s in e.Shapes) Forget(s);
+        e.Shapes.Clear();
+        ForgetContacts(e);
+        e.Body.BeginCollide -= _begin;
+        e.Body.EndCollide -= _end;
+        _world.Remove(e.Body);
+        e.Removed = true;
+        _entries.Remove(e);
+        if (e.Rb != null)
+        {
+            if (e.Rb.entry == e) e.Rb.entry = null;
+        }
+        else _carriers.Remove(e.Owner);
+        // colliders that lived on this body look for a new home
+        _structureDirty = true;
+    }
+
+    void Attach(Collider c, BodyEntry e)
+    {
+        var ct = c.transform;
+        Vector3 lp = Vector3.Zero;
+        Quaternion lr = Quaternion.Identity;
+        if (c.gameObject != e.Owner) RelativePose(e.T, ct, out lp, out lr);
+        var scale = ct.LossyScale;
+        var prim = c.BuildPrimitive(scale, out var axis);
+        var s = new ColliderShape(c, e, prim, axis, lp, lr, scale);
+        e.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+        e.Shapes.Add(s);
+        e.MassDirty = true;
+        c.shape = s;
+        _shapeById[s.ShapeId] = s;
+        if (s.Trigger) { s.TriggerIndex = _triggers.Count; _triggers.Add(s); }
+        if (e.Rb == null && !e.Moving) e.Body.SetActivationState(true);
+    }
+
+    void Detach(ColliderShape s)
+    {
+        var e = s.Entry;
+        Forget(s);
+        e.Shapes.Remove(s);
+        if (!e.Removed) e.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        e.MassDirty = true;
+        if (e.Rb == null && e.Shapes.Count == 0) _structureDirty = true;
+    }
+
+    void Forget(ColliderShape s)
+    {
+        _shapeById.Remove(s.ShapeId);
+        if (s.TriggerIndex >= 0)
+        {
+            int i = s.TriggerIndex, last = _triggers.Count - 1;
+            _triggers[i] = _triggers[last];
+            _triggers[i].TriggerIndex = i;
+            _triggers.RemoveAt(last);
+            s.TriggerIndex = -1;
+        }
+        ForgetContacts(s);
+        if (s.Collider.shape == s) s.Collider.shape = null;
+    }
+
+    void Rebuild(ColliderShape s)
+    {
+        var c = s.Collider;
+        var e = s.Entry;
+        Detach(s);
+        Attach(c, e);
+    }
+
+    static void RelativePose(Transform body, Transform child, out Vector3 pos, out Quaternion rot)
+    {
+        var inv = Quaternion.Conjugate(body.Rotation);
+        pos = Vector3.Transform(child.Position - body.Position, inv);
+        rot = Quaternion.Normalize(inv * child.Rotation);
+    }
+
+    void ApplyFlags(BodyEntry e)
+    {
+        var rb = e.Rb!;
+        rb.flagsDirty = false;
+        var body = e.Body;
+        var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != want)
+        {
+            body.MotionType = want;
+            if (want == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+        }
+        body.AffectedByGravity = rb.useGravity;
+        body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        body.AllowedMotion = ToAxes(rb.constraints);
+        e.DampingDt = -1;
+        SetDamping(e, _lastDt);
+        e.MassDirty = true;
+        if (!_structureDirty) UpdateMass(e);
+        foreach (var s in e.Shapes.ToArray())
+            if (s.Group != rb.collisionGroup) Rebuild(s);
+        body.SetActivationState(true);
+    }
+
+    static MotionAxes ToAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        return m;
+    }
+
+    static void SetDamping(BodyEntry e, float dt)
+    {
+        if (e.Rb == null || e.DampingDt == dt) return;
+        e.DampingDt = dt;
+        // per-second drag to Jitter's per-step factor: exact exponential decay over one step
+        float lin = 1f - MathF.Exp(-e.Rb.drag * dt);
+        float ang = 1f - MathF.Exp(-e.Rb.angularDrag * dt);
+        e.Body.Damping = (Math.Clamp(lin, 0f, 1f), Math.Clamp(ang, 0f, 1f));
+    }
+
+    void UpdateMass(BodyEntry e)
+    {
+        e.MassDirty = false;
+        if (e.Rb == null) return;
+        float mass = e.Rb.mass;
+        var inertia = JSymmetricMatrix.Zero;
+        float total = 0;
+        foreach (var s in e.Shapes)
+        {
+            if (s.Trigger) continue;
+            s.CalculateMassInertia(out var I, out _, out var m);
+            inertia += I;
+            total += m;
+        }
+        if (total <= 1e-9f)
+            inertia = JSymmetricMatrix.Identity * (0.1f * mass); // a ball of radius 0.5
+        else
+            inertia = inertia * (mass / total);
+        e.Body.SetMassInertia(inertia, mass);
+    }
+
+    /// <summary>Removes everything (used when the runtime ends).</summary>
+    public void Dispose()
+    {
+        if (_world.IsDisposed) return;
+        _world.Dispose();
+    }
+}

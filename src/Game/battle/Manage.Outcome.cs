@@ -1,0 +1,168 @@
+using System.Globalization;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Game;
+
+// Outcome: the end of a fight, the result panel's buttons (next level, retry, replay), home and slow motion.
+public sealed partial class Manage
+{
+    /// <summary>Result-panel tag of the next-level button.</summary>
+    public const string NextTag = "Next";
+    /// <summary>Result-panel tag of the retry button.</summary>
+    public const string RetrayTag = "Retray";
+    /// <summary>Coins the bonus count-up reaches.</summary>
+    public const int BonusCoins = 100;
+
+    /// <summary>Ends the fight once a team tree is empty and fills the result panel.</summary>
+    public void MatchFinish()
+    {
+        if (!Stfight) return;
+        int r = LstRed.Count, b = LstBleu.Count;
+        if (r > 0 && b > 0) return;
+
+        var app = App;
+        app.StopSound(SoundNames.MusicFight);
+        app.PlaySound(SoundNames.Drums);
+        slowmon = false;
+        Stfight = false;
+        PanelNextLevel = true;
+        joystick.SetActive(false);
+        Perf.enabled = false;
+        Perf2.enabled = false;
+
+        if (r == 0 && b == 0)
+        {
+            ShowResult(Texts.PlaceFighters, next: false, retry: !Sandbox, replay: Sandbox);
+            ShowCameraAttackButton(false);
+        }
+        else if (b == 0)
+        {
+            ShowResult(Sandbox ? Texts.OrangeWon : Texts.Defeat, next: false, retry: !Sandbox, replay: Sandbox);
+            if (!Sandbox) OfferRewardedAdvert();
+        }
+        else
+        {
+            ShowResult(Sandbox ? Texts.GreenWon : Texts.Victory, next: !Sandbox, retry: false, replay: Sandbox);
+            if (!Sandbox) MoneyAds = 0;
+        }
+    }
+
+    void ShowResult(string message, bool next, bool retry, bool replay)
+    {
+        MsgTxt.text = message;
+        btnext.SetActive(next);
+        btRetray.SetActive(retry);
+        btreplay.SetActive(replay);
+    }
+
+    /// <summary>Result-panel buttons: "Next" goes to the following level, "Retray" rebuilds this one and places
+    /// the remembered fighters again, any other tag replays the remembered fighters on the same map.</summary>
+    public void Next(string tag)
+    {
+        var app = App;
+        app.PlaySound(SoundNames.BTsoud);
+        app.PlaySound(SoundNames.MusicMenu);
+        PNLmodefight.SetActive(false);
+        Modefight.SetBool(AnimNames.Back, true);
+
+        btStart.SetActive(true);
+        btClean.SetActive(true);
+        joystick.SetActive(true);
+        BtslowTxt.text = Texts.Slow;
+        btnads.SetActive(false);
+        LeaveBut.SetActive(false);
+        lastFightClear.SetActive(true);
+        Perf.enabled = true;
+        Perf2.enabled = true;
+
+        if (Time.TimeScale < 1)
+        {
+            Time.SetScaled(1f);
+            slowmon = false;
+            if (AUDS != null) AUDS.pitch = 1f;
+        }
+
+        clear(false);
+
+        if (tag == RetrayTag)
+        {
+            RebuildLevel();
+            addmoneyReword();
+            cntanimationmoney = 0;
+            MoneyWon.text = "";
+        }
+        if (tag == NextTag)
+        {
+            indexofobj += 1;
+            if (indexofobj <= LevlCobinison.Count - 1)
+            {
+                if (Prefs.GetInt(PrefKeys.Level) < indexofobj) Prefs.SetInt(PrefKeys.Level, indexofobj);
+            }
+            else indexofobj = 0;
+            app.LevelName = LevlCobinison[indexofobj].Name;
+            RebuildLevel();
+        }
+
+        fighterName.text = "";
+        NextLevel.SetActive(false);
+        stopspaw = false;
+        CameraRestpos();
+
+        if (tag != NextTag) StartReplay();
+        else ForgetPlacements();
+    }
+
+    // Replaces the map and the red group with fresh copies of the level at indexofobj.
+    void RebuildLevel()
+    {
+        var level = LevlCobinison[indexofobj];
+        if (currentMap != null) Destroy(currentMap);
+        loadMaps(level.Tag);
+        Loidfighter(CopyLevel(level));
+    }
+
+    /// <summary>Home button: halts the fight and asks the app services for the quit dialog.</summary>
+    public void Home()
+    {
+        var app = App;
+        app.PlaySound(SoundNames.BTsoud);
+        Stfight = false;
+        app.clikExit = true;
+    }
+
+    /// <summary>Slow-motion button: toggles between normal speed and <see cref="slowdownFactor"/>.</summary>
+    public void Doslowmontion()
+    {
+        float factor;
+        if (slowmon)
+        {
+            BtslowTxt.text = Texts.Slow;
+            factor = 1f;
+        }
+        else
+        {
+            BtslowTxt.text = Texts.Normal;
+            factor = slowdownFactor;
+        }
+        Time.SetScaled(factor);
+        if (AUDS != null) AUDS.pitch = Time.TimeScale;
+        slowmon = !slowmon;
+    }
+
+    /// <summary>Counts the bonus label up by 5 coins a frame to "+100₵" while a watched advert's bonus waits.</summary>
+    public void MoneyAddanimation()
+    {
+        if (!App.addmoney || MoneyWon.text == Texts.Bonus100) return;
+        cntanimationmoney += 5;
+        MoneyWon.text = Texts.Plus + cntanimationmoney.ToString(CultureInfo.InvariantCulture) + Texts.Coin;
+    }
+
+    /// <summary>On a retry, offers the bonus of a watched advert through the reward pop-up.</summary>
+    public void addmoneyReword()
+    {
+        var app = App;
+        if (!app.addmoney) return;
+        app.addmoney = false;
+        Moneyrewordbt.SetActive(true);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine.Tests.Physics;
+
+public class CollisionImpulseTests
+{
+    [Theory]
+    [InlineData(1f, 5f)]
+    [InlineData(2f, 5f)]
+    [InlineData(5f, 10f)]
+    public void ImpulseOfALandingMatchesMassTimesSpeed(float mass, float speed)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var groundRec = ground.AddComponent<ContactRecorder>();
+        var ball = s.Ball(new Vector3(0, 0.5f + speed * s.Dt * 3.5f, 0), mass: mass, gravity: false);
+        var rec = ball.AddComponent<ContactRecorder>();
+        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(0, -speed, 0);
+
+        s.Step(10);
+
+        var c = Assert.Single(rec.collisions);
+        Assert.Same(ground, c.gameObject);
+        Assert.IsType<BoxCollider>(c.collider);
+        // no bounce: the ground takes all of m·v; the ball is pushed up
+        Assert.InRange(c.impulse.Length(), mass * speed * 0.85f, mass * speed * 1.15f);
+        Assert.True(c.impulse.Y > 0, $"impulse on the ball should point up, was {c.impulse}");
+        Assert.InRange(c.relativeVelocity.Y, -speed * 1.05f, -speed * 0.95f);
+        Assert.InRange(c.point.Y, -0.05f, 0.05f);
+
+        var g = Assert.Single(groundRec.collisions);
+        Assert.Same(ball, g.gameObject);
+        Assert.True(g.impulse.Y < 0);
+        Assert.Equal(c.impulse.Length(), g.impulse.Length(), 3);
+    }
+
+    [Fact]
+    public void RestingContactIsReportedOnceNotEveryStep()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball(new Vector3(0, 0.6f, 0));
+        var rec = ball.AddComponent<ContactRecorder>();
+        s.Seconds(2);
+        Assert.Single(rec.collisions);
+    }
+
+    [Fact]
+    public void ContactOnAChildColliderGoesToTheChildAndTheBody()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var body = s.Rt.CreateObject("body");
+        body.Transform.Position = new Vector3(0, 2, 0);
+        body.AddComponent<Rigidbody>();
+        var bodyRec = body.AddComponent<ContactRecorder>();
+        var foot = s.Rt.CreateObject("foot", body.Transform);
+        foot.Transform.LocalPosition = new Vector3(0, -1, 0);
+        foot.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.2f, 0.5f);
+        var footRec = foot.AddComponent<ContactRecorder>();
+
+        s.Seconds(1.5f);
+
+        Assert.Single(footRec.collisions);
+        Assert.Single(bodyRec.collisions);
+        Assert.Equal("ground", footRec.collisions[0].gameObject.Name);
+        // the compound body rests on its foot: the body origin is 1 above the foot's centre
+        Assert.InRange(body.Transform.Position.Y, 1.05f, 1.2f);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine.Tests.Physics;
+
+public class RemovalTests
+{
+    public enum Removal { Destroy, Deactivate, DeactivateParent, DisableCollider, DestroyRigidbody }
+
+    [Theory]
+    [InlineData(Removal.Destroy)]
+    [InlineData(Removal.Deactivate)]
+    [InlineData(Removal.DeactivateParent)]
+    [InlineData(Removal.DisableCollider)]
+    public void RemovedObjectsLeaveTheWorldAndGetNoCallbacks(Removal how)
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var groundRec = ground.AddComponent<ContactRecorder>();
+        var holder = s.Rt.CreateObject("holder");
+        var ball = s.Ball(new Vector3(0, 3, 0));
+        ball.Transform.SetParent(holder.Transform);
+        var rec = ball.AddComponent<ContactRecorder>();
+        s.Step(5);
+        int before = s.Physics.BodyCount;
+
+        switch (how)
+        {
+            case Removal.Destroy: s.Rt.Destroy(ball); break;
+            case Removal.Deactivate: ball.SetActive(false); break;
+            case Removal.DeactivateParent: holder.SetActive(false); break;
+            case Removal.DisableCollider: ball.GetComponent<SphereCollider>()!.enabled = false; break;
+        }
+        s.Seconds(2);
+
+        Assert.Empty(rec.collisions);
+        Assert.Empty(groundRec.collisions);
+        Assert.False(s.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20) && hit.collider.gameObject == ball);
+        if (how != Removal.DisableCollider) Assert.Equal(before - 1, s.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void ReactivatedObjectComesBackWhereItsTransformIs()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball(new Vector3(0, 3, 0));
+        s.Step(2);
+        ball.SetActive(false);
+        ball.Transform.Position = new Vector3(5, 0.5f, 0);
+        s.Step(2);
+        ball.SetActive(true);
+        s.Seconds(1);
+        Assert.Equal(5f, ball.Transform.Position.X, 2);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void RemovingTheRigidbodyLeavesItsCollidersAsScenery()
+    {
+        using var s = new PhysicsScene();
+        var box = s.Box(new Vector3(0, 5, 0), Vector3.One);
+        s.Step(3);
+        s.Rt.Destroy(box.GetComponent<Rigidbody>()!);
+        s.Step();
+        float y = box.Transform.Position.Y;
+        s.Seconds(1);
+        Assert.Equal(y, box.Transform.Position.Y, 4);
+        var ball = s.Ball(new Vector3(0, 7, 0));
+        s.Seconds(1.5f);
+        Assert.InRange(ball.Transform.Position.Y, y + 0.9f, y + 1.1f);
+    }
+
+    [Fact]
+    public void ChangesRequestedInACallbackApplyAfterTheStep()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var a = s.Ball(new Vector3(-1, 0.55f, 0), name: "a");
+        var b = s.Ball(new Vector3(1, 0.7f, 0), name: "b");
+        var ra = a.AddComponent<ContactRecorder>();
+        var rb = b.AddComponent<ContactRecorder>();
+        var groundRec = ground.AddComponent<ContactRecorder>();
+        int callbacksSeen = 0;
+        GameObject? spawned = null;
+        // the first contact of a deactivates b, freezes itself and spawns a new body, all from inside the callback
+        ra.onCollision = _ =>
+        {
+            callbacksSeen++;
+            if (callbacksSeen > 1) return;
+            b.SetActive(false);
+            a.GetComponent<Rigidbody>()!.isKinematic = true;
+            spawned = s.Ball(new Vector3(0, 3, 0), name: "spawned");
+            Assert.False(s.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var h, 1.5f) && h.collider.gameObject == spawned);
+        };
+        s.Step(10);
+        Assert.Equal(1, callbacksSeen);
+        Assert.Empty(rb.collisions);
+        Assert.DoesNotContain(groundRec.collisions, c => c.gameObject == b);
+        Assert.True(a.GetComponent<Rigidbody>()!.isKinematic);
+        s.Seconds(1);
+        Assert.NotNull(spawned);
+        Assert.InRange(spawned!.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Empty(s.Rt.HandlerErrors);
+    }
+}

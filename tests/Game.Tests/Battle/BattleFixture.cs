@@ -1,0 +1,366 @@
+using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Engine.Animation;
+using Brawlfield.Engine.Audio;
+using Brawlfield.Engine.Prefs;
+using Brawlfield.Engine.Rendering;
+using Brawlfield.Engine.Services;
+using Brawlfield.Engine.UI;
+
+namespace Brawlfield.Game.Tests.Battle;
+
+/// <summary>The app services hold one static instance; tests that build them run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppServicesCollection
+{
+    public const string Name = "app services";
+}
+
+/// <summary>A level of the fixture: its name, the map it is fought on, and its red fighters as (type, price).</summary>
+public sealed record LevelSpec(string Name, string Map, params (string type, int price)[] Fighters);
+
+/// <summary>Picker that answers taps with whatever the test put under the pointer.</summary>
+public sealed class FakePicker : IScenePicker
+{
+    public Collider? Collider;
+    public Vector3 Point;
+    public readonly List<Vector2> Asked = new();
+
+    public bool Pick(Vector2 screenPoint, float maxDistance, out Vector3 point, out Collider collider)
+    {
+        Asked.Add(screenPoint);
+        point = Point;
+        collider = Collider!;
+        return Collider != null;
+    }
+}
+
+/// <summary>Network switch for the advert button.</summary>
+public sealed class FakeNetwork : INetworkReachability
+{
+    public bool IsReachable { get; set; } = true;
+}
+
+/// <summary>Records the addresses it was asked to open.</summary>
+public sealed class FakeUrlOpener : IUrlOpener
+{
+    public readonly List<string> Opened = new();
+    public bool Open(string url) { Opened.Add(url); return true; }
+}
+
+/// <summary>
+/// A small battle scene like "S1": the app services with a six-entry sound table and fighter templates, two maps
+/// whose child 0 and 1 are the red and blue areas (box colliders), a few levels, a camera, and the "manage" object
+/// with its director and every object the director refers to.
+/// </summary>
+public sealed class BattleFixture : IDisposable
+{
+    public const string Archer = FighterTypes.ArcherMan;
+    public const string Wizard = FighterTypes.Wizard;
+    /// <summary>A type with a blue template only.</summary>
+    public const string Shield = FighterTypes.ShieldMan;
+
+    public static readonly string[] SoundTable =
+        { SoundNames.MusicMenu, SoundNames.MusicFight, SoundNames.BTsoud, SoundNames.ADD, SoundNames.Hit, SoundNames.Drums };
+
+    public static readonly LevelSpec[] DefaultLevels =
+    {
+        new("L1", "Plain", (Archer, 100), (Archer, 100), (Wizard, 100)),
+        new("L2", "Hills", (Archer, 150)),
+        new("L3", "Plain", (Wizard, 60), (Wizard, 60)),
+    };
+
+    public readonly Runtime Rt;
+    public readonly ScriptedInput Touch = new();
+    public readonly FakePicker Picker = new();
+    public readonly FakeNetwork Network = new();
+    public readonly FakeUrlOpener Urls = new();
+    public readonly PreferenceStore Prefs;
+    public readonly List<string> Errors = new();
+    readonly string _prefsFolder;
+
+    public audiomanage App = null!;
+    public Manage M = null!;
+    public List<GameObject> MapTemplates = new();
+    public List<GameObject> LevelTemplates = new();
+    public readonly List<GameObject> FighterTemplates = new();
+
+    // scene objects the director refers to
+    public GameObject Loading = null!, NextLevel = null!, PanelFighter = null!, Btnext = null!, BtStart = null!, BtClean = null!,
+        BtRetray = null!, Btreplay = null!, Btnads = null!, Joystick = null!, Ratepanel = null!, PNLmodefight = null!,
+        Moneyrewordbt = null!, Camera = null!, MsgAide = null!, LastFightClear = null!, LeaveBut = null!, All = null!;
+    public Label FighterName = null!, MoneyTxt = null!, MsgTxt = null!, MoneyWon = null!, BtslowTxt = null!, Perf = null!, Perf2 = null!;
+    public Animator Modefight = null!;
+    public readonly List<Button> Categories = new();
+
+    /// <summary>Builds the scene; <paramref name="level"/> non-empty is adventure mode, otherwise sandbox on <paramref name="map"/>.
+    /// <paramref name="prefs"/> runs on the store before the scene loads.</summary>
+    public BattleFixture(string level = "", string map = "Plain", LevelSpec[]? levels = null, Action<PreferenceStore>? prefs = null,
+        bool realPhysics = false)
+    {
+        _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-battle-" + Guid.NewGuid().ToString("N"));
+        Rt = new Runtime { LogSink = (l, m) => { if (l == LogLevel.Error) Errors.Add(m); } };
+        Rt.Input.Source = Touch;
+        Prefs = new PreferenceStore(_prefsFolder, m => Errors.Add(m));
+        // the help messages are off unless a test asks for them
+        Prefs.SetInt(PrefKeys.Dointro, 5);
+        Prefs.SetString(PrefKeys.Aide, "Done");
+        prefs?.Invoke(Prefs);
+        Rt.SetService(Prefs);
+        Rt.SetService(Network);
+        Rt.SetService<IUrlOpener>(Urls);
+        if (!realPhysics) Rt.SetService<IScenePicker>(Picker);
+
+        BuildTemplates(levels ?? DefaultLevels);
+        StartApp(level, map);
+        Rt.Scenes.Register(SceneNames.S1, BuildBattleScene);
+        Rt.Scenes.LoadNow(SceneNames.S1);
+    }
+
+    // ---- templates ----
+
+    void BuildTemplates(LevelSpec[] levels)
+    {
+        FighterTemplates.Add(FighterTemplate(Tags.Bleu, Archer, 100));
+        FighterTemplates.Add(FighterTemplate(Tags.Red, Archer, 100));
+        FighterTemplates.Add(FighterTemplate(Tags.Bleu, Wizard, 250));
+        FighterTemplates.Add(FighterTemplate(Tags.Red, Wizard, 250));
+        FighterTemplates.Add(FighterTemplate(Tags.Bleu, Shield, 30));
+
+        MapTemplates.Add(MapTemplate("Plain", new Vector3(0, 0, 0)));
+        MapTemplates.Add(MapTemplate("Hills", new Vector3(0, -1, 0)));
+
+        foreach (var spec in levels)
+        {
+            var level = new GameObject(spec.Name) { Tag = spec.Map };
+            level.Transform.Position = new Vector3(0, 0, 10);
+            level.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+            int i = 0;
+            foreach (var (type, price) in spec.Fighters)
+            {
+                var f = FighterTemplate(Tags.Red, type, price);
+                f.Name = $"{spec.Name}-{i}";
+                f.Transform.SetParent(level.Transform, false);
+                f.Transform.LocalPosition = new Vector3(2 * i++, 0, 0);
+            }
+            LevelTemplates.Add(level);
+        }
+    }
+
+    /// <summary>A fighter like the templates: root tagged with the side, child 2 the body with the fighter
+    /// component, a capsule collider and a body part that names the body as its fighter.</summary>
+    public static GameObject FighterTemplate(string side, string type, int price)
+    {
+        var root = new GameObject($"{type} {side}") { Tag = side };
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        new GameObject("puppt", root.Transform);
+        new GameObject("skin", root.Transform);
+        var body = new GameObject("body", root.Transform) { Tag = side };
+        var fighter = body.AddComponent<controlPlayers>();
+        fighter.Fightertag = type;
+        fighter.Price = price;
+        var anchor = new GameObject("thirdcam", body.Transform);
+        fighter.ThirdPersonCam = anchor;
+        var part = new GameObject("torso", body.Transform) { Tag = side };
+        part.AddComponent<BoxCollider>().size = new Vector3(0.6f, 1.6f, 0.4f);
+        part.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        part.AddComponent<CalculeCollusion>().rootPuppet = body;
+        return root;
+    }
+
+    static GameObject MapTemplate(string name, Vector3 at)
+    {
+        var map = new GameObject(name);
+        map.Transform.Position = at;
+        Area(map, "RedArea", Tags.Redpart, new Vector3(0, 0, 10));
+        Area(map, "BleuArea", Tags.Bleupart, new Vector3(0, 0, -10));
+        var ground = new GameObject("ground", map.Transform);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+        ground.Transform.LocalPosition = new Vector3(0, -1, 0);
+        return map;
+    }
+
+    static void Area(GameObject map, string name, string tag, Vector3 at)
+    {
+        var area = new GameObject(name, map.Transform) { Tag = tag };
+        area.Transform.LocalPosition = at;
+        area.AddComponent<BoxCollider>().size = new Vector3(20, 0.2f, 8);
+        area.SetActive(false);
+    }
+
+    // ---- app services ----
+
+    void StartApp(string level, string map)
+    {
+        audiomanage.instance = null;
+        var go = new GameObject("audiomanage");
+        var app = go.AddComponent<audiomanage>();
+        app.ListSound = SoundTable.Select(n => new Sound
+        {
+            name = n,
+            clip = new AudioClip(n, new float[1000], 100),
+            loop = n.StartsWith("Music", StringComparison.Ordinal),
+        }).ToArray();
+        app.listFighter = FighterTemplates;
+        app.LevelName = level;
+        app.MapName = map;
+        Rt.Spawn(go);
+        Rt.KeepAcrossLoads(go);
+        App = app;
+    }
+
+    // ---- the battle scene ----
+
+    void BuildBattleScene(Runtime rt)
+    {
+        var scene = new GameObject("S1 root");
+        GameObject Obj(string name, bool active = true)
+        {
+            var o = new GameObject(name, scene.Transform);
+            if (!active) o.SetActive(false);
+            return o;
+        }
+        GameObject Btn(string name, bool active = true)
+        {
+            var o = Obj(name, active);
+            o.AddComponent<Image>();
+            o.AddComponent<Button>();
+            return o;
+        }
+        Label Lbl(string name, bool active = true) => Obj(name, active).AddComponent<Label>();
+
+        Camera = Obj(Names.MainCamera);
+        Camera.AddComponent<Camera>();
+        Camera.Transform.Position = new Vector3(0, 30, -10);
+        Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+
+        Loading = Obj("loading");
+        NextLevel = Obj("NextLevel", false);
+        PanelFighter = Obj("PanelFighter", false);
+        foreach (var category in new[] { "Ranged", "Melee", "Magic" })
+        {
+            new GameObject(category, PanelFighter.Transform);
+            var bt = Btn(category);
+            Categories.Add(bt.GetComponent<Button>()!);
+        }
+        Btnext = Btn("btnext", false);
+        BtStart = Btn("btStart");
+        BtClean = Btn("btClean");
+        BtRetray = Btn("btRetray", false);
+        Btreplay = Btn("btreplay", false);
+        Btnads = Btn("btnads", false);
+        Joystick = Obj("joystick");
+        Ratepanel = Obj("ratepanel", false);
+        PNLmodefight = Obj("PNLmodefight");
+        var controller = new AnimatorController("modefight");
+        controller.AddState("idle", null);
+        controller.AddBool(AnimNames.Back);
+        Modefight = PNLmodefight.AddComponent<Animator>();
+        Modefight.runtimeAnimatorController = controller;
+        Modefight.enabled = false;
+        Moneyrewordbt = Btn("Moneyrewordbt", false);
+        MsgAide = Obj("MsgAide", false);
+        new GameObject("text", MsgAide.Transform).AddComponent<Label>();
+        LastFightClear = Btn("lastFightClear");
+        LeaveBut = Btn("LeaveBut", false);
+        All = Obj("AllFighterInscene");
+        FighterName = Lbl("fighterName");
+        MoneyTxt = Lbl("MoneyTxt");
+        MsgTxt = Lbl("MsgTxt");
+        MoneyWon = Lbl("MoneyWon");
+        BtslowTxt = Lbl("BtslowTxt");
+        Perf = Lbl("Perf");
+        Perf2 = Lbl("Perf2");
+
+        var manage = Obj(Names.Manage);
+        var m = manage.AddComponent<Manage>();
+        m.Maps = MapTemplates;
+        m.LevlCobinison = LevelTemplates;
+        m.loading = Loading;
+        m.NextLevel = NextLevel;
+        m.fighterName = FighterName;
+        m.AllFighterInscene = All;
+        m.PanelFighter = PanelFighter;
+        m.MoneyTxt = MoneyTxt;
+        m.MsgTxt = MsgTxt;
+        m.btnext = Btnext;
+        m.btStart = BtStart;
+        m.btClean = BtClean;
+        m.btRetray = BtRetray;
+        m.btreplay = Btreplay;
+        m.btnads = Btnads;
+        m.joystick = Joystick;
+        m.ratepanel = Ratepanel;
+        m.Modefight = Modefight;
+        m.PNLmodefight = PNLmodefight;
+        m.Moneyrewordbt = Moneyrewordbt;
+        m.MainCamera = Camera;
+        m.MoneyWon = MoneyWon;
+        m.BtslowTxt = BtslowTxt;
+        m.MsgAide = MsgAide;
+        m.lastFightClear = LastFightClear;
+        m.LeaveBut = LeaveBut;
+        m.Perf = Perf;
+        m.Perf2 = Perf2;
+        M = m;
+        rt.Spawn(scene);
+    }
+
+    // ---- driving ----
+
+    public bool Sandbox => M.Namelevl.Length == 0;
+    public GameObject RedArea => M.redPart!;
+    public GameObject BleuArea => M.bleupart!;
+    public Collider RedCollider => RedArea.GetComponent<Collider>()!;
+    public Collider BleuCollider => BleuArea.GetComponent<Collider>()!;
+    public string AideText => MsgAide.GetComponentInChildren<Label>(true)!.text;
+    public AudioSource Source(string sound) => App.getsound(sound)!.source!;
+
+    /// <summary>One frame of <paramref name="seconds"/> real time.</summary>
+    public void Frame(float seconds = 0.02f) => Rt.Frame(seconds);
+
+    /// <summary>Presses at <paramref name="screen"/>, holds still for <paramref name="still"/> real seconds, releases.</summary>
+    public void Tap(Vector2 screen, float still = 0f, bool move = false)
+    {
+        Touch.PointerPosition = screen;
+        Touch.PrimaryDown = true;
+        Frame();
+        if (still > 0) Frame(still);
+        if (move)
+        {
+            Touch.PointerPosition = screen + new Vector2(3, 0);
+            Frame();
+        }
+        Touch.PrimaryDown = false;
+        Frame();
+    }
+
+    /// <summary>A quick tap whose ray meets <paramref name="collider"/> at <paramref name="point"/>.</summary>
+    public void TapOn(Collider collider, Vector3 point)
+    {
+        Picker.Collider = collider;
+        Picker.Point = point;
+        Tap(new Vector2(640, 360));
+        Picker.Collider = null;
+    }
+
+    /// <summary>Selects a fighter type and taps the area of its side.</summary>
+    public void Place(string type, bool red, Vector3? at = null)
+    {
+        M.GetfighterName(type);
+        TapOn(red ? RedCollider : BleuCollider, at ?? (red ? new Vector3(1, 0, 10) : new Vector3(1, 0, -10)));
+    }
+
+    public IEnumerable<string> Bodies(KdTree<Transform> tree) => tree.Select(t => t.gameObject.Name);
+
+    /// <summary>Live fighter roots under the container, not counting those removed at the end of this frame.</summary>
+    public List<GameObject> RootsInScene() =>
+        All.Transform.Children.Select(c => c.gameObject).Where(g => g.CompareTag(Tags.Bleu) || g.CompareTag(Tags.Red)).ToList();
+
+    public void Dispose()
+    {
+        Rt.Dispose();
+        audiomanage.instance = null;
+        try { Directory.Delete(_prefsFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
