@@ -23,27 +23,43 @@ public sealed partial class PhysicsWorld
     {
         if (dt <= 0 || _world.IsDisposed) return;
         _lastDt = dt;
+        long t0 = Stopwatch.GetTimestamp();
         Sync();
         BeforeStep?.Invoke(dt);
         Sync();
+        long tDrive = Stopwatch.GetTimestamp();
         PreSync(dt);
+        long tPre = Stopwatch.GetTimestamp();
 
         _seenArbiters.Clear();
         _inStep = true;
-        long t0 = Stopwatch.GetTimestamp();
         try
         {
             _world.Step(dt, MultiThreaded && _entries.Count >= MultiThreadBodyCount);
         }
         finally { _inStep = false; }
-        LastStepMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-
+        long tStep = Stopwatch.GetTimestamp();
         WriteBack();
+        long tBack = Stopwatch.GetTimestamp();
         CollectCollisions();
         CollectTriggers();
         Dispatch();
         Sync();
+        long tEnd = Stopwatch.GetTimestamp();
+        LastTimings = new StepTimings(Ms(t0, tDrive), Ms(tDrive, tPre), Ms(tPre, tStep), Ms(tStep, tBack), Ms(tBack, tEnd));
     }
+
+    static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    public readonly record struct StepTimings(double Drives, double TransformsIn, double Solve, double PosesOut, double Callbacks)
+    {
+        /// <summary>The whole step.</summary>
+        public double Total => Drives + TransformsIn + Solve + PosesOut + Callbacks;
+    }
+
+    /// <summary>Timings of the last step.</summary>
+    public StepTimings LastTimings { get; private set; }
 
     void PreSync(float dt)
     {
@@ -164,24 +180,45 @@ public sealed partial class PhysicsWorld
     void WriteBack()
     {
         var entries = _entries;
+        // parents are written before children; re-sort when the hierarchy changed
+        bool unsorted = false;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            int d = 0;
+            for (var p = e.T.Parent; p != null; p = p.Parent) d++;
+            if (d != e.Depth) { e.Depth = d; unsorted = true; }
+        }
+        if (unsorted) entries.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
             var body = e.Body;
             var t = e.T;
+            // an ancestor written just before moved this transform
+            bool dragged = t.Version != e.Version;
             if (e.HasTarget)
             {
                 e.HasTarget = false;
                 body.Position = e.TargetPosition;
                 body.Orientation = e.TargetRotation;
-                if (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation))
+                // a kinematic child follows its moving parent from the next step on
+                if (!dragged && (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation)))
                     t.SetPositionAndRotation(e.TargetPosition, e.TargetRotation);
             }
-            else if (body.MotionType == MotionType.Dynamic && body.IsActive)
+            else if (body.MotionType == MotionType.Dynamic)
             {
-                t.SetPositionAndRotation(body.Position, body.Orientation);
+                // a body frozen in place rides along with its parent (an arrow stuck in a limb), a free one keeps its own pose
+                if (dragged && e.Rb != null && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
+                {
+                    body.Position = t.Position;
+                    body.Orientation = t.Rotation;
+                }
+                else if (body.IsActive || dragged) t.SetPositionAndRotation(body.Position, body.Orientation);
+                dragged = false;
             }
-            e.Version = t.Version;
+            // a dragged kinematic body or piece of scenery is picked up as a move in the next step
+            if (!dragged) e.Version = t.Version;
             var shapes = e.Shapes;
             for (int k = 0; k < shapes.Count; k++) shapes[k].Version = shapes[k].Collider.transform.Version;
         }

@@ -71,8 +71,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Number of simulated bodies (scenery carriers included).</summary>
     public int BodyCount { get { Sync(); return _entries.Count; } }
 
-    /// <summary>Duration in milliseconds of the last world step.</summary>
-    public double LastStepMilliseconds { get; private set; }
+    /// <summary>Duration in milliseconds of the last Jitter step alone.</summary>
+    public double LastStepMilliseconds => LastTimings.Solve;
 
     // ---- layers ----
 

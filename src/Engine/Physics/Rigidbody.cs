@@ -42,10 +42,11 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Velocity in world units per second.</summary>
     public Vector3 velocity
     {
-        get => entry != null ? (Vector3)entry.Body.Velocity : _velocity;
+        get => entry != null ? (Vector3)entry.Body.Velocity : _isKinematic ? _velocity : _velocity + pendingVelocityChange + pendingImpulse / _mass;
         set
         {
             _velocity = value;
+            pendingImpulse = pendingVelocityChange = Vector3.Zero;
             if (entry != null && entry.Body.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
             {
                 entry.Body.Velocity = value;

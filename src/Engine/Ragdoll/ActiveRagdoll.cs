@@ -1,0 +1,224 @@
+using System.Numerics;
+using Brawlfield.Engine.Animation;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+
+namespace Brawlfield.Engine.Ragdoll;
+
+/// <summary>The controller of a humanoid rig of eleven limbs (see <see cref="RagdollBuilder"/>). While alive every joint
+/// is driven, with limited torque, towards the pose of <see cref="poseProvider"/>, an upright drive keeps pelvis and torso
+/// turned like the body, and a force-limited pull carries the pelvis to <see cref="target"/>: the fighter walks and swings
+/// physically, can be pushed, and recovers. Dead it is limp; kinematic it is frozen where it is.</summary>
+public sealed class ActiveRagdoll : Behaviour
+{
+    /// <summary>Proportions the rig was built with.</summary>
+    public RagdollSizes sizes = RagdollSizes.Default;
+    /// <summary>The limb bodies in <see cref="Bone"/> order.</summary>
+    public Rigidbody[] limbs = Array.Empty<Rigidbody>();
+    /// <summary>The object whose position and heading the pelvis follows (the fighter's body); null follows the rig object.</summary>
+    public Transform? target;
+    /// <summary>Source of the pose to drive towards; null holds the rest pose.</summary>
+    public IPoseProvider? poseProvider;
+
+    /// <summary>Maximum drive torque per joint (N·m) before <see cref="RagdollSizes.strength"/>; index by <see cref="Bone"/>.</summary>
+    public float[] jointTorque = { 0, 600, 80, 140, 70, 140, 70, 500, 350, 500, 350 };
+    /// <summary>Torque of the upright drives of pelvis and torso (N·m).</summary>
+    public float uprightTorque = 900f;
+    /// <summary>Largest force of the pull towards the target (N).</summary>
+    public float pullForce = 1500f;
+
+    bool _alive = true, _kinematic;
+    [NotCloned] World? _world;
+    [NotCloned] PhysicsWorld? _physics;
+    [NotCloned] AngularServo?[]? _servos;
+    [NotCloned] AngularServo? _uprightTorso, _uprightPelvis;
+    [NotCloned] LinearServo? _pull;
+    [NotCloned] List<Constraint>? _constraints;
+    [NotCloned] Pose _pose;
+    [NotCloned] Quaternion[]? _worldRot;
+    [NotCloned] Action<float>? _beforeStep;
+    static int _groups;
+
+    /// <summary>True until <see cref="Kill"/>; <see cref="Resurrect"/> makes it true again.</summary>
+    public bool IsAlive => _alive;
+    /// <summary>True while the limbs are frozen in place.</summary>
+    public bool IsKinematic => _kinematic;
+    /// <summary>The pelvis body, which receives pushes meant for the whole fighter.</summary>
+    public Rigidbody Root => limbs[0];
+    /// <summary>The limb of <paramref name="bone"/>.</summary>
+    public Rigidbody this[Bone bone] => limbs[(int)bone];
+
+    /// <summary>Goes limp: every drive lets go.</summary>
+    public void Kill()
+    {
+        _alive = false;
+        ApplyDrives();
+    }
+
+    /// <summary>Drives back on; the fighter gets up and follows its target again.</summary>
+    public void Resurrect()
+    {
+        _alive = true;
+        ApplyDrives();
+    }
+
+    /// <summary>Freezes the limbs where they are (true) or lets them move again (false).</summary>
+    public void SetKinematic(bool kinematic)
+    {
+        _kinematic = kinematic;
+        foreach (var rb in limbs) if (rb != null) rb.isKinematic = kinematic;
+        ApplyDrives();
+    }
+
+    protected internal override void Awake()
+    {
+        if (limbs.Length != Pose.BoneCount || limbs.Any(l => l == null))
+            throw new InvalidOperationException($"ragdoll on '{name}' needs {Pose.BoneCount} limbs; build it with RagdollBuilder");
+        // a fighter's own limbs never touch each other; every copy gets its own group
+        int group = Interlocked.Increment(ref _groups) + 1_000_000;
+        foreach (var rb in limbs) rb.collisionGroup = group;
+        _pose = Pose.Rest();
+        _worldRot = new Quaternion[Pose.BoneCount];
+    }
+
+    protected internal override void OnEnable()
+    {
+        _physics = PhysicsWorld.Get(World);
+        _beforeStep ??= BeforeStep;
+        _physics.BeforeStep += _beforeStep;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (_physics != null && _beforeStep != null) _physics.BeforeStep -= _beforeStep;
+        RemoveJoints();
+    }
+
+    void BeforeStep(float dt)
+    {
+        if (_constraints == null && !CreateJoints()) return;
+        if (!_alive || _kinematic) return;
+        Drive();
+    }
+
+    bool CreateJoints()
+    {
+        foreach (var rb in limbs) if (rb.entry == null || !rb.IsActiveAndEnabled) return false;
+        _world = _physics!.Native;
+        var w = _world;
+        var s = sizes;
+        _constraints = new List<Constraint>(48);
+        _servos = new AngularServo?[Pose.BoneCount];
+        var rig = transform;
+        var rigRot = rig.Rotation;
+        for (int i = 1; i < Pose.BoneCount; i++)
+        {
+            var bone = (Bone)i;
+            var parent = Pose.Parent[i]!.Value;
+            var b1 = limbs[(int)parent].entry!.Body;
+            var b2 = limbs[i].entry!.Body;
+            // the joint sits at its rest place relative to the child, wherever the rig is now
+            var anchorLocal = RagdollLayout.Joint(s, bone) - RagdollLayout.Center(s, bone);
+            JVector anchor = (Vector3)b2.Position + Vector3.Transform(anchorLocal, (Quaternion)b2.Orientation);
+            var down = Vector3.Transform(bone == Bone.Head ? Vector3.UnitY : bone == Bone.Torso ? Vector3.UnitY : -Vector3.UnitY, rigRot);
+            var side = Vector3.Transform(Vector3.UnitX, rigRot);
+
+            var socket = w.CreateConstraint<BallSocket>(b1, b2);
+            socket.Initialize(anchor);
+            _constraints.Add(socket);
+            if (RagdollLayout.IsHinge(bone))
+            {
+                var hinge = w.CreateConstraint<HingeAngle>(b1, b2);
+                bool knee = bone is Bone.ShinL or Bone.ShinR;
+                hinge.Initialize(side, knee ? AngularLimit.FromDegree(-150, 2) : AngularLimit.FromDegree(-2, 150));
+                _constraints.Add(hinge);
+            }
+            else
+            {
+                float cone = bone switch
+                {
+                    Bone.Torso => 45, Bone.Head => 50,
+                    Bone.UpperArmL or Bone.UpperArmR => 120,
+                    _ => 95,
+                };
+                float twist = bone switch { Bone.Torso => 40, Bone.Head => 60, Bone.UpperArmL or Bone.UpperArmR => 70, _ => 35 };
+                var c = w.CreateConstraint<ConeLimit>(b1, b2);
+                c.Initialize(down, AngularLimit.FromDegree(0, cone));
+                _constraints.Add(c);
+                var t = w.CreateConstraint<TwistAngle>(b1, b2);
+                t.Initialize(down, down, AngularLimit.FromDegree(-twist, twist));
+                _constraints.Add(t);
+            }
+            var servo = w.CreateConstraint<AngularServo>(b1, b2);
+            servo.Initialize();
+            _servos[i] = servo;
+            _constraints.Add(servo);
+        }
+        var pelvis = limbs[0].entry!.Body;
+        var torso = limbs[(int)Bone.Torso].entry!.Body;
+        _uprightTorso = w.CreateConstraint<AngularServo>(w.NullBody, torso);
+        _uprightTorso.Initialize();
+        _constraints.Add(_uprightTorso);
+        _uprightPelvis = w.CreateConstraint<AngularServo>(w.NullBody, pelvis);
+        _uprightPelvis.Initialize();
+        _constraints.Add(_uprightPelvis);
+        _pull = w.CreateConstraint<LinearServo>(w.NullBody, pelvis);
+        _pull.Initialize(JVector.Zero, pelvis.Position);
+        _pull.TargetPosition = pelvis.Position;
+        _constraints.Add(_pull);
+        ApplyDrives();
+        return true;
+    }
+
+    void RemoveJoints()
+    {
+        if (_constraints == null) return;
+        if (_world != null && !_world.IsDisposed)
+            foreach (var c in _constraints)
+                if (c.IsValid) _world.Remove(c);
+        _constraints = null;
+        _servos = null;
+        _uprightTorso = _uprightPelvis = null;
+        _pull = null;
+    }
+
+    void ApplyDrives()
+    {
+        if (_servos == null) return;
+        bool on = _alive && !_kinematic;
+        float k = sizes.strength;
+        for (int i = 1; i < Pose.BoneCount; i++)
+            if (_servos[i] is { IsValid: true } sv) sv.MaximumTorque = on ? jointTorque[i] * k : 0f;
+        if (_uprightTorso is { IsValid: true }) _uprightTorso.MaximumTorque = on ? uprightTorque * k : 0f;
+        if (_uprightPelvis is { IsValid: true }) _uprightPelvis.MaximumTorque = on ? uprightTorque * 0.6f * k : 0f;
+        if (_pull is { IsValid: true }) _pull.MaximumForce = on ? pullForce * k : 0f;
+        foreach (var rb in limbs) rb.WakeUp();
+    }
+
+    void Drive()
+    {
+        if (poseProvider != null) poseProvider.GetPose(ref _pose);
+        var local = _pose.local;
+        if (local == null || local.Length < Pose.BoneCount) return;
+        var follow = target ?? transform;
+        var bodyRot = follow.Rotation;
+        var w = _worldRot!;
+        w[0] = Quaternion.Normalize(bodyRot * local[0]);
+        for (int i = 1; i < Pose.BoneCount; i++)
+        {
+            w[i] = Quaternion.Normalize(w[(int)Pose.Parent[i]!.Value] * local[i]);
+            // every limb rests unrotated relative to its parent, so the drive target is the pose's own local rotation
+            _servos![i]!.TargetRelativeOrientation = Quaternion.Normalize(local[i]);
+        }
+        _uprightTorso!.TargetRelativeOrientation = w[(int)Bone.Torso];
+        _uprightPelvis!.TargetRelativeOrientation = w[0];
+        var rest = RagdollLayout.Center(sizes, Bone.Pelvis);
+        var scale = transform.LossyScale;
+        var goal = follow.Position + Vector3.Transform(rest * scale + _pose.pelvisOffset, bodyRot);
+        _pull!.TargetPosition = goal;
+        var pelvis = limbs[0].entry!.Body;
+        if (!pelvis.IsActive) pelvis.SetActivationState(true);
+    }
+}

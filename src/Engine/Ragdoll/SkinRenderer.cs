@@ -1,0 +1,63 @@
+using System.Numerics;
+using Brawlfield.Engine.Animation;
+using Brawlfield.Engine.Rendering;
+
+namespace Brawlfield.Engine.Ragdoll;
+
+/// <summary>The visible skin of a fighter: draws every limb of its ragdoll where that limb is, with one
+/// <see cref="material"/> (capsules for arms and legs, a box torso and pelvis, a sphere head). It sits on a direct
+/// child of the fighter's body object; weapons and hats are ordinary renderers on children of limbs.</summary>
+public sealed class SkinRenderer : Behaviour, IRenderable
+{
+    /// <summary>The look of the whole skin; swap it to change the team colour.</summary>
+    public Material? material;
+    /// <summary>The ragdoll drawn; when null the first ragdoll under the fighter (the body's parent) is used.</summary>
+    public ActiveRagdoll? ragdoll;
+    /// <summary>Whether the skin throws shadows.</summary>
+    public bool castShadows = true;
+
+    [NotCloned] ActiveRagdoll? _found;
+
+    /// <summary>The ragdoll this skin draws, if any.</summary>
+    public ActiveRagdoll? Ragdoll
+    {
+        get
+        {
+            if (ragdoll != null) return ragdoll;
+            if (_found is { gameObject.IsDestroyed: false }) return _found;
+            var fighter = transform.Parent?.Parent ?? transform.Parent;
+            _found = fighter?.gameObject.GetComponentInChildren<ActiveRagdoll>(includeInactive: true);
+            return _found;
+        }
+    }
+
+    /// <inheritdoc />
+    public void CollectDraws(List<DrawItem> into)
+    {
+        var rag = Ragdoll;
+        if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
+        var s = rag.sizes;
+        for (int i = 0; i < Pose.BoneCount; i++)
+        {
+            var limb = rag.limbs[i];
+            if (limb == null || !limb.gameObject.ActiveInHierarchy) continue;
+            var t = limb.transform;
+            var bone = (Bone)i;
+            MeshShape shape;
+            Vector3 size;
+            switch (bone)
+            {
+                case Bone.Pelvis: shape = MeshShape.Box; size = s.pelvis; break;
+                case Bone.Torso: shape = MeshShape.Box; size = s.torso; break;
+                case Bone.Head: shape = MeshShape.Sphere; size = new Vector3(s.headRadius * 2); break;
+                default:
+                    var (r, h) = RagdollBuilder.LimbCapsule(s, bone);
+                    // the unit capsule has radius 0.5 and height 2
+                    shape = MeshShape.Capsule; size = new Vector3(r * 2, h / 2, r * 2);
+                    break;
+            }
+            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            into.Add(new DrawItem(shape, world, material));
+        }
+    }
+}
