@@ -2,21 +2,19 @@ using Brawlfield.Engine.Audio;
 
 namespace Brawlfield.Game;
 
-// Stand-in until the app services land from their own branch; the real one replaces this file.
-
 /// <summary>One entry of the app-wide sound table.</summary>
 public sealed class Sound
 {
-    /// <summary>Key of the entry, compared exactly.</summary>
+    /// <summary>Key of the entry; compared exactly, case included.</summary>
     public string name = "";
-    /// <summary>The sound asset.</summary>
+    /// <summary>The sound itself.</summary>
     public AudioClip? clip;
     /// <summary>Volume copied into the entry's source.</summary>
     public float volume = 1f;
-    /// <summary>Pitch copied into the entry's source.</summary>
+    /// <summary>Pitch copied into the entry's source (1 is normal speed).</summary>
     public float pitsh = 1f;
     /// <summary>Whether the source repeats the clip.</summary>
     public bool loop;
-    /// <summary>Created for the entry at start-up.</summary>
+    /// <summary>The entry's own source, made at start-up.</summary>
     public AudioSource? source;
 }

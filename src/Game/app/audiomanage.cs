@@ -1,43 +1,80 @@
+using System.Collections;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Audio;
+using Brawlfield.Engine.Prefs;
 
 namespace Brawlfield.Game;
 
-// Stand-in until the app services land from their own branch; the real one replaces this file.
-#pragma warning disable CS8981 // the game names this component in lower case
-// It carries only what the battle director uses.
-
-/// <summary>App-wide services: sound table, hand-over fields and advert requests.</summary>
-public sealed class audiomanage : Behaviour
+/// <summary>
+/// App-wide services, one per run: start-up, the sound table, the hand-over fields between menu and battle,
+/// the quit dialog (audiomanage.Quit.cs), consent, adverts and the social SDK (audiomanage.Services.cs).
+/// It lives on the "Splash" scene's services object and survives every later scene load.
+/// </summary>
+#pragma warning disable CS8981 // the class keeps the game's own lower-case name
+public sealed partial class audiomanage : Behaviour
 {
-    /// <summary>The live instance.</summary>
+    /// <summary>The live instance; null until the first start-up and after it is destroyed.</summary>
     public static audiomanage? instance;
 
-    /// <summary>Fighter templates.</summary>
+    /// <summary>Fighter templates, set in the scene; placement copies them.</summary>
     public List<GameObject> listFighter = new();
-    /// <summary>The sound table.</summary>
+    /// <summary>The sound table, set in the scene.</summary>
     public Sound[] ListSound = Array.Empty<Sound>();
-    /// <summary>Adventure level chosen in the menu; empty for sandbox.</summary>
+    /// <summary>The menu panel open now; hidden while the quit dialog is open.</summary>
+    public GameObject? PanelOpend;
+    /// <summary>Adventure level chosen in the menu; empty for a sandbox battle.</summary>
     public string LevelName = "";
     /// <summary>Sandbox map chosen in the menu.</summary>
     public string MapName = "";
-    /// <summary>Fade panel played when the battle is left.</summary>
+    /// <summary>Request to show the consent dialog at the next frame.</summary>
+    public bool showPrivacy;
+    /// <summary>Fade overlay played when the battle is left; the battle hands it over when it starts.</summary>
     public GameObject? fad;
-    /// <summary>Request to open the quit dialog.</summary>
+    /// <summary>The splash panel; its animator has the boolean "fad".</summary>
+    public GameObject? PanelSplash;
+    /// <summary>The consent dialog.</summary>
+    public GameObject? priv;
+    /// <summary>The quit dialog.</summary>
+    public GameObject? back;
+    /// <summary>Request to open the quit dialog at the next frame.</summary>
     public bool clikExit;
-    /// <summary>A rewarded advert was watched and its reward is still to be given.</summary>
+    /// <summary>The advertising SDK's game identifier, set in the scene.</summary>
+    public string Vexaid = "";
+    string Rewordid = "rewardedVideo";
+    /// <summary>Raised when the quit dialog is cancelled; the menu lowers it.</summary>
+    public bool QuitMenuCanceld;
+    /// <summary>A rewarded advert was watched to the end and its reward is still to be given.</summary>
     public bool addmoney;
-    /// <summary>Counter of the rating prompt.</summary>
+    /// <summary>Counter of the rating prompt; 0 at the start of every run, never stored.</summary>
     public int RateCounter;
 
-    /// <summary>Number of rewarded adverts requested (stand-in bookkeeping).</summary>
-    public int rewardedRequests;
-    /// <summary>Number of interstitial adverts requested (stand-in bookkeeping).</summary>
-    public int interstitialRequests;
+    /// <summary>The run's preference store (a runtime service).</summary>
+    public PreferenceStore Prefs => World.Service<PreferenceStore>();
+
+    /// <summary>Placement of the rewarded advert.</summary>
+    public string RewardedPlacement => Rewordid;
 
     protected override void Awake()
     {
-        instance ??= this;
+        if (instance == null)
+        {
+            instance = this;
+            StartAdverts();
+            snetinistialisation();
+            World.KeepAcrossLoads(gameObject);
+            if (Prefs.GetString(PrefKeys.PADS) != "")
+            {
+                vexaGdprsetigng();
+                StartCoroutine(loadsene());
+            }
+            else
+            {
+                settinginsta();
+                StartCoroutine(privacy());
+            }
+        }
+
+        // the n-th table entry owns the n-th audio source of this object; the battle relies on that
         foreach (var s in ListSound)
         {
             var src = gameObject.AddComponent<AudioSource>();
@@ -47,6 +84,7 @@ public sealed class audiomanage : Behaviour
             src.pitch = s.pitsh;
             src.loop = s.loop;
         }
+        PlaySound(SoundNames.MusicMenu);
     }
 
     protected override void OnDestroy()
@@ -54,22 +92,62 @@ public sealed class audiomanage : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>First table entry with this exact name, or null.</summary>
+    /// <summary>The first table entry named exactly <paramref name="name"/>, or null.</summary>
     public Sound? getsound(string name)
     {
-        foreach (var s in ListSound) if (string.Equals(s.name, name, StringComparison.Ordinal)) return s;
+        foreach (var s in ListSound)
+            if (s != null && string.Equals(s.name, name, StringComparison.Ordinal)) return s;
         return null;
     }
 
-    /// <summary>Plays the named sound from its start.</summary>
+    /// <summary>Plays that entry from the start of its clip, restarting it if it plays already.</summary>
     public void PlaySound(string name) => getsound(name)?.source?.Play();
 
-    /// <summary>Stops the named sound.</summary>
+    /// <summary>Stops that entry's source.</summary>
     public void StopSound(string name) => getsound(name)?.source?.Stop();
 
-    /// <summary>Shows a rewarded advert when one is ready.</summary>
-    public void ShowvexaintReword() => rewardedRequests++;
+    /// <summary>Pauses that entry's source.</summary>
+    public void pausesound(string name) => getsound(name)?.source?.Pause();
 
-    /// <summary>Shows an interstitial advert when one is ready.</summary>
-    public void Showvexaintercialads() => interstitialRequests++;
+    /// <summary>Writes the four default settings.</summary>
+    public void settinginsta()
+    {
+        var p = Prefs;
+        p.SetFloat(PrefKeys.Valuecam, 10.0f);
+        p.SetFloat(PrefKeys.Valuespeed, 0.5f);
+        p.SetFloat(PrefKeys.ValuesThird, 10.0f);
+        p.SetInt(PrefKeys.Grafique, 0);
+    }
+
+    /// <summary>Two seconds of game time, then the splash panel's fade starts.</summary>
+    IEnumerator loadsene()
+    {
+        yield return new WaitForSeconds(2f);
+        PanelSplash!.GetComponent<FadeAnimator>()!.SetBool(AnimNames.Fad, true);
+    }
+
+    /// <summary>Two seconds of game time, then the consent dialog replaces the splash panel.</summary>
+    IEnumerator privacy()
+    {
+        yield return new WaitForSeconds(2f);
+        PanelSplash!.SetActive(false);
+        priv!.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        if (instance == this) Adverts?.Tick(Time.UnscaledDeltaTime);
+        if (Input.BackKey || clikExit)
+        {
+            if (Time.TimeScale < 1f) Time.SetScaled(1f);
+            back!.SetActive(true);
+            QuitMenuCanceld = false;
+            clikExit = false;
+        }
+        if (showPrivacy)
+        {
+            priv!.SetActive(true);
+            showPrivacy = false;
+        }
+    }
 }

@@ -76,6 +76,7 @@ public sealed class BattleFixture : IDisposable
     public readonly FakeNetwork Network = new();
     public readonly FakeUrlOpener Urls = new();
     public readonly PreferenceStore Prefs;
+    public readonly AdvertSdk Adverts;
     public readonly List<string> Errors = new();
     readonly string _prefsFolder;
 
@@ -105,8 +106,12 @@ public sealed class BattleFixture : IDisposable
         // the help messages are off unless a test asks for them
         Prefs.SetInt(PrefKeys.Dointro, 5);
         Prefs.SetString(PrefKeys.Aide, "Done");
+        Prefs.SetString(PrefKeys.PADS, PrefKeys.No); // not the first run: no consent dialog
         prefs?.Invoke(Prefs);
         Rt.SetService(Prefs);
+        Adverts = new AdvertSdk(_ => { }) { LoadSeconds = 0 };
+        Rt.SetService(Adverts);
+        Rt.SetService(new SocialSdk(_ => { }));
         Rt.SetService(Network);
         Rt.SetService<IUrlOpener>(Urls);
         if (!realPhysics) Rt.SetService<IScenePicker>(Picker);
@@ -195,6 +200,12 @@ public sealed class BattleFixture : IDisposable
         audiomanage.instance = null;
         var go = new GameObject("audiomanage");
         var app = go.AddComponent<audiomanage>();
+        app.Vexaid = "battle-tests";
+        var splash = new GameObject("PanelSplash", go.Transform);
+        splash.AddComponent<FadeAnimator>();
+        app.PanelSplash = splash;
+        app.back = new GameObject("back", go.Transform);
+        app.back.SetActive(false);
         app.ListSound = SoundTable.Select(n => new Sound
         {
             name = n,
