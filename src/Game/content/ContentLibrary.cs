@@ -40,8 +40,9 @@ public sealed class ContentLibrary
         var types = new List<FighterData>();
         foreach (var d in ContentLoader.Fighters(folder, warn))
         {
+            if (!FighterLibrary.Validate(d, warn)) continue;
             if (types.Any(t => t.type == d.type)) { warn($"fighter '{d.type}' is listed twice; the second is skipped"); continue; }
-            if (FighterLibrary.Validate(d, warn)) types.Add(d);
+            types.Add(d);
         }
         foreach (var missing in FighterTypes.All.Where(t => types.All(d => d.type != t)))
             warn($"fighter '{missing}' has no entry; it cannot be placed");
@@ -56,8 +57,8 @@ public sealed class ContentLibrary
         var mapObjects = new List<GameObject>();
         foreach (var m in ContentLoader.Maps(folder, warn))
         {
-            if (maps.Any(x => x.name == m.name)) { warn($"map '{m.name}' is listed twice; the second is skipped"); continue; }
             if (!MapLibrary.Validate(m, warn)) continue;
+            if (maps.Any(x => x.name == m.name)) { warn($"map '{m.name}' is listed twice; the second is skipped"); continue; }
             maps.Add(m);
             mapObjects.Add(MapLibrary.Build(m, warn));
         }
