@@ -158,7 +158,7 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
         var strength = types.Select(t => t.health + 1.5f * (t.damage[0] + t.damage[1]) + t.push).ToArray();
         var price = types.Select(t => (float)t.price).ToArray();
         float rho = Spearman(strength, price);
-        Assert.True(rho > 0.6f, $"rank correlation of price with strength is {rho:0.00}");
+        Assert.True(rho > 0.75f, $"rank correlation of price with strength is {rho:0.00}");
     }
 
     static float Spearman(float[] a, float[] b)
