@@ -16,7 +16,7 @@ namespace Brawlfield.Game;
 /// </summary>
 public sealed class BuiltInBattleContent : IBattleContent
 {
-    /// <summary>Fists on both forearms.</summary>
+    /// <summary>An iron fist on the right forearm (one weapon, so two of them do not just trade fist against fist).</summary>
     public const string FistMan = "Fist Man";
     /// <summary>A long blade in the right hand.</summary>
     public const string SwordMan = "Sword Man";
@@ -49,7 +49,7 @@ public sealed class BuiltInBattleContent : IBattleContent
     /// <summary>The values of the three types.</summary>
     public static readonly MeleeType[] Specs =
     {
-        new(FistMan, AttackStyle.Push, 0.9f, 0.25f, 1.0f, 60f, 25f, 10f, 22f, 12f, 60),
+        new(FistMan, AttackStyle.OverheadSwing, 0.9f, 0.3f, 0.9f, 60f, 25f, 10f, 22f, 12f, 60),
         new(SwordMan, AttackStyle.OverheadSwing, 1.0f, 0.3f, 1.3f, 70f, 30f, 15f, 35f, 10f, 120),
         new(ClubMan, AttackStyle.OverheadSwing, 1.1f, 0.3f, 1.2f, 90f, 28f, 12f, 40f, 14f, 150),
     };
@@ -172,8 +172,7 @@ public sealed class BuiltInBattleContent : IBattleContent
         switch (spec.Name)
         {
             case FistMan:
-                fighter.wepans.Add(Weapon("fistR", rag[Bone.LowerArmR], body, new Vector3(0, hand, 0), null, 0.085f, Steel));
-                fighter.wepans.Add(Weapon("fistL", rag[Bone.LowerArmL], body, new Vector3(0, hand, 0), null, 0.085f, Steel));
+                fighter.wepans.Add(Weapon("fistR", rag[Bone.LowerArmR], body, new Vector3(0, hand, 0), null, 0.1f, Steel));
                 break;
             case SwordMan:
                 fighter.wepans.Add(Weapon("sword", rag[Bone.LowerArmR], body, new Vector3(0, hand - 0.45f, 0), new Vector3(0.05f, 0.9f, 0.08f), 0, Steel));
