@@ -76,7 +76,10 @@ public sealed class DirectionalLight : Behaviour
 public sealed class RenderQuality
 {
     public enum ShadowMode { Off, Hard, Soft }
+    /// <summary>How the shadow map is fitted to the view: close fit is sharper but shimmers as the camera moves.</summary>
+    public enum ShadowProjection { StableFit, CloseFit }
     public ShadowMode shadows = ShadowMode.Soft;
+    public ShadowProjection shadowProjection = ShadowProjection.StableFit;
     public int shadowResolution = 2048;
     /// <summary>Half-size in world units of the area the shadow map covers.</summary>
     public float shadowDistance = 80f;

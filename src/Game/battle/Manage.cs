@@ -338,22 +338,26 @@ public sealed partial class Manage : Behaviour
         return picker.Pick(screenPoint, TapRayLength, out point, out collider);
     }
 
-    // ---- battle camera hand-over ----
-    // CameraControl (btAttack, thirdpcam, rootpup, thirpermove, Restpos) comes from the camera branch;
-    // these three methods are the only places that talk to it.
+    // ---- battle camera ----
 
-    void ShowCameraAttackButton(bool show)
-    {
-    }
+    void ShowCameraAttackButton(bool show) => CameraOn(MainCamera)?.btAttack?.SetActive(show);
 
     void CameraFollowFighter(GameObject body, GameObject? anchor)
     {
-        var camera = Find(Names.MainCamera);
-        _ = (camera, body, anchor);
+        var camera = CameraOn(Find(Names.MainCamera));
+        if (camera == null) return;
+        camera.thirdpcam = anchor;
+        camera.rootpup = body;
+        camera.thirpermove = true;
     }
 
-    void CameraRestpos()
+    void CameraRestpos() => CameraOn(MainCamera)?.Restpos();
+
+    CameraControl? CameraOn(GameObject? go)
     {
+        var camera = go?.GetComponent<CameraControl>();
+        if (camera == null) World.LogError($"no CameraControl on '{go?.Name ?? Names.MainCamera}'; the battle camera is left as it is");
+        return camera;
     }
 
     // ---- small helpers ----

@@ -92,6 +92,8 @@ public sealed class BattleFixture : IDisposable
         Moneyrewordbt = null!, Camera = null!, MsgAide = null!, LastFightClear = null!, LeaveBut = null!, All = null!;
     public Label FighterName = null!, MoneyTxt = null!, MsgTxt = null!, MoneyWon = null!, BtslowTxt = null!, Perf = null!, Perf2 = null!;
     public Animator Modefight = null!;
+    public CameraControl CameraControl = null!;
+    public GameObject BtAttack = null!;
     public readonly List<Button> Categories = new();
 
     /// <summary>Builds the scene; <paramref name="level"/> non-empty is adventure mode, otherwise sandbox on <paramref name="map"/>.
@@ -112,7 +114,7 @@ public sealed class BattleFixture : IDisposable
         Adverts = new AdvertSdk(_ => { }) { LoadSeconds = 0 };
         Rt.SetService(Adverts);
         Rt.SetService(new SocialSdk(_ => { }));
-        Rt.SetService(Network);
+        Rt.SetService<INetworkReachability>(Network);
         Rt.SetService<IUrlOpener>(Urls);
         if (!realPhysics) Rt.SetService<IScenePicker>(Picker);
 
@@ -240,10 +242,20 @@ public sealed class BattleFixture : IDisposable
         }
         Label Lbl(string name, bool active = true) => Obj(name, active).AddComponent<Label>();
 
+        var home = Obj("camera home");
+        home.Transform.Position = new Vector3(0, 30, 0);
+        home.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        var away = Obj("camera start");
+        away.Transform.Position = new Vector3(0, 40, -20);
         Camera = Obj(Names.MainCamera);
-        Camera.AddComponent<Camera>();
-        Camera.Transform.Position = new Vector3(0, 30, -10);
-        Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Camera.AddComponent<Brawlfield.Engine.Rendering.Camera>();
+        Camera.Transform.Position = home.Transform.Position;
+        Camera.Transform.Rotation = home.Transform.Rotation;
+        CameraControl = Camera.AddComponent<CameraControl>();
+        CameraControl.originalpos = home.Transform;
+        CameraControl.Secondepos = away.Transform;
+        BtAttack = Btn("btAttack", false);
+        CameraControl.btAttack = BtAttack;
 
         Loading = Obj("loading");
         NextLevel = Obj("NextLevel", false);

@@ -80,6 +80,16 @@ public class BattleSetUpTests
     }
 
     [Fact]
+    public void An_unknown_map_name_is_reported_and_leaves_the_battle_without_a_map()
+    {
+        using var f = new BattleFixture(map: "Nowhere");
+        Assert.Null(f.M.currentMap);
+        Assert.Contains(f.Errors, e => e.Contains("Nowhere", StringComparison.Ordinal));
+        Assert.Empty(f.Rt.HandlerErrors);
+        f.Frame();
+    }
+
+    [Fact]
     public void Creation_hands_over_the_fade_and_takes_the_fifth_audio_source()
     {
         using var f = new BattleFixture("L1");
@@ -214,5 +224,20 @@ public class BattleSetUpTests
         Assert.Same(second, f.M.rootthirdper);
         Assert.True(f.M.thirdperson);
         Assert.True(f.LeaveBut.ActiveSelf);
+        Assert.Same(second, f.CameraControl.rootpup);
+        Assert.Same(second.GetComponent<controlPlayers>()!.ThirdPersonCam, f.CameraControl.thirdpcam);
+        Assert.True(f.CameraControl.thirpermove);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_attack_button_comes_with_the_fight_only_while_a_fighter_is_steered(bool steering)
+    {
+        using var f = new BattleFixture(prefs: p => p.SetString(PrefKeys.Rate, PrefKeys.RateDone));
+        f.Place(BattleFixture.Archer, red: false);
+        if (steering) f.M.thirdPerclickon(f.M.LstBleu[0].gameObject);
+        f.M.Startfigt();
+        Assert.Equal(steering, f.BtAttack.ActiveSelf);
     }
 }

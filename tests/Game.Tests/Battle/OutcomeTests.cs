@@ -34,6 +34,7 @@ public class OutcomeTests
     public void The_result_panel_follows_the_outcome_table(string level, bool red, bool bleu, string message, bool next, bool retry, bool replay)
     {
         using var f = Fight(level, red, bleu);
+        f.BtAttack.SetActive(true);
         f.Frame();
 
         Assert.Equal(message, f.MsgTxt.text);
@@ -49,6 +50,7 @@ public class OutcomeTests
         f.Frame();
         Assert.True(f.NextLevel.ActiveSelf);
         Assert.Equal(level == "L1" && red && !bleu, f.Btnads.ActiveSelf);
+        Assert.Equal(red || bleu, f.BtAttack.ActiveSelf); // only an empty field takes the attack button away
     }
 
     [Fact]
@@ -139,6 +141,7 @@ public class OutcomeTests
         Assert.Equal(Texts.Slow, f.BtslowTxt.text);
         Assert.Equal("", f.FighterName.text);
         Assert.False(f.M.stopspaw);
+        Assert.Equal(new System.Numerics.Vector3(0, 40, -20), f.Camera.Transform.Position); // the glide home starts here
         Assert.True(f.Source(SoundNames.MusicMenu).isPlaying);
         Assert.Equal("你的余额 : 200₵", f.MoneyTxt.text);
     }
@@ -165,6 +168,7 @@ public class OutcomeTests
         Assert.Equal(new Vector3(2, 0, -10), f.M.LstBleu[1].Parent!.Position);
         Assert.Equal(2, f.RootsInScene().Count);
         Assert.Single(f.All.Transform.Children, c => c.gameObject.Name == "L1");
+        Assert.Empty(f.Rt.HandlerErrors);
     }
 
     [Fact]
@@ -187,6 +191,21 @@ public class OutcomeTests
         Assert.Equal(3, f.M.FighterAdded.Count);
         Assert.Equal(3, f.RootsInScene().Count);
         Assert.Equal("Plain", f.M.currentMap!.Name);
+        Assert.Empty(f.Rt.HandlerErrors);
+    }
+
+    [Fact]
+    public void A_second_replay_button_press_replaces_the_running_replay_instead_of_doubling_it()
+    {
+        using var f = new BattleFixture(prefs: NoRating);
+        for (int i = 0; i < 3; i++) f.Place(BattleFixture.Archer, red: false);
+        f.M.Next("replay");
+        f.Frame(0.05f);
+        f.M.Next("replay");
+        for (int i = 0; i < 6; i++) f.Frame(0.05f);
+
+        Assert.Equal(new[] { "bleu0", "bleu1", "bleu2" }, f.Bodies(f.M.LstBleu));
+        Assert.Equal(3, f.RootsInScene().Count);
     }
 
     [Fact]

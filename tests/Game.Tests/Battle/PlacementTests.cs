@@ -183,6 +183,7 @@ public class PlacementTests
         var body = f.M.LstBleu[0];
         f.M.thirdPerclickon(body.gameObject);
         f.Camera.Transform.SetParent(body, true);
+        f.BtAttack.SetActive(true);
 
         f.M.clear(true);
         f.Frame();
@@ -191,6 +192,7 @@ public class PlacementTests
         Assert.Null(f.Camera.Transform.Parent);
         Assert.False(f.Camera.IsDestroyed);
         Assert.False(f.LeaveBut.ActiveSelf);
+        Assert.False(f.BtAttack.ActiveSelf);
     }
 
     [Fact]

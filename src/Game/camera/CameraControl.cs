@@ -1,0 +1,262 @@
+using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Engine.Prefs;
+using Brawlfield.Engine.Rendering;
+
+namespace Brawlfield.Game;
+
+/// <summary>
+/// The battle camera on "Main Camera": a free camera flown with the on-screen pad or the keys and turned by
+/// dragging one finger, kept inside a box over the battlefield; it glides home for a new match and flies into a
+/// steered fighter's camera anchor. It also carries the pad and button flags the steered fighter reads.
+/// </summary>
+public sealed class CameraControl : Behaviour
+{
+    float Movespeed;
+    /// <summary>Smoothing factor: per real second for the free glide, per frame for the glides home and into third person.</summary>
+    public float moveTime = 5f;
+    float mouseSensitivity;
+    /// <summary>Pitch limit in degrees either side of level.</summary>
+    public float clampAngle = 90f;
+    /// <summary>Home pose: its position is the home position, its local rotation the home pitch and yaw.</summary>
+    public Transform? originalpos;
+    /// <summary>Where the camera jumps to before gliding home for a new match.</summary>
+    public Transform? Secondepos;
+    /// <summary>The on-screen move pad; movement only runs while it is shown.</summary>
+    public GameObject? joystick;
+    /// <summary>The attack button of third-person mode.</summary>
+    public GameObject? btAttack;
+    /// <summary>The pad's forward button is held.</summary>
+    public bool zom;
+    /// <summary>The pad's backward button is held.</summary>
+    public bool back;
+    /// <summary>The pad's right button is held.</summary>
+    public bool right;
+    /// <summary>The pad's left button is held.</summary>
+    public bool left;
+    GameObject? manage;
+    Vector3 newpos;
+    Vector2 lookInput;
+    float cameraPitchY;
+    float cameraPitchX;
+    bool moveto;
+    int rightFingerId = -1;
+    bool movefrthebegin;
+    /// <summary>Post-processing profile while fighters are placed.</summary>
+    public PostProfile? postediteur;
+    /// <summary>Post-processing profile while the fight runs.</summary>
+    public PostProfile? postmodeFight;
+    Quaternion localRotation = Quaternion.Identity;
+    /// <summary>The attack button was pressed; the steered fighter attacks and lowers it.</summary>
+    public bool attackthirdPre;
+    /// <summary>The camera is flying into third-person position.</summary>
+    public bool thirpermove;
+    /// <summary>Camera anchor of the fighter being taken over.</summary>
+    public GameObject? thirdpcam;
+    /// <summary>Body object of that fighter; the camera becomes its child once seated.</summary>
+    public GameObject? rootpup;
+    /// <summary>The leave button was pressed; the steered fighter ends third-person mode and lowers it.</summary>
+    public bool leavethird;
+
+    IBattleState? _battle;
+
+    bool Thirdperson => _battle?.thirdperson ?? false;
+    bool Stfight => _battle?.Stfight ?? false;
+
+    protected override void Start()
+    {
+        var prefs = World.GetService<PreferenceStore>();
+        if (prefs == null) World.LogWarning("CameraControl: no preference store; using the default camera settings");
+        mouseSensitivity = prefs?.GetFloat(PrefKeys.Valuecam) ?? 10f;
+        Movespeed = prefs?.GetFloat(PrefKeys.Valuespeed) ?? 0.5f;
+        manage = Find(Names.Manage);
+        _battle = BattleStateFields.From(manage);
+        // without a director there is no fight and no steered fighter: the camera stays free
+        if (_battle == null) World.LogWarning("CameraControl: no battle director with thirdperson/Stfight on \"manage\"");
+        rightFingerId = -1;
+        newpos = transform.Position;
+        if (originalpos != null)
+        {
+            var home = originalpos.LocalEulerAngles;
+            cameraPitchY = home.X;
+            cameraPitchX = home.Y;
+        }
+        else World.LogError("CameraControl: originalpos is not set");
+    }
+
+    protected override void Update()
+    {
+        if (!Thirdperson)
+        {
+            if (joystick != null && joystick.ActiveInHierarchy) Movement();
+            else zom = back = right = left = false;
+            TouchLook();
+            Look();
+            if (moveto && originalpos != null) Glide(originalpos.Position, 2f);
+        }
+        if (thirpermove && thirdpcam != null)
+        {
+            Glide(thirdpcam.Transform.Position, 5f);
+            ThirdPersonTurn();
+        }
+    }
+
+    bool Held(Key a, Key b, Key c) => Input.GetKey(a) || Input.GetKey(b) || Input.GetKey(c);
+
+    void Movement()
+    {
+        var t = transform;
+        // one row a frame, in this order: the pad and its keys never add up
+        if (zom || Held(Key.Z, Key.W, Key.Up)) newpos += t.Forward * Movespeed;
+        else if (back || Held(Key.S, Key.S, Key.Down)) newpos += -t.Forward * Movespeed;
+        else if (right || Held(Key.D, Key.D, Key.Right)) newpos += t.Right * Movespeed;
+        else if (left || Held(Key.Q, Key.A, Key.Left)) newpos -= t.Right * Movespeed;
+        else if (Stfight && !movefrthebegin)
+        {
+            movefrthebegin = true;
+            SetProfile(postmodeFight);
+        }
+        else if (!Stfight && movefrthebegin)
+        {
+            SetProfile(postediteur);
+            movefrthebegin = false;
+        }
+
+        if (moveto) return;
+        newpos.X = Math.Clamp(newpos.X, -20f, 120f);
+        newpos.Z = Math.Clamp(newpos.Z, -60f, 40f);
+        newpos.Y = Math.Clamp(newpos.Y, 2f, 30f);
+        t.Position = MathEx.Lerp(t.Position, newpos, Time.UnscaledDeltaTime * moveTime);
+    }
+
+    void SetProfile(PostProfile? profile)
+    {
+        var cam = GetComponent<Camera>();
+        if (cam != null) cam.profile = profile;
+    }
+
+    void TouchLook()
+    {
+        foreach (var touch in Input.Touches)
+        {
+            switch (touch.phase)
+            {
+                case TouchPhase.Began:
+                    if (rightFingerId == -1 && !Input.IsPointerOverUi(touch.position))
+                    {
+                        rightFingerId = touch.fingerId;
+                        lookInput = Vector2.Zero;
+                    }
+                    break;
+                case TouchPhase.Moved:
+                    if (touch.fingerId == rightFingerId)
+                    {
+                        // screen y grows downwards here; the look wants a finger moving up to tilt the view up
+                        var d = new Vector2(touch.deltaPosition.X, -touch.deltaPosition.Y);
+                        lookInput = d * mouseSensitivity * Time.UnscaledDeltaTime;
+                    }
+                    break;
+                case TouchPhase.Stationary:
+                    if (touch.fingerId == rightFingerId) lookInput = Vector2.Zero;
+                    break;
+                case TouchPhase.Ended:
+                    // any lifted finger ends the tracking, the driving one or not
+                    rightFingerId = -1;
+                    lookInput = Vector2.Zero;
+                    break;
+                case TouchPhase.Canceled:
+                    if (touch.fingerId == rightFingerId) rightFingerId = -1;
+                    break;
+            }
+        }
+    }
+
+    void Look()
+    {
+        if (lookInput.LengthSquared() >= MathEx.PositionEpsilonSq)
+        {
+            // the clamp works on the stored number, so a home pitch read as 350 jumps to the limit
+            cameraPitchY = Math.Clamp(cameraPitchY - lookInput.Y, -clampAngle, clampAngle);
+            cameraPitchX += lookInput.X;
+        }
+        localRotation = MathEx.Euler(cameraPitchY, cameraPitchX, 0f);
+        transform.Rotation = MathEx.Slerp(transform.Rotation, localRotation, Time.UnscaledDeltaTime * 8f);
+    }
+
+    void Glide(Vector3 target, float step)
+    {
+        var t = transform;
+        var pos = t.Position;
+        if (MathEx.ApproximatelyEqual(pos, target))
+        {
+            moveto = false;
+            return;
+        }
+        var q = MathEx.MoveTowards(pos, target, step);
+        var next = MathEx.Lerp(pos, q, moveTime);
+        // far from the origin the float grid can stop a fractional step short of the target; land on it then
+        t.Position = next == pos ? q : next;
+    }
+
+    void ThirdPersonTurn()
+    {
+        var t = transform;
+        var anchor = thirdpcam!.Transform;
+        if (!MathEx.ApproximatelyEqual(t.Rotation, anchor.Rotation))
+            t.Rotation = MathEx.RotateTowards(t.Rotation, anchor.Rotation, 10f);
+        else if (MathEx.ApproximatelyEqual(t.Position, anchor.Position))
+        {
+            thirpermove = false;
+            if (rootpup != null) t.SetParent(rootpup.Transform, true);
+            else World.LogError("CameraControl: rootpup is not set; the camera stays where it is");
+            if (Stfight) btAttack?.SetActive(true);
+        }
+    }
+
+    /// <summary>New match: jumps to <see cref="Secondepos"/> and glides home while turning to the home pitch and yaw.</summary>
+    public void Restpos()
+    {
+        if (Secondepos != null) transform.Position = Secondepos.Position;
+        if (originalpos != null)
+        {
+            newpos = originalpos.Position;
+            var home = originalpos.LocalEulerAngles;
+            cameraPitchY = home.X;
+            cameraPitchX = home.Y;
+        }
+        rightFingerId = -1;
+        lookInput = Vector2.Zero;
+        moveto = true;
+    }
+
+    /// <summary>A pad button was pressed: "Zoom", "Back", "Right" or "Left" raises its flag.</summary>
+    public void JoustickpointerDown(string type) => SetPad(type, true);
+
+    /// <summary>A pad button was released: "Zoom", "Back", "Right" or "Left" lowers its flag.</summary>
+    public void Joustickpointerup(string type) => SetPad(type, false);
+
+    void SetPad(string type, bool down)
+    {
+        switch (type)
+        {
+            case PadDirections.Zoom: zom = down; break;
+            case PadDirections.Back: back = down; break;
+            case PadDirections.Right: right = down; break;
+            case PadDirections.Left: left = down; break;
+        }
+    }
+
+    /// <summary>The attack button: raises <see cref="attackthirdPre"/> and hides the button.</summary>
+    public void attack()
+    {
+        attackthirdPre = true;
+        btAttack?.SetActive(false);
+    }
+
+    /// <summary>The leave button: raises <see cref="leavethird"/> and hides the attack button.</summary>
+    public void leave()
+    {
+        leavethird = true;
+        btAttack?.SetActive(false);
+    }
+}
