@@ -23,6 +23,7 @@ internal sealed class BodyEntry
     public Quaternion TargetRotation;
     public bool MassDirty = true;
     public bool Removed;
+    public bool WarnedNonFinite;
 
     public BodyEntry(PhysicsWorld world, RigidBody body, Rigidbody? rb, GameObject owner)
     {
@@ -37,5 +38,4 @@ internal sealed class BodyEntry
         Depth = d;
     }
 
-    public bool IsDynamic => Body.MotionType == MotionType.Dynamic;
 }

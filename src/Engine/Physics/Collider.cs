@@ -16,6 +16,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal ColliderShape? shape;
     [NotCloned] internal int id;
     [NotCloned] internal bool registered;
+    [NotCloned] internal int listIndex;
 
     /// <summary>The body this collider is part of; null for scenery.</summary>
     public Rigidbody? attachedRigidbody => shape?.Entry.Rb;

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A contact that never pushes within this many steps is dropped unreported.</summary>
-    const int MaxPendingAge = 8;
+    const int MaxPendingAge = 50;
 
     readonly Action<Arbiter> _begin, _end;
     readonly HashSet<Arbiter> _seenArbiters = new(ReferenceEqualityComparer.Instance);

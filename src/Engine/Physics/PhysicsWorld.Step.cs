@@ -106,6 +106,12 @@ public sealed partial class PhysicsWorld
                 p = t.Position;
                 r = t.Rotation;
                 moved = !Near(p, body.Position) || !Near(r, body.Orientation);
+                if (moved && !Finite(p, r))
+                {
+                    // a broken transform must not poison the world: keep the body where it was
+                    moved = false;
+                    if (!e.WarnedNonFinite) { e.WarnedNonFinite = true; _rt.LogWarning($"'{e.Owner.Name}' was moved to a non-finite pose; its body stays put"); }
+                }
             }
 
             if (dynamic)
@@ -141,7 +147,7 @@ public sealed partial class PhysicsWorld
                     if (rb.hasMovePosition) p = rb.movePosition;
                     if (rb.hasMoveRotation) r = rb.moveRotation;
                     rb.hasMovePosition = rb.hasMoveRotation = false;
-                    moved = !Near(p, body.Position) || !Near(r, body.Orientation);
+                    moved = Finite(p, r) && (!Near(p, body.Position) || !Near(r, body.Orientation));
                 }
             }
             else if (moved && !e.Moving)
@@ -234,6 +240,10 @@ public sealed partial class PhysicsWorld
         float angle = 2f * MathF.Atan2(sin, d.W);
         return v / sin * (angle * invDt);
     }
+
+    static bool Finite(Vector3 p, Quaternion r)
+        => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+           && float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Z) && float.IsFinite(r.W) && r.LengthSquared() > 0.5f;
 
     static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-10f;
     static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999995f;

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     readonly Dictionary<GameObject, BodyEntry> _carriers = new();
     readonly Dictionary<ulong, ColliderShape> _shapeById = new();
     readonly List<ColliderShape> _triggers = new();
-    bool _structureDirty, _entriesUnsorted;
+    bool _structureDirty, _entriesUnsorted, _entriesRemoved;
     int _nextColliderId = 1;
     bool _inStep, _dispatching;
     float _lastDt = 0.02f;
@@ -76,7 +76,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     // ---- layers ----
 
-    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> ignore (or again see) each other in contacts, triggers and layer-masked queries aside.</summary>
+    /// <summary>Makes layers <paramref name="a"/> and <paramref name="b"/> ignore each other in contacts and triggers (or meet again).
+    /// Queries use their own layer mask instead.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         a &= 31; b &= 31;
@@ -116,6 +117,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         if (c.registered) return;
         c.registered = true;
         c.id = _nextColliderId++;
+        c.listIndex = _colliders.Count;
         _colliders.Add(c);
         _structureDirty = true;
     }
@@ -124,7 +126,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (!c.registered) return;
         c.registered = false;
-        _colliders.Remove(c);
+        SwapRemove(_colliders, c.listIndex, static (x, i) => x.listIndex = i);
         if (c.shape != null) _detachQueue.Add(c.shape);
         _structureDirty = true;
     }
@@ -133,6 +135,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (rb.registered) return;
         rb.registered = true;
+        rb.listIndex = _rigidbodies.Count;
         _rigidbodies.Add(rb);
         _structureDirty = true;
     }
@@ -141,12 +144,24 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         if (!rb.registered) return;
         rb.registered = false;
-        _rigidbodies.Remove(rb);
+        SwapRemove(_rigidbodies, rb.listIndex, static (x, i) => x.listIndex = i);
         _removedRigidbodies.Add(rb);
         _structureDirty = true;
     }
 
     internal void MarkFlagsDirty(Rigidbody rb) => _flagQueue.Add(rb);
+
+    static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if ((uint)index > (uint)last) return;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
 
     /// <summary>Applies pending structural changes now (it runs by itself before each step and query).</summary>
     public void Sync()
@@ -185,7 +200,12 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Rb == null && e.Shapes.Count == 0) RemoveEntry(e);
+            if (!e.Removed && e.Rb == null && e.Shapes.Count == 0) RemoveEntry(e);
+        }
+        if (_entriesRemoved)
+        {
+            _entries.RemoveAll(static e => e.Removed);
+            _entriesRemoved = false;
         }
         foreach (var e in _entries) if (e.MassDirty) UpdateMass(e);
         if (_entriesUnsorted)
@@ -230,15 +250,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.entry = e;
         Subscribe(body);
         AddEntry(e);
+        var impulse = rb.pendingImpulse;
+        rb.pendingImpulse = Vector3.Zero;
+        rb.velocityPending = false;
         ApplyFlags(e);
         UpdateMass(e);
         if (body.MotionType == MotionType.Dynamic)
         {
             body.Velocity = rb.StoredVelocity + rb.pendingVelocityChange;
             body.AngularVelocity = rb.StoredAngularVelocity;
-            if (rb.pendingImpulse != Vector3.Zero) body.ApplyImpulse(rb.pendingImpulse, true);
+            if (impulse != Vector3.Zero) body.ApplyImpulse(impulse, true);
         }
-        rb.pendingImpulse = rb.pendingVelocityChange = Vector3.Zero;
+        rb.pendingVelocityChange = Vector3.Zero;
     }
 
     void Subscribe(RigidBody body)
@@ -256,7 +279,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         e.Body.EndCollide -= _end;
         _world.Remove(e.Body);
         e.Removed = true;
-        _entries.Remove(e);
+        _entriesRemoved = true;
         if (e.Rb != null)
         {
             if (e.Rb.entry == e) e.Rb.entry = null;
@@ -335,6 +358,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             body.MotionType = want;
             if (want == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
         }
+        if (want == MotionType.Dynamic)
+        {
+            if (e.MassDirty) UpdateMass(e);
+            if (rb.velocityPending)
+            {
+                body.Velocity = rb.StoredVelocity;
+                body.AngularVelocity = rb.StoredAngularVelocity;
+            }
+            if (rb.pendingImpulse != Vector3.Zero) body.ApplyImpulse(rb.pendingImpulse, true);
+        }
+        rb.velocityPending = false;
+        rb.pendingImpulse = Vector3.Zero;
         body.AffectedByGravity = rb.useGravity;
         body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         body.AllowedMotion = ToAxes(rb.constraints);

@@ -16,8 +16,9 @@ public sealed class Rigidbody : Behaviour
 
     [NotCloned] internal BodyEntry? entry;
     [NotCloned] internal bool registered, flagsDirty;
+    [NotCloned] internal int listIndex;
     [NotCloned] internal Vector3 forceAcc, torqueAcc, pendingImpulse, pendingVelocityChange;
-    [NotCloned] internal bool hasMoveTarget;
+    [NotCloned] internal bool velocityPending;
     [NotCloned] internal Vector3 movePosition;
     [NotCloned] internal Quaternion moveRotation;
     [NotCloned] internal bool hasMovePosition, hasMoveRotation;
@@ -52,6 +53,8 @@ public sealed class Rigidbody : Behaviour
                 entry.Body.Velocity = value;
                 entry.Body.SetActivationState(true);
             }
+            // made dynamic a moment ago: the velocity applies when the switch does
+            else if (entry != null && !_isKinematic) velocityPending = true;
         }
     }
 
@@ -67,6 +70,7 @@ public sealed class Rigidbody : Behaviour
                 entry.Body.AngularVelocity = value;
                 entry.Body.SetActivationState(true);
             }
+            else if (entry != null && !_isKinematic) velocityPending = true;
         }
     }
 
@@ -148,7 +152,11 @@ public sealed class Rigidbody : Behaviour
     void ApplyNow(Vector3 impulse)
     {
         var b = entry!.Body;
-        if (b.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        if (b.MotionType != Jitter2.Dynamics.MotionType.Dynamic)
+        {
+            if (!_isKinematic) pendingImpulse += impulse;
+            return;
+        }
         JVector j = impulse;
         b.ApplyImpulse(j, true);
     }

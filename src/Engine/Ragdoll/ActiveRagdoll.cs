@@ -10,7 +10,11 @@ namespace Brawlfield.Engine.Ragdoll;
 /// <summary>The controller of a humanoid rig of eleven limbs (see <see cref="RagdollBuilder"/>). While alive every joint
 /// is driven, with limited torque, towards the pose of <see cref="poseProvider"/>, an upright drive keeps pelvis and torso
 /// turned like the body, and a force-limited pull carries the pelvis to <see cref="target"/>: the fighter walks and swings
-/// physically, can be pushed, and recovers. Dead it is limp; kinematic it is frozen where it is.</summary>
+/// physically, can be pushed, and recovers. Dead it is limp; kinematic it is frozen where it is.
+/// Pose convention: the identity pose is the rest pose (standing straight, arms hanging at the sides, legs straight,
+/// facing the body's +Z), so each bone's local rotation is its turn relative to its parent from rest. A limb hanging
+/// down swings forward (+Z) under a negative rotation about X: an elbow bends forward with a negative X angle, a knee
+/// backward with a positive one. The pelvis offset moves the pull target in the body's frame.</summary>
 public sealed class ActiveRagdoll : Behaviour
 {
     /// <summary>Proportions the rig was built with.</summary>
@@ -32,10 +36,14 @@ public sealed class ActiveRagdoll : Behaviour
     bool _alive = true, _kinematic;
     [NotCloned] World? _world;
     [NotCloned] PhysicsWorld? _physics;
+    // per bone: the constraints joining it to its parent, and the two bodies they were made for
+    [NotCloned] List<Constraint>?[]? _joints;
+    [NotCloned] object?[]? _jointChild, _jointParent;
     [NotCloned] AngularServo?[]? _servos;
+    [NotCloned] List<Constraint>? _rootJoints;
+    [NotCloned] object? _rootPelvis, _rootTorso;
     [NotCloned] AngularServo? _uprightTorso, _uprightPelvis;
     [NotCloned] LinearServo? _pull;
-    [NotCloned] List<Constraint>? _constraints;
     [NotCloned] Pose _pose;
     [NotCloned] Quaternion[]? _worldRot;
     [NotCloned] Action<float>? _beforeStep;
@@ -98,95 +106,145 @@ public sealed class ActiveRagdoll : Behaviour
 
     void BeforeStep(float dt)
     {
-        if (_constraints == null && !CreateJoints()) return;
+        _world ??= _physics!.Native;
+        _joints ??= new List<Constraint>?[Pose.BoneCount];
+        _jointChild ??= new object?[Pose.BoneCount];
+        _jointParent ??= new object?[Pose.BoneCount];
+        _servos ??= new AngularServo?[Pose.BoneCount];
+        bool changed = false;
+        // a limb that lost its body (removed, switched off) took its joints with it; they come back with it
+        for (int i = 1; i < Pose.BoneCount; i++)
+        {
+            var child = limbs[i].entry;
+            var parent = limbs[(int)Pose.Parent[i]!.Value].entry;
+            if (_joints[i] != null && (!ReferenceEquals(child, _jointChild[i]) || !ReferenceEquals(parent, _jointParent[i])))
+            {
+                Remove(_joints[i]!);
+                _joints[i] = null;
+                _servos[i] = null;
+            }
+            if (_joints[i] == null && child != null && parent != null)
+            {
+                CreateJoint(i, parent, child);
+                changed = true;
+            }
+        }
+        var pelvis = limbs[0].entry;
+        var torso = limbs[(int)Bone.Torso].entry;
+        if (_rootJoints != null && (!ReferenceEquals(pelvis, _rootPelvis) || !ReferenceEquals(torso, _rootTorso)))
+        {
+            Remove(_rootJoints);
+            _rootJoints = null;
+            _uprightTorso = _uprightPelvis = null;
+            _pull = null;
+        }
+        if (_rootJoints == null && pelvis != null && torso != null)
+        {
+            CreateRootDrives(pelvis, torso);
+            changed = true;
+        }
+        if (changed) ApplyDrives();
         if (!_alive || _kinematic) return;
         Drive();
     }
 
-    bool CreateJoints()
+    void CreateJoint(int i, BodyEntry parentEntry, BodyEntry childEntry)
     {
-        foreach (var rb in limbs) if (rb.entry == null || !rb.IsActiveAndEnabled) return false;
-        _world = _physics!.Native;
-        var w = _world;
+        var w = _world!;
         var s = sizes;
-        _constraints = new List<Constraint>(48);
-        _servos = new AngularServo?[Pose.BoneCount];
-        var rig = transform;
-        var rigRot = rig.Rotation;
-        for (int i = 1; i < Pose.BoneCount; i++)
+        var bone = (Bone)i;
+        var parent = Pose.Parent[i]!.Value;
+        var b1 = parentEntry.Body;
+        var b2 = childEntry.Body;
+        // a limb coming back far from its socket is put back where it belongs on its parent
+        var restOffset = RagdollLayout.Center(s, bone) - RagdollLayout.Center(s, parent);
+        var parentRot = (Quaternion)b1.Orientation;
+        var expected = (Vector3)b1.Position + Vector3.Transform(restOffset, parentRot);
+        if (Vector3.Distance(expected, b2.Position) > 0.1f)
         {
-            var bone = (Bone)i;
-            var parent = Pose.Parent[i]!.Value;
-            var b1 = limbs[(int)parent].entry!.Body;
-            var b2 = limbs[i].entry!.Body;
-            // the joint sits at its rest place relative to the child, wherever the rig is now
-            var anchorLocal = RagdollLayout.Joint(s, bone) - RagdollLayout.Center(s, bone);
-            JVector anchor = (Vector3)b2.Position + Vector3.Transform(anchorLocal, (Quaternion)b2.Orientation);
-            var down = Vector3.Transform(bone == Bone.Head ? Vector3.UnitY : bone == Bone.Torso ? Vector3.UnitY : -Vector3.UnitY, rigRot);
-            var side = Vector3.Transform(Vector3.UnitX, rigRot);
-
-            var socket = w.CreateConstraint<BallSocket>(b1, b2);
-            socket.Initialize(anchor);
-            _constraints.Add(socket);
-            if (RagdollLayout.IsHinge(bone))
-            {
-                var hinge = w.CreateConstraint<HingeAngle>(b1, b2);
-                bool knee = bone is Bone.ShinL or Bone.ShinR;
-                hinge.Initialize(side, knee ? AngularLimit.FromDegree(-150, 2) : AngularLimit.FromDegree(-2, 150));
-                _constraints.Add(hinge);
-            }
-            else
-            {
-                float cone = bone switch
-                {
-                    Bone.Torso => 45, Bone.Head => 50,
-                    Bone.UpperArmL or Bone.UpperArmR => 120,
-                    _ => 95,
-                };
-                float twist = bone switch { Bone.Torso => 40, Bone.Head => 60, Bone.UpperArmL or Bone.UpperArmR => 70, _ => 35 };
-                var c = w.CreateConstraint<ConeLimit>(b1, b2);
-                c.Initialize(down, AngularLimit.FromDegree(0, cone));
-                _constraints.Add(c);
-                var t = w.CreateConstraint<TwistAngle>(b1, b2);
-                t.Initialize(down, down, AngularLimit.FromDegree(-twist, twist));
-                _constraints.Add(t);
-            }
-            var servo = w.CreateConstraint<AngularServo>(b1, b2);
-            servo.Initialize();
-            _servos[i] = servo;
-            _constraints.Add(servo);
+            b2.Position = expected;
+            b2.Orientation = b1.Orientation;
+            b2.Velocity = b1.Velocity;
+            limbs[i].transform.SetPositionAndRotation(expected, parentRot);
         }
-        var pelvis = limbs[0].entry!.Body;
-        var torso = limbs[(int)Bone.Torso].entry!.Body;
-        _uprightTorso = w.CreateConstraint<AngularServo>(w.NullBody, torso);
+        var anchorLocal = RagdollLayout.Joint(s, bone) - RagdollLayout.Center(s, bone);
+        JVector anchor = (Vector3)b2.Position + Vector3.Transform(anchorLocal, (Quaternion)b2.Orientation);
+        var rot = (Quaternion)b2.Orientation;
+        var down = Vector3.Transform(bone is Bone.Head or Bone.Torso ? Vector3.UnitY : -Vector3.UnitY, rot);
+        var side = Vector3.Transform(Vector3.UnitX, rot);
+        var list = new List<Constraint>(4);
+
+        var socket = w.CreateConstraint<BallSocket>(b1, b2);
+        socket.Initialize(anchor);
+        list.Add(socket);
+        if (RagdollLayout.IsHinge(bone))
+        {
+            var hinge = w.CreateConstraint<HingeAngle>(b1, b2);
+            bool knee = bone is Bone.ShinL or Bone.ShinR;
+            hinge.Initialize(side, knee ? AngularLimit.FromDegree(-150, 2) : AngularLimit.FromDegree(-2, 150));
+            list.Add(hinge);
+        }
+        else
+        {
+            float cone = bone switch { Bone.Torso => 45, Bone.Head => 50, Bone.UpperArmL or Bone.UpperArmR => 120, _ => 95 };
+            float twist = bone switch { Bone.Torso => 40, Bone.Head => 60, Bone.UpperArmL or Bone.UpperArmR => 70, _ => 35 };
+            var c = w.CreateConstraint<ConeLimit>(b1, b2);
+            c.Initialize(down, AngularLimit.FromDegree(0, cone));
+            list.Add(c);
+            var t = w.CreateConstraint<TwistAngle>(b1, b2);
+            t.Initialize(down, down, AngularLimit.FromDegree(-twist, twist));
+            list.Add(t);
+        }
+        var servo = w.CreateConstraint<AngularServo>(b1, b2);
+        servo.Initialize(JQuaternion.Identity);
+        list.Add(servo);
+        _servos![i] = servo;
+        _joints![i] = list;
+        _jointChild![i] = childEntry;
+        _jointParent![i] = parentEntry;
+    }
+
+    void CreateRootDrives(BodyEntry pelvisEntry, BodyEntry torsoEntry)
+    {
+        var w = _world!;
+        var pelvis = pelvisEntry.Body;
+        _uprightTorso = w.CreateConstraint<AngularServo>(w.NullBody, torsoEntry.Body);
         _uprightTorso.Initialize();
-        _constraints.Add(_uprightTorso);
         _uprightPelvis = w.CreateConstraint<AngularServo>(w.NullBody, pelvis);
         _uprightPelvis.Initialize();
-        _constraints.Add(_uprightPelvis);
         _pull = w.CreateConstraint<LinearServo>(w.NullBody, pelvis);
         _pull.Initialize(JVector.Zero, pelvis.Position);
         _pull.TargetPosition = pelvis.Position;
-        _constraints.Add(_pull);
-        ApplyDrives();
-        return true;
+        _rootJoints = new List<Constraint> { _uprightTorso, _uprightPelvis, _pull };
+        _rootPelvis = pelvisEntry;
+        _rootTorso = torsoEntry;
+    }
+
+    void Remove(List<Constraint> list)
+    {
+        if (_world == null || _world.IsDisposed) return;
+        foreach (var c in list)
+            if (c.IsValid) _world.Remove(c);
     }
 
     void RemoveJoints()
     {
-        if (_constraints == null) return;
-        if (_world != null && !_world.IsDisposed)
-            foreach (var c in _constraints)
-                if (c.IsValid) _world.Remove(c);
-        _constraints = null;
-        _servos = null;
+        if (_joints != null)
+            for (int i = 0; i < _joints.Length; i++)
+            {
+                if (_joints[i] != null) Remove(_joints[i]!);
+                _joints[i] = null;
+                _servos![i] = null;
+            }
+        if (_rootJoints != null) Remove(_rootJoints);
+        _rootJoints = null;
         _uprightTorso = _uprightPelvis = null;
         _pull = null;
     }
 
     void ApplyDrives()
     {
-        if (_servos == null) return;
+        if (_servos == null) { foreach (var rb in limbs) rb.WakeUp(); return; }
         bool on = _alive && !_kinematic;
         float k = sizes.strength;
         for (int i = 1; i < Pose.BoneCount; i++)
@@ -210,15 +268,15 @@ public sealed class ActiveRagdoll : Behaviour
         {
             w[i] = Quaternion.Normalize(w[(int)Pose.Parent[i]!.Value] * local[i]);
             // every limb rests unrotated relative to its parent, so the drive target is the pose's own local rotation
-            _servos![i]!.TargetRelativeOrientation = Quaternion.Normalize(local[i]);
+            if (_servos![i] is { } sv) sv.TargetRelativeOrientation = Quaternion.Normalize(local[i]);
         }
+        if (_pull == null) return;
         _uprightTorso!.TargetRelativeOrientation = w[(int)Bone.Torso];
         _uprightPelvis!.TargetRelativeOrientation = w[0];
         var rest = RagdollLayout.Center(sizes, Bone.Pelvis);
         var scale = transform.LossyScale;
         var goal = follow.Position + Vector3.Transform(rest * scale + _pose.pelvisOffset, bodyRot);
         _pull!.TargetPosition = goal;
-        var pelvis = limbs[0].entry!.Body;
-        if (!pelvis.IsActive) pelvis.SetActivationState(true);
+        if (limbs[0].entry is { Body: var pelvis } && !pelvis.IsActive) pelvis.SetActivationState(true);
     }
 }

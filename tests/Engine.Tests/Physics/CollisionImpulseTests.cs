@@ -68,3 +68,26 @@ public class CollisionImpulseTests
         Assert.InRange(body.Transform.Position.Y, 1.05f, 1.2f);
     }
 }
+
+public class FastBodyImpulseTests
+{
+    [Theory]
+    [InlineData(CollisionDetectionMode.Discrete, 20f)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic, 40f)]
+    [InlineData(CollisionDetectionMode.ContinuousDynamic, 120f)]
+    public void AFastProjectileReportsARealImpulse(CollisionDetectionMode mode, float speed)
+    {
+        using var s = new PhysicsScene();
+        var wall = s.Box(new Vector3(0, 5, 6), new Vector3(4, 4, 1f), body: false, name: "wall");
+        var arrow = s.Ball(new Vector3(0, 5, 0), radius: 0.05f, mass: 1, gravity: false, name: "arrow");
+        var rec = arrow.AddComponent<ContactRecorder>();
+        var rb = arrow.GetComponent<Rigidbody>()!;
+        rb.collisionDetectionMode = mode;
+        rb.velocity = new Vector3(0, 0, speed);
+        s.Seconds(0.5f);
+        var c = Assert.Single(rec.collisions);
+        Assert.Same(wall, c.gameObject);
+        // at least half the momentum shows in the first step of the contact, far above a light touch
+        Assert.InRange(c.impulse.Length(), speed * 0.5f, speed * 1.2f);
+    }
+}

@@ -103,3 +103,43 @@ public class RemovalTests
         Assert.Empty(s.Rt.HandlerErrors);
     }
 }
+
+public class BadInputTests
+{
+    [Fact]
+    public void NonFinitePoseIsIgnoredWithAWarning()
+    {
+        using var s = new PhysicsScene();
+        var warnings = new List<string>();
+        s.Rt.LogSink = (level, m) => { if (level == LogLevel.Warning) warnings.Add(m); };
+        s.Ground();
+        var ball = s.Ball(new Vector3(0, 0.5f, 0));
+        var other = s.Ball(new Vector3(3, 0.5f, 0));
+        s.Step();
+        ball.Transform.Position = new Vector3(float.NaN, 0, 0);
+        s.Seconds(0.5f);
+        Assert.Single(warnings);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Empty(s.Rt.HandlerErrors);
+        ball.Transform.Position = new Vector3(0, 0.5f, 0);
+        s.Seconds(0.5f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-1f, 2f)]
+    [InlineData(1f, 0.5f)]
+    public void DegenerateSizesStillMakeAShape(float radius, float height)
+    {
+        using var s = new PhysicsScene();
+        var go = s.Rt.CreateObject("odd");
+        var c = go.AddComponent<CapsuleCollider>();
+        c.radius = radius;
+        c.height = height;
+        go.AddComponent<Rigidbody>().mass = 0;
+        s.Step(3);
+        Assert.Empty(s.Rt.HandlerErrors);
+        Assert.True(float.IsFinite(go.Transform.Position.Y));
+    }
+}

@@ -194,3 +194,35 @@ public class RigidbodyTests
         Assert.Equal(1f, heavy.GetComponent<Rigidbody>()!.velocity.X, 3);
     }
 }
+
+public class KinematicSwitchTests
+{
+    [Fact]
+    public void VelocitySetRightAfterLeavingKinematicIsKept()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball(new Vector3(0, 5, 0), gravity: false);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+        s.Step(3);
+        rb.isKinematic = false;
+        rb.velocity = new Vector3(0, 0, 120);
+        s.Step();
+        Assert.Equal(120f, rb.velocity.Z, 2);
+        Assert.InRange(ball.Transform.Position.Z, 2.3f, 2.5f);
+    }
+
+    [Fact]
+    public void ImpulseRightAfterLeavingKinematicIsKept()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball(new Vector3(0, 5, 0), mass: 2, gravity: false);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.isKinematic = true;
+        s.Step(3);
+        rb.isKinematic = false;
+        rb.AddForce(new Vector3(10, 0, 0), ForceMode.Impulse);
+        s.Step();
+        Assert.Equal(5f, rb.velocity.X, 2);
+    }
+}

@@ -246,3 +246,103 @@ public class LimbAttachmentTests
         Assert.True(Vector3.Distance(head.world.Translation, f.Rag[Bone.Head].transform.Position) < 1e-4f);
     }
 }
+
+public class RagdollLifetimeTests
+{
+    [Fact]
+    public void SwitchingALimbOffAndOnRebuildsTheJoints()
+    {
+        using var f = new RagdollScene();
+        f.S.Seconds(0.5f);
+        var arm = f.Rag[Bone.LowerArmR].gameObject;
+        arm.SetActive(false);
+        f.S.Seconds(0.5f);
+        arm.SetActive(true);
+        f.S.Seconds(1.5f);
+        Assert.Empty(f.S.Rt.HandlerErrors);
+        var elbow = f.Rag[Bone.UpperArmR].transform.Position - f.Rag[Bone.LowerArmR].transform.Position;
+        Assert.True(elbow.Length() is > 0.2f and < 0.4f, $"forearm {elbow.Length()} from the upper arm: {f.Rag[Bone.UpperArmR].transform.Position} {f.Rag[Bone.LowerArmR].transform.Position}");
+    }
+
+    [Fact]
+    public void DestroyedFighterLeavesNoBodies()
+    {
+        using var f = new RagdollScene();
+        f.S.Seconds(0.5f);
+        int with = f.S.Physics.BodyCount;
+        f.S.Rt.Destroy(f.Root);
+        f.S.Seconds(0.5f);
+        Assert.Equal(with - Pose.BoneCount, f.S.Physics.BodyCount);
+        Assert.Empty(f.S.Rt.HandlerErrors);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateStandOnTheirOwn()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var template = new GameObject("fighter");
+        var body = new GameObject("body", template.Transform);
+        var rig = new GameObject("puppt", template.Transform);
+        var rag = RagdollBuilder.Build(rig);
+        rag.target = body.Transform;
+        var a = s.Rt.Instantiate(template, new Vector3(-1, 0, 0), Quaternion.Identity);
+        var b = s.Rt.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
+        s.Seconds(2);
+        var ra = a.Transform.GetChild(1).gameObject.GetComponent<ActiveRagdoll>()!;
+        var rb = b.Transform.GetChild(1).gameObject.GetComponent<ActiveRagdoll>()!;
+        Assert.NotSame(ra.Root, rb.Root);
+        Assert.NotEqual(ra.Root.collisionGroup, rb.Root.collisionGroup);
+        Assert.InRange(ra.Root.transform.Position.X, -1.1f, -0.9f);
+        Assert.InRange(rb.Root.transform.Position.Y, 0.8f, 1.0f);
+        Assert.Null(rag.Root.Runtime);
+    }
+}
+
+/// <summary>A plain walking cycle: legs and arms swing in opposition, knees bend on the back swing.</summary>
+public sealed class WalkCycle(Func<float> clock) : IPoseProvider
+{
+    public void GetPose(ref Pose p)
+    {
+        p.local ??= new Quaternion[Pose.BoneCount];
+        for (int i = 0; i < Pose.BoneCount; i++) p.local[i] = Quaternion.Identity;
+        float ph = clock() * MathF.PI * 2 * 1.4f;
+        float swing = 0.45f * MathF.Sin(ph);
+        Quaternion X(float a) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, a);
+        p[Bone.ThighL] = X(-swing);
+        p[Bone.ThighR] = X(swing);
+        p[Bone.ShinL] = X(MathF.Max(0, MathF.Sin(ph + 1)) * 0.7f);
+        p[Bone.ShinR] = X(MathF.Max(0, -MathF.Sin(ph + 1)) * 0.7f);
+        p[Bone.UpperArmL] = X(swing * 0.8f);
+        p[Bone.UpperArmR] = X(-swing * 0.8f);
+        p[Bone.LowerArmL] = p[Bone.LowerArmR] = X(-0.4f);
+        p.pelvisOffset = new Vector3(0, -0.03f, 0);
+    }
+}
+
+public class RagdollWalkTests
+{
+    [Fact]
+    public void WalkingPoseCarriesTheFighterAlongUpright()
+    {
+        using var f = new RagdollScene();
+        f.Rag.poseProvider = new WalkCycle(() => f.S.Rt.Time.FixedTime);
+        f.S.Seconds(0.5f);
+        float maxTilt = 0, maxStride = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            f.Body.Transform.Position = new Vector3(0, 0, i * 0.024f);
+            f.S.Step();
+            if (i > 10) maxTilt = MathF.Max(maxTilt, f.TorsoTilt);
+            // the legs really swing: one thigh forward while the other is back
+            var l = -f.Rag[Bone.ThighL].transform.Up;
+            var r = -f.Rag[Bone.ThighR].transform.Up;
+            maxStride = MathF.Max(maxStride, MathF.Abs(l.Z - r.Z));
+        }
+        Assert.InRange(f.Pelvis.Z, 149 * 0.024f - 0.5f, 149 * 0.024f + 0.2f);
+        Assert.InRange(f.Pelvis.Y, f.RestPelvisHeight - 0.15f, f.RestPelvisHeight + 0.1f);
+        Assert.True(maxTilt < 20, $"torso tilted up to {maxTilt}");
+        Assert.True(maxStride > 0.4f, $"stride {maxStride}");
+        Assert.Empty(f.S.Rt.HandlerErrors);
+    }
+}
