@@ -142,7 +142,7 @@ public sealed class BattleSimulator : IDisposable
     static Sound[] SoundBankTable()
     {
         string[] names = { SoundNames.MusicMenu, SoundNames.BTsoud, SoundNames.ADD, SoundNames.Hit, SoundNames.MusicFight, SoundNames.Drums };
-        return names.Select(n => new Sound { name = n, clip = new AudioClip(n, new float[64], 22050), loop = n.StartsWith("Music", StringComparison.Ordinal) }).ToArray();
+        return names.Select(n => new Sound { name = n, clip = new AudioClip(n, new float[22050], 22050), loop = n.StartsWith("Music", StringComparison.Ordinal) }).ToArray();
     }
 
     void BuildBattleScene(Runtime rt, IBattleContent content)
