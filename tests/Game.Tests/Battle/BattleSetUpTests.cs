@@ -80,6 +80,16 @@ public class BattleSetUpTests
     }
 
     [Fact]
+    public void An_unknown_map_name_is_reported_and_leaves_the_battle_without_a_map()
+    {
+        using var f = new BattleFixture(map: "Nowhere");
+        Assert.Null(f.M.currentMap);
+        Assert.Contains(f.Errors, e => e.Contains("Nowhere", StringComparison.Ordinal));
+        Assert.Empty(f.Rt.HandlerErrors);
+        f.Frame();
+    }
+
+    [Fact]
     public void Creation_hands_over_the_fade_and_takes_the_fifth_audio_source()
     {
         using var f = new BattleFixture("L1");

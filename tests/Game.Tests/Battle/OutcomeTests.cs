@@ -195,6 +195,20 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void A_second_replay_button_press_replaces_the_running_replay_instead_of_doubling_it()
+    {
+        using var f = new BattleFixture(prefs: NoRating);
+        for (int i = 0; i < 3; i++) f.Place(BattleFixture.Archer, red: false);
+        f.M.Next("replay");
+        f.Frame(0.05f);
+        f.M.Next("replay");
+        for (int i = 0; i < 6; i++) f.Frame(0.05f);
+
+        Assert.Equal(new[] { "bleu0", "bleu1", "bleu2" }, f.Bodies(f.M.LstBleu));
+        Assert.Equal(3, f.RootsInScene().Count);
+    }
+
+    [Fact]
     public void Slow_motion_toggles_time_scale_physics_step_frame_bound_pitch_and_label()
     {
         using var f = new BattleFixture();
