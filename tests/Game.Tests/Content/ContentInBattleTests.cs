@@ -86,3 +86,22 @@ public class ContentInBattleTests(ShippedContent content) : IClassFixture<Shippe
         Assert.Empty(f.Rt.HandlerErrors);
     }
 }
+
+/// <summary>Whole battles of shipped fighters run headless on the shipped maps.</summary>
+[Collection(AppServicesCollection.Name)]
+public class ContentBattleSimulationTests(ShippedContent content) : IClassFixture<ShippedContent>
+{
+    [Theory]
+    [InlineData("Grassland", 1)]
+    [InlineData("Desert", 2)]
+    [InlineData("Snow", 3)]
+    public void Dearer_melee_fighters_beat_cheaper_ones(string map, int seed)
+    {
+        // three shield bearers (the dearer, tougher type) against three wheelbarrow pushers
+        using var sim = new BattleSimulator(map, new[] { new ArmySpec(FighterTypes.ShieldMan, 3) },
+            new[] { new ArmySpec(FighterTypes.WheelbrowMan, 3) }, seed, maxGameSeconds: 90f, content: content.Library);
+        var result = sim.Run();
+        Assert.Equal(Tags.Red, result.Winner);
+        Assert.Empty(sim.Errors);
+    }
+}
