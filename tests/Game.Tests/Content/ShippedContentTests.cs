@@ -134,6 +134,19 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
     }
 
     [Fact]
+    public void Only_the_skin_draws_directly_under_the_body()
+    {
+        // a team change repaints every drawing child of the body, so hats and weapons must hang elsewhere
+        foreach (var root in _lib.FighterTemplates)
+        {
+            var drawing = root.Transform.GetChild(2).Children
+                .Where(c => c.gameObject.GetComponent<MeshRenderer>() != null || c.gameObject.GetComponent<SkinRenderer>() != null)
+                .Select(c => c.gameObject.Name);
+            Assert.Equal(new[] { "Skin" }, drawing);
+        }
+    }
+
+    [Fact]
     public void Types_tell_apart_by_their_look_and_keep_the_draw_count_modest()
     {
         var looks = new HashSet<string>();
