@@ -52,8 +52,8 @@ public sealed class SkinRenderer : Behaviour, IRenderable
                 case Bone.Head: shape = MeshShape.Sphere; size = new Vector3(s.headRadius * 2); break;
                 default:
                     var (r, h) = RagdollBuilder.LimbCapsule(s, bone);
-                    // the unit capsule has radius 0.5 and height 2
-                    shape = MeshShape.Capsule; size = new Vector3(r * 2, h / 2, r * 2);
+                    // a capsule fills its box: diameter across, total length along Y
+                    shape = MeshShape.Capsule; size = new Vector3(r * 2, h, r * 2);
                     break;
             }
             var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);

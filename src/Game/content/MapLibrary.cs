@@ -108,7 +108,7 @@ public static class MapLibrary
                 case MeshShape.Capsule:
                     var cap = go.AddComponent<CapsuleCollider>();
                     cap.radius = size.X / 2;
-                    cap.height = size.Y * 2;
+                    cap.height = size.Y;
                     break;
                 case MeshShape.Plane: go.AddComponent<BoxCollider>().size = new Vector3(size.X, 0.02f, size.Z); break;
                 // cylinders and cones stand in a box of their size
