@@ -10,6 +10,8 @@ public sealed class Collision
     public GameObject gameObject { get; init; } = null!;
     /// <summary>The other collider.</summary>
     public Collider collider { get; init; } = null!;
+    /// <summary>This side's collider of the contact (a child collider when the event reaches its body's object).</summary>
+    public Collider? thisCollider { get; init; }
     /// <summary>Total impulse of the contact over the step that began it (N·s), as it acted on this side's body.
     /// Divide its length by the fixed step for the mean contact force.</summary>
     public Vector3 impulse { get; init; }

@@ -155,8 +155,8 @@ public sealed partial class PhysicsWorld
                 var c1 = ev.S1.Collider;
                 var c2 = ev.S2.Collider;
                 if (!c1.IsLive || !c2.IsLive) continue;
-                var onTwo = new Collision { gameObject = c1.gameObject, collider = c1, impulse = ev.ImpulseOn2, relativeVelocity = -ev.RelativeVelocity, point = ev.Point };
-                var onOne = new Collision { gameObject = c2.gameObject, collider = c2, impulse = -ev.ImpulseOn2, relativeVelocity = ev.RelativeVelocity, point = ev.Point };
+                var onTwo = new Collision { gameObject = c1.gameObject, collider = c1, thisCollider = c2, impulse = ev.ImpulseOn2, relativeVelocity = -ev.RelativeVelocity, point = ev.Point };
+                var onOne = new Collision { gameObject = c2.gameObject, collider = c2, thisCollider = c1, impulse = -ev.ImpulseOn2, relativeVelocity = ev.RelativeVelocity, point = ev.Point };
                 SendCollision(ev.S1, onOne);
                 if (c2.IsLive) SendCollision(ev.S2, onTwo);
             }

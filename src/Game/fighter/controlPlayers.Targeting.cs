@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Game;
+
+// Targeting: the nearest enemy, walking to it, engaging, the attack frame, the note player's recheck and the
+// fighter's share of slow motion.
+public sealed partial class controlPlayers
+{
+    /// <summary>Time scale of slow motion that an attack frame speeds up.</summary>
+    public const float SlowMotionScale = 0.3f;
+    /// <summary>Time scale slow motion is raised to for a moment when an attack lands.</summary>
+    public const float SpedUpScale = 0.7f;
+
+    /// <summary>The opposing team's tree, or null when it is empty or the fighter has no team.</summary>
+    internal KdTree<Transform>? OpposingTree()
+    {
+        var d = Director;
+        if (d == null) return null;
+        if (CompareTag(Tags.Red) && d.LstBleu.Count >= 1) return d.LstBleu;
+        if (CompareTag(Tags.Bleu) && d.LstRed.Count >= 1) return d.LstRed;
+        return null;
+    }
+
+    /// <summary>Target choice: the position of the nearest living enemy (the world origin when there is none);
+    /// the fighter turns to face it unless it is walking.</summary>
+    public Vector3 lookatenmy()
+    {
+        var target = Vector3.Zero;
+        var tree = OpposingTree();
+        if (tree != null)
+        {
+            // same tree as a rebuild from the current positions, without rebuilding when nothing moved
+            TeamTreeRefresh.UpdatePositions(tree);
+            var nearest = tree.FindClosest(transform.Position);
+            if (nearest != null) target = nearest.Position;
+        }
+        if (!InState(AnimNames.WalkingState)) transform.LookAt(target);
+        return target;
+    }
+
+    /// <summary>Steering and engaging: walk to <paramref name="target"/>; within the stopping distance start the attack.</summary>
+    public void calculedistance(Vector3 target)
+    {
+        var d = Director;
+        if (!stlocal || d == null || d.LstBleu.Count == 0 || d.LstRed.Count == 0 || killstatu) return;
+        if (nvg == null) return;
+        nvg.destination = target;
+        float dist = Vector3.Distance(nvg.transform.Position, nvg.destination);
+        if (dist <= stopdistance && !onetimespaw)
+        {
+            if (thirdperson) return;
+            SetAnim(AnimNames.Attack, true);
+            SetAnim(AnimNames.Move, false);
+            if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(true);
+            SpawBulletToshot();
+            onetimespaw = true;
+            nvg.isStopped = true;
+        }
+        else if (dist > stopdistance)
+        {
+            SetAnim(AnimNames.Move, true);
+        }
+    }
+
+    /// <summary>Attack window: the first physics step in which the "attack" state passes <see cref="animationFrame"/>
+    /// is the attack frame; it comes once per attack.</summary>
+    public void calculeFramattack()
+    {
+        if (stopframrate) return;
+        if (!InState(AnimNames.AttackState)) return;
+        stlocal = false;
+        float t = StateInfo.normalizedTime;
+        if (t > animationFrame)
+        {
+            PlayClip(0);
+            if (Fightertag == FighterTypes.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame) flame.enabled = true;
+            if (Fightertag == FighterTypes.BazookaMan && bullet != null)
+            {
+                var rocket = Instantiate(bullet, bullet.Transform.Position, bullet.Transform.Rotation);
+                rocket.SetActive(true);
+            }
+            if (Fightertag != FighterTypes.MusicMan)
+            {
+                speedupslowmontion();
+                PushRoot(transform.Forward * forcePush);
+                FireOn(CloneBullet);
+                if (Fightertag != FighterTypes.Cowboy) StartCoroutine(getupanim());
+            }
+            else
+            {
+                if (AUDS != null) AUDS.loop = true;
+                StartCoroutine(spawnote());
+            }
+            stopframrate = true;
+            attackmode = true;
+        }
+        if (t > 0.2f && Fightertag == FighterTypes.Cowboy && wepans.Count > 0 && !wepans[0].ActiveInHierarchy)
+            wepans[0].SetActive(true);
+    }
+
+    /// <summary>The note player's recheck at every wake of its note routine: playing ends when the target is out
+    /// of reach or the fight is over.</summary>
+    public void freezmanmoveagain()
+    {
+        var target = lookatenmy();
+        var d = Director;
+        bool running = d is { Stfight: true };
+        var from = nvg != null ? nvg.transform.Position : transform.Position;
+        if (Vector3.Distance(from, target) <= stopdistance && running) return;
+        attackmode = false;
+        if (running)
+        {
+            SetAnim(AnimNames.Attack, false);
+            SetAnim(AnimNames.Move, false);
+            getuptime = 0.1f;
+        }
+        if (AUDS != null)
+        {
+            if (SoundsFighter.Count > 1) AUDS.clip = SoundsFighter[1];
+            AUDS.Stop();
+        }
+    }
+
+    /// <summary>Keeps the fighter's sound pitch at the time scale while slow motion is on.</summary>
+    public void audioslowmo()
+    {
+        var d = Director;
+        if (AUDS == null || d == null) return;
+        if (d.slowmon && AUDS.pitch == 1f) AUDS.pitch = Time.TimeScale;
+        else if (!d.slowmon && AUDS.pitch != 1f) AUDS.pitch = 1f;
+    }
+
+    /// <summary>At an attack frame in slow motion (time scale exactly 0.3) the game speeds up to 0.7 for one second of game time.</summary>
+    public void speedupslowmontion()
+    {
+        if (Time.TimeScale != SlowMotionScale) return;
+        Time.SetScaled(SpedUpScale);
+        StartCoroutine(slowmontionattakstyle());
+    }
+
+    /// <summary>One second of game time at the raised speed, then back to slow motion.</summary>
+    public IEnumerator slowmontionattakstyle()
+    {
+        yield return new WaitForSeconds(1f);
+        Time.SetScaled(SlowMotionScale);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Collections;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Game;
+
+#pragma warning disable CS8981 // the game names this component in lower case
+
+/// <summary>A particle system whose particle hits are blasts: every living fighter part near the hit object takes
+/// an explosion. The object removes itself 3 s after it is created.</summary>
+public sealed class particalcollusion : Behaviour
+{
+    /// <summary>Radius of the blast around the hit object.</summary>
+    public const float BlastRadius = 5f;
+    /// <summary>Strength of the blast.</summary>
+    public const float BlastStrength = 500f;
+
+    [NotCloned] readonly List<Collider> _found = new();
+
+    /// <summary>Creation: the removal timer starts.</summary>
+    protected override void Awake() => StartCoroutine(desctiveeff());
+
+    /// <summary>A particle hit <paramref name="other"/>: blast around it.</summary>
+    protected override void OnParticleCollision(GameObject other) => bomb(other);
+
+    /// <summary>Three seconds of game time, then the object goes.</summary>
+    IEnumerator desctiveeff()
+    {
+        yield return new WaitForSeconds(3f);
+        Destroy(gameObject);
+    }
+
+    /// <summary>Hits every living fighter with a part within the blast radius of <paramref name="hit"/>, except one named like this object.</summary>
+    void bomb(GameObject hit)
+    {
+        _found.Clear();
+        PhysicsWorld.Get(World).OverlapSphere(hit.Transform.Position, BlastRadius, _found);
+        foreach (var collider in _found)
+        {
+            var fighter = collider.GetComponent<CalculeCollusion>()?.Fighter;
+            if (fighter == null || fighter.killstatu || fighter.name == name) continue;
+            fighter.forecoll = BlastStrength;
+            fighter.Tagbullethit = HitKinds.Explosion;
+        }
+        _found.Clear();
+    }
+}
