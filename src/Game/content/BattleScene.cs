@@ -12,12 +12,13 @@ namespace Brawlfield.Game;
 /// </summary>
 public static class BattleScene
 {
-    /// <summary>Home pose of the battle camera: above the near edge of the field, looking down at it.</summary>
-    public static readonly Vector3 CameraHome = new(0, 14, -24);
+    /// <summary>Home pose of the battle camera: behind the blue area, high enough to see both areas (the maps
+    /// centre their fight on x = 50, blue area near, red area far).</summary>
+    public static readonly Vector3 CameraHome = new(50, 17, -46);
     /// <summary>Pitch of the home pose in degrees (down is positive).</summary>
-    public const float CameraHomePitch = 32f;
-    /// <summary>Where the camera starts its glide home for a new match.</summary>
-    public static readonly Vector3 CameraStart = new(0, 24, -44);
+    public const float CameraHomePitch = 28f;
+    /// <summary>Where the camera starts its glide home for a new match: further back and higher, inside the camera box.</summary>
+    public static readonly Vector3 CameraStart = new(50, 28, -58);
 
     /// <summary>Builds "S1" into <paramref name="rt"/>.</summary>
     public static void Build(Runtime rt)
@@ -26,10 +27,14 @@ public static class BattleScene
         if (audiomanage.instance is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
 
         var camera = BuildCamera(rt, out var cameraControl);
-        var sun = new GameObject("Directional Light");
-        sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
-        sun.AddComponent<DirectionalLight>();
-        rt.Spawn(sun);
+        // maps bring their own sun; a scene light would outshine it
+        if (content.Maps.All(map => map.GetComponentInChildren<DirectionalLight>(true) == null))
+        {
+            var sun = new GameObject("Directional Light");
+            sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
+            sun.AddComponent<DirectionalLight>();
+            rt.Spawn(sun);
+        }
 
         var all = new GameObject("AllFighterInscene");
         rt.Spawn(all);
@@ -44,10 +49,21 @@ public static class BattleScene
         };
         var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt));
         manage.AddComponent(m);
-        manage.AddComponent<MapNavigation>().manage = m;
+        var navigation = manage.AddComponent<MapNavigation>();
+        navigation.manage = m;
+        var cam = camera.GetComponent<Camera>()!;
+        navigation.mapChanged = map => { if (content.MapSky(MapName(map)) is { } sky) cam.background = sky; };
         // the screen first: the director's creation reads its labels and hands its overlay to the app services
         rt.Spawn(screen);
         rt.Spawn(manage);
+    }
+
+    // a copy carries its template's name, maybe with a copy suffix
+    static string MapName(GameObject copy)
+    {
+        var name = copy.Name;
+        int cut = name.IndexOf("(Clone)", StringComparison.Ordinal);
+        return (cut >= 0 ? name[..cut] : name).Trim();
     }
 
     static GameObject BuildCamera(Runtime rt, out CameraControl control)

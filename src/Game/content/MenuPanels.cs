@@ -106,15 +106,14 @@ internal static class MenuPanels
         return panel;
     }
 
-    // one tab: the image and button on the tab itself, the number, and the label holding the level's name,
-    // which is what the tab hands over
+    // one tab: the image and button on the tab itself, and the label holding the level's name, which is what the
+    // tab hands over
     static void LevelTab(GameObject tabs, GestionButton g, string level, int index, Vector2 at)
     {
         var tab = UiKit.Box("Tab" + index.ToString(CultureInfo.InvariantCulture), tabs, Mid, at, TabSize, LockedTab, 14);
         var b = tab.AddComponent<Button>();
         b.interactable = false;
-        UiKit.Text("Number", tab, (index + 1).ToString(CultureInfo.InvariantCulture), TopMid, new Vector2(0, 36), new Vector2(TabSize.X, 50), 40, UiKit.Ink);
-        var name = UiKit.Text("Name", tab, level, TopMid, new Vector2(0, 76), new Vector2(TabSize.X - 8, 28), 20, UiKit.Ink);
+        var name = UiKit.Text("Name", tab, level, Mid, Vector2.Zero, TabSize - new Vector2(10, 10), 26, UiKit.Ink);
         b.Bind(g.LevlName, name);
     }
 

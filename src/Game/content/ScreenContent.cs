@@ -1,4 +1,5 @@
 using Brawlfield.Engine;
+using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
 
@@ -28,6 +29,32 @@ public sealed class ScreenContent
     public List<FighterOffer> Offers { get; init; } = new();
     /// <summary>Caption of a map by its name; the name itself when none is given.</summary>
     public Func<string, string> MapLabel { get; init; } = name => name;
+    /// <summary>Sky colour of a map by its name; null keeps the camera's own.</summary>
+    public Func<string, Color?> MapSky { get; init; } = _ => null;
+
+    /// <summary>The screens' view of the content library.</summary>
+    public static ScreenContent From(ContentLibrary library)
+    {
+        var categories = FighterCategories.Keys.Where(k => library.TypesIn(k).Any())
+            .Select(k => new FighterCategory(k, FighterCategories.Label(k))).ToList();
+        return new ScreenContent
+        {
+            Maps = library.Maps.ToList(),
+            Levels = library.Levels.ToList(),
+            Fighters = library.FighterTemplates.ToList(),
+            Categories = categories,
+            Offers = library.Types.Select(t => new FighterOffer(t.type, library.TypeLabel(t.type), library.Category(t.type), t.price)).ToList(),
+            MapLabel = library.MapLabel,
+            MapSky = name => library.Map(name) is { } m ? Hex(m.sky) : null,
+        };
+    }
+
+    static Color? Hex(string? hex)
+    {
+        if (string.IsNullOrWhiteSpace(hex)) return null;
+        try { return Color.FromHex(hex); }
+        catch (FormatException) { return null; } // a bad colour keeps the camera's own sky
+    }
 
     /// <summary>The offer of a type, or null.</summary>
     public FighterOffer? Offer(string type)
@@ -36,13 +63,14 @@ public sealed class ScreenContent
         return null;
     }
 
-    /// <summary>The runtime's content, or empty content with an error when none is registered.</summary>
+    /// <summary>The runtime's content: the registered one, or the content library beside the game, loaded on first
+    /// use and kept for the run (its templates live outside every scene).</summary>
     public static ScreenContent Of(Runtime rt)
     {
         if (rt.GetService<ScreenContent>() is { } c) return c;
-        rt.LogError("no content library registered (ScreenContent); the screens offer no maps, levels or fighters");
-        var empty = new ScreenContent();
-        rt.SetService(empty);
-        return empty;
+        var content = From(ContentLibrary.Load(rt));
+        if (content.Maps.Count == 0) rt.LogError("the content library has no maps; the sandbox offers none and battles cannot load");
+        rt.SetService(content);
+        return content;
     }
 }
