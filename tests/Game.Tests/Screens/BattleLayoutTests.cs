@@ -15,7 +15,7 @@ public class BattleLayoutTests
     [Theory, MemberData(nameof(Windows))]
     public void Placement_and_fight_controls_fit_the_window_without_covering_each_other(int width, int height)
     {
-        using var f = new ScreenFixture(SceneNames.S1, screen: new Vector2(width, height));
+        using var f = new ScreenFixture(SceneNames.S1, map: "Grassland", screen: new Vector2(width, height), shipped: true);
         var m = f.M;
         var canvas = f.Rt.Find("BattleCanvas")!;
         GameObject Named(string name) => ScreenFixture.Under(canvas, name);

@@ -139,3 +139,45 @@ public class BattleScreenTests
         Assert.True(f.App.back!.ActiveSelf); // the quit dialog
     }
 }
+
+/// <summary>The battle screen over the content shipped with the game.</summary>
+[Collection(AppServicesCollection.Name)]
+public class ShippedBattleScreenTests
+{
+    [Fact]
+    public void Every_shipped_type_has_a_button_with_its_caption_and_price_under_its_category()
+    {
+        using var f = new ScreenFixture(SceneNames.S1, map: "Grassland", shipped: true);
+        var m = f.M;
+        Assert.Equal(FighterTypes.All.Count, f.Content.Offers.Count);
+        foreach (var offer in f.Content.Offers)
+        {
+            var button = ScreenFixture.Under(m.PanelFighter, offer.Type);
+            Assert.Equal(offer.Category, button.Transform.Parent!.gameObject.Name);
+            var texts = button.GetComponentsInChildren<Label>(true).Select(l => l.text).ToList();
+            Assert.Equal(new[] { offer.Label, offer.Price + "₵" }, texts);
+            Assert.DoesNotContain(offer.Label, offer.Type); // a Chinese caption, not the type name
+        }
+        Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void A_shipped_level_is_built_with_its_red_group_and_a_bought_fighter_stands_where_the_blue_area_was_clicked()
+    {
+        using var f = new ScreenFixture(SceneNames.S1, level: "关卡 1", shipped: true);
+        var m = f.M;
+        Assert.Equal(3, m.LstRed.Count);
+        Assert.StartsWith(Texts.BalancePrefix, m.MoneyTxt.text);
+        var cheapest = f.Content.Offers.Where(o => o.Price <= m.Money).OrderBy(o => o.Price).First();
+        var canvas = f.Rt.Find("BattleCanvas")!;
+        f.Click(canvas.GetComponentsInChildren<Button>(true).Single(b => b.name == cheapest.Category));
+        f.Click(ScreenFixture.Under(m.PanelFighter, cheapest.Type));
+        var target = m.bleupart!.Transform.Position + new Vector3(3, 0, 2);
+        f.ClickAt(f.OnScreen(target));
+        var placed = Assert.Single(m.LstBleu);
+        Assert.Equal(cheapest.Type, placed.GetComponent<controlPlayers>()!.Fightertag);
+        var at = placed.Parent!.Position;
+        Assert.True(Vector2.Distance(new Vector2(target.X, target.Z), new Vector2(at.X, at.Z)) < 0.3f, $"placed at {at}, clicked {target}");
+        Assert.Empty(f.Errors);
+    }
+}

@@ -27,8 +27,10 @@ public sealed class ScreenFixture : IDisposable
     readonly string _folder = Path.Combine(Path.GetTempPath(), "brawlfield-screens-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Starts in <paramref name="scene"/>; for "S1" <paramref name="level"/> non-empty is adventure mode,
-    /// otherwise sandbox on <paramref name="map"/>.</summary>
-    public ScreenFixture(string scene, string level = "", string map = "Plain", Vector2? screen = null, Action<PreferenceStore>? prefs = null)
+    /// otherwise sandbox on <paramref name="map"/>.
+    /// <paramref name="shipped"/> takes the content library shipped with the game instead of the stand-in.</summary>
+    public ScreenFixture(string scene, string level = "", string map = "Plain", Vector2? screen = null, Action<PreferenceStore>? prefs = null,
+        bool shipped = false)
     {
         Rt = new Runtime { LogSink = (l, m) => { if (l == LogLevel.Error) lock (Errors) Errors.Add(m); } };
         Rt.Input.Source = Mouse;
@@ -47,8 +49,8 @@ public sealed class ScreenFixture : IDisposable
         Rt.SetService(new SocialSdk(_ => { }));
         Rt.SetService<INetworkReachability>(new FakeNetwork());
         Rt.SetService<IUrlOpener>(new FakeUrlOpener());
-        Content = StandInContent();
-        Rt.SetService(Content);
+        if (shipped) Content = ScreenContent.Of(Rt);
+        else Rt.SetService(Content = StandInContent());
 
         StartApp(level, map);
         Rt.Scenes.Register(SceneNames.Menu, MenuScene.Build);
