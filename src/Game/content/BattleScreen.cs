@@ -35,8 +35,12 @@ public static partial class BattleScreen
     {
         var canvas = UiKit.Canvas("BattleCanvas", sortOrder: 0);
 
-        TopBar(canvas, m, content);
-        BottomControls(canvas, m, camera, content);
+        var bar = TopBar(canvas, m, content);
+        var caption = BottomControls(canvas, m, camera, content);
+        var placing = canvas.AddComponent<PlacementBar>();
+        placing.manage = m;
+        placing.controls.Add(bar);
+        placing.controls.Add(caption);
         m.NextLevel = ResultPanel(canvas, m);
         m.ratepanel = RatePanel(canvas, m, storeUrl);
         m.Moneyrewordbt = RewardPopUp(canvas);
@@ -46,7 +50,7 @@ public static partial class BattleScreen
 
     // ---- top: home, categories and their types, frame rate, balance, help ----
 
-    static void TopBar(GameObject canvas, Manage m, ScreenContent content)
+    static GameObject TopBar(GameObject canvas, Manage m, ScreenContent content)
     {
         UiKit.Button("Home", canvas, "退出", TopLeft, new Vector2(80, 42), new Vector2(130, BarHeight), m.Home, Danger, 26);
 
@@ -78,33 +82,39 @@ public static partial class BattleScreen
         UiKit.Text("Text", aide, "", Centre, Vector2.Zero, new Vector2(760, 44), 26);
         aide.SetActive(false);
         m.MsgAide = aide;
+        return bar;
     }
 
     static GameObject TypePanel(GameObject canvas, Manage m, ScreenContent content)
     {
+        const float gap = 10, pad = 12;
+        Vector2 SizeFor(int count)
+        {
+            int cols = Math.Clamp(count, 1, TypeColumns), rows = Math.Max(1, (count + TypeColumns - 1) / TypeColumns);
+            return new Vector2(cols * TypeButtonSize.X + (cols - 1) * gap + 2 * pad, rows * TypeButtonSize.Y + (rows - 1) * gap + 2 * pad);
+        }
         int most = 1;
         foreach (var cat in content.Categories) most = Math.Max(most, content.Offers.Count(o => o.Category == cat.Name));
-        int cols = Math.Min(TypeColumns, most), rows = (most + TypeColumns - 1) / TypeColumns;
-        const float gap = 10, pad = 12;
-        var size = new Vector2(cols * TypeButtonSize.X + (cols - 1) * gap + 2 * pad, rows * TypeButtonSize.Y + (rows - 1) * gap + 2 * pad);
-        var panel = UiKit.Box("PanelFighter", canvas, Top, new Vector2(0, 80 + size.Y / 2), size, UiKit.Panel, 14);
+        // the panel itself only holds the place (it takes no clicks); each category's box fits its own buttons
+        var full = SizeFor(most);
+        var panel = UiKit.Node("PanelFighter", canvas, out var pr);
+        pr.At(Top, new Vector2(0, 80 + full.Y / 2), full);
 
         foreach (var cat in content.Categories)
         {
+            var offers = content.Offers.Where(o => o.Category == cat.Name).ToList();
+            var size = SizeFor(offers.Count);
             // named like its category button: the director shows the child whose name matches the pressed button
-            var sub = UiKit.Fill(cat.Name, panel);
-            int i = 0;
-            foreach (var offer in content.Offers)
+            var sub = UiKit.Box(cat.Name, panel, new Vector2(0.5f, 0), new Vector2(0, size.Y / 2), size, UiKit.Panel, 14);
+            for (int i = 0; i < offers.Count; i++)
             {
-                if (offer.Category != cat.Name) continue;
                 int r = i / TypeColumns, c = i % TypeColumns;
                 // rows are centred, so a short last row sits in the middle
-                int inRow = Math.Min(TypeColumns, content.Offers.Count(o => o.Category == cat.Name) - r * TypeColumns);
+                int inRow = Math.Min(TypeColumns, offers.Count - r * TypeColumns);
                 float rowWidth = inRow * TypeButtonSize.X + (inRow - 1) * gap;
                 var at = new Vector2((size.X - rowWidth) / 2 + c * (TypeButtonSize.X + gap) + TypeButtonSize.X / 2,
                     pad + r * (TypeButtonSize.Y + gap) + TypeButtonSize.Y / 2);
-                TypeButton(sub, m, offer, at);
-                i++;
+                TypeButton(sub, m, offers[i], at);
             }
             sub.SetActive(false);
         }
@@ -126,7 +136,7 @@ public static partial class BattleScreen
 
     // ---- bottom: pad, placement buttons, slow motion, third person ----
 
-    static void BottomControls(GameObject canvas, Manage m, CameraControl camera, ScreenContent content)
+    static GameObject BottomControls(GameObject canvas, Manage m, CameraControl camera, ScreenContent content)
     {
         var pad = UiKit.Node("joystick", canvas, out var padRect);
         padRect.At(BottomLeft, new Vector2(125, -125), new Vector2(210, 210));
@@ -176,6 +186,7 @@ public static partial class BattleScreen
         var leave = UiKit.Button("LeaveBut", canvas, "离开", BottomRight, new Vector2(-100, -215), new Vector2(150, 56), camera.leave, UiKit.Muted);
         leave.gameObject.SetActive(false);
         m.LeaveBut = leave.gameObject;
+        return shown.gameObject;
     }
 
     static void PadButton(GameObject pad, CameraControl camera, string direction, string caption, Vector2 at)

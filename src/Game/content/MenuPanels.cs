@@ -21,9 +21,9 @@ internal static class MenuPanels
     /// <summary>Level tabs per row.</summary>
     public const int TabColumns = 5;
     /// <summary>Size of one level tab.</summary>
-    public static readonly Vector2 TabSize = new(138, 96);
+    public static readonly Vector2 TabSize = new(138, 80);
     /// <summary>Colour of a locked level tab; an unlocked one is turned white when the panel opens.</summary>
-    public static readonly Color LockedTab = new(0.42f, 0.44f, 0.5f);
+    public static readonly Color LockedTab = new(0.6f, 0.62f, 0.68f);
 
     public static void Build(GameObject canvas, GestionButton g, ScreenContent content)
     {

@@ -120,13 +120,17 @@ public class BattleScreenTests
     {
         using var f = new ScreenFixture(SceneNames.S1);
         var m = f.M;
+        var categories = ScreenFixture.Under(f.Rt.Find("BattleCanvas")!, "Categories");
         f.Click(m.btStart); // nobody placed: the fight ends at once
         f.Frame();
         Assert.True(m.NextLevel.ActiveSelf);
         Assert.Equal(Texts.PlaceFighters, m.MsgTxt.text);
+        Assert.False(categories.ActiveSelf); // nothing to place until the next match
         f.Click(m.btreplay);
         Assert.False(m.NextLevel.ActiveSelf);
         Assert.True(m.btStart.ActiveSelf);
+        f.Frame();
+        Assert.True(categories.ActiveSelf);
 
         m.StartFunction();
         m.PNLmodefight.SetActive(true);
