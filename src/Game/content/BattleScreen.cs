@@ -70,11 +70,14 @@ public static partial class BattleScreen
             UiKit.Caption(b).color = UiKit.Ink;
         }
 
+        // a dim backing keeps the small labels readable over bright sand and snow
+        var back = UiKit.Box("PerfBack", canvas, TopRight, new Vector2(-103, 30), new Vector2(186, 36), Dim, 10);
+        back.GetComponent<Image>()!.raycastTarget = false;
         m.Perf2 = UiKit.Text("Perf2", canvas, "性能", TopRight, new Vector2(-150, 30), new Vector2(90, 30), 22, new Color(1, 1, 1, 0.85f));
         m.Perf2.align = TextAlign.Right;
         m.Perf = UiKit.Text("Perf", canvas, "", TopRight, new Vector2(-56, 30), new Vector2(80, 30), 22);
         m.Perf.align = TextAlign.Left;
-        m.MoneyTxt = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-170, 72), new Vector2(320, 36), 26, Gold);
+        m.MoneyTxt = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-170, 64), new Vector2(320, 30), 26, Gold);
         m.MoneyTxt.align = TextAlign.Right;
 
         var aide = UiKit.Box("MsgAide", canvas, Top, new Vector2(0, 112), new Vector2(780, 48), Dim, 12);
@@ -191,7 +194,7 @@ public static partial class BattleScreen
 
     static void PadButton(GameObject pad, CameraControl camera, string direction, string caption, Vector2 at)
     {
-        var b = UiKit.Button("Pad" + direction, pad, caption, Centre, at, new Vector2(66, 66), () => { }, new Color(1, 1, 1, 0.28f), 28);
+        var b = UiKit.Button("Pad" + direction, pad, caption, Centre, at, new Vector2(66, 66), () => { }, new Color(0, 0, 0, 0.38f), 28);
         b.GetComponent<Image>()!.cornerRadius = 33;
         var held = b.gameObject.AddComponent<PadButton>();
         held.camera = camera;

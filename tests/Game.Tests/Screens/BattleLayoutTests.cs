@@ -39,7 +39,7 @@ public class BattleLayoutTests
         f.Frame();
         var dropDown = f.RectOf(m.PanelFighter);
         Assert.True(dropDown.xMax <= width + 0.5f && dropDown.x >= -0.5f, $"drop-down {dropDown} wider than {width}");
-        foreach (var go in pad.Append(Named("btSlow")))
+        foreach (var go in pad.Append(Named("btSlow")).Append(m.MoneyTxt.gameObject).Append(m.Perf.gameObject))
             AssertApart(dropDown, f.RectOf(go), "PanelFighter", go.Name);
     }
 
