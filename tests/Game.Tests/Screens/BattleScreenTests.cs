@@ -185,3 +185,25 @@ public class ShippedBattleScreenTests
         Assert.Empty(f.Errors);
     }
 }
+
+/// <summary>The walkable grid follows the director's map copy through a change of level.</summary>
+[Collection(AppServicesCollection.Name)]
+public class MapNavigationTests
+{
+    [Fact]
+    public void The_grid_is_baked_for_the_first_map_and_again_for_the_next_levels_map()
+    {
+        using var f = new ScreenFixture(SceneNames.S1, level: "L1");
+        var m = f.M;
+        var nav = m.GetComponent<MapNavigation>()!;
+        var first = NavigationSystem.Of(f.Rt).Grid;
+        Assert.NotNull(first);
+        Assert.Same(m.currentMap, nav.BakedMap);
+
+        m.Next(Manage.NextTag); // L1 is on "Plain", L2 on "Hills"
+        f.Frame();
+        Assert.StartsWith("Hills", m.currentMap!.Name);
+        Assert.Same(m.currentMap, nav.BakedMap);
+        Assert.NotSame(first, NavigationSystem.Of(f.Rt).Grid);
+    }
+}
