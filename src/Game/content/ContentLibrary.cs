@@ -5,7 +5,7 @@ namespace Brawlfield.Game;
 /// <summary>Everything the scene builders take from the content files: map templates, adventure levels in play
 /// order, fighter templates for both teams of every type, and the labels and categories of the battle screen.
 /// Bad entries are reported through the warning callback and left out; loading never throws.</summary>
-public sealed class ContentLibrary
+public sealed class ContentLibrary : IBattleContent
 {
     /// <summary>Map templates (child 0 "Redpart", child 1 "Bleupart"), for the director's map list.</summary>
     public IReadOnlyList<GameObject> Maps { get; }
@@ -13,6 +13,8 @@ public sealed class ContentLibrary
     public IReadOnlyList<GameObject> Levels { get; }
     /// <summary>Fighter templates, a "bleu" and a "red" one per type, for the app services' fighter list.</summary>
     public IReadOnlyList<GameObject> FighterTemplates { get; }
+    /// <summary>The fighter templates, for the headless battle runner.</summary>
+    IReadOnlyList<GameObject> IBattleContent.Fighters => FighterTemplates;
     /// <summary>The data of every type that loaded, in file order (the order of the type buttons).</summary>
     public IReadOnlyList<FighterData> Types { get; }
     /// <summary>The data of every map that loaded.</summary>

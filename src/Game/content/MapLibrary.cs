@@ -132,6 +132,11 @@ public static class MapLibrary
         return go;
     }
 
+    /// <summary>Colliders to bake the walkable grid from: the fixed scenery, not the pushable props (they move) nor the
+    /// placement areas. Pass it as the bake's filter: <c>NavGrid.Bake(map, settings, MapLibrary.IsFixedScenery)</c>.</summary>
+    public static bool IsFixedScenery(Collider c) =>
+        c.gameObject.GetComponentInParent<Rigidbody>() == null && !c.gameObject.CompareTag(Tags.Redpart) && !c.gameObject.CompareTag(Tags.Bleupart);
+
     /// <summary>Whether a ground-plane box lies within the camera box.</summary>
     public static bool Inside((Vector3 min, Vector3 max) b) =>
         b.min.X >= MinX && b.max.X <= MaxX && b.min.Z >= MinZ && b.max.Z <= MaxZ;

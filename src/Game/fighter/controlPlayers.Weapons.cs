@@ -47,10 +47,10 @@ public sealed partial class controlPlayers
     {
     }
 
-    /// <summary>Ends steering by the player.</summary>
+    /// <summary>Ends steering by the player. Not built yet beyond lowering the flag; the camera hand-back comes with
+    /// third-person control.</summary>
     public void exittherdper()
     {
-        // the camera hand-back comes with third-person control; ending it lowers the flag
         thirdperson = false;
     }
 
@@ -75,9 +75,10 @@ public sealed partial class controlPlayers
         if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(false);
     }
 
-    // The battle camera (attack button, leave request) comes with its own component; until then nothing shows
-    // and nothing asks to leave.
-    void ShowCameraAttackButton(bool show) => _ = show;
+    // The battle camera's attack button and leave request.
+    CameraControl? Camera => Maincam?.GetComponent<CameraControl>();
 
-    bool CameraAsksToLeave() => false;
+    void ShowCameraAttackButton(bool show) => Camera?.btAttack?.SetActive(show);
+
+    bool CameraAsksToLeave() => Camera is { leavethird: true };
 }

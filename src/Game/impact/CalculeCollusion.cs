@@ -20,8 +20,14 @@ public sealed class CalculeCollusion : Behaviour
     /// <summary>The fighter this part belongs to, or null.</summary>
     public controlPlayers? Fighter => rootPuppet?.GetComponent<controlPlayers>();
 
+    /// <summary>A collision of this part begins.</summary>
+    protected override void OnCollisionEnter(Collision collision) => MeleeBlow(collision);
+
+    /// <summary>Another collider meets this part's trigger volume, or this part meets another's.</summary>
+    protected override void OnTriggerEnter(Collider other) => TriggerContact(other);
+
     /// <summary>Melee blow: a weapon part of an attacking enemy strikes this part.</summary>
-    protected override void OnCollisionEnter(Collision collision)
+    internal void MeleeBlow(Collision collision)
     {
         // the engine also tells the limb about contacts of the parts it carries; each part speaks for itself
         var own = collision.thisCollider;
@@ -48,7 +54,7 @@ public sealed class CalculeCollusion : Behaviour
     }
 
     /// <summary>Trigger contact: flames burn, special parts hurt their own fighter; no team test.</summary>
-    protected override void OnTriggerEnter(Collider other)
+    internal void TriggerContact(Collider other)
     {
         var part = other.GetComponent<CalculeCollusion>();
         if (part == null) return;

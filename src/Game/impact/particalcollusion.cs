@@ -22,6 +22,9 @@ public sealed class particalcollusion : Behaviour
     /// <summary>A particle hit <paramref name="other"/>: blast around it.</summary>
     protected override void OnParticleCollision(GameObject other) => bomb(other);
 
+    /// <summary>The particle-hit handler, callable directly.</summary>
+    internal void Hit(GameObject other) => bomb(other);
+
     /// <summary>Three seconds of game time, then the object goes.</summary>
     IEnumerator desctiveeff()
     {

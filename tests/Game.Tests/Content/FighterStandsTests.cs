@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Animation;
+using Brawlfield.Engine.Navigation;
 
 namespace Brawlfield.Game.Tests.Content;
 
@@ -38,5 +39,26 @@ public class FighterStandsTests(ShippedContent content) : IClassFixture<ShippedC
             Assert.All(root.GetComponentsInChildren<CalculeCollusion>(), p => Assert.Same(fighter.gameObject, p.rootPuppet));
         }
         _ = map;
+    }
+}
+
+/// <summary>The walkable grid of each shipped map.</summary>
+public class MapNavigationTests(ShippedContent content) : IClassFixture<ShippedContent>
+{
+    [Fact]
+    public void Both_areas_of_every_map_are_walkable_and_joined()
+    {
+        foreach (var map in content.Library.Maps)
+        {
+            var grid = NavGrid.Bake(map, new NavBakeSettings { cellSize = 0.5f, agentRadius = 0.35f }, MapLibrary.IsFixedScenery);
+            var red = map.Transform.GetChild(0).Position;
+            var bleu = map.Transform.GetChild(1).Position;
+            Assert.True(grid.IsWalkable(red), $"{map.Name}: red area centre");
+            Assert.True(grid.IsWalkable(bleu), $"{map.Name}: blue area centre");
+            Assert.Equal(grid.RegionOf(red), grid.RegionOf(bleu));
+            // pushable props are left out of the bake, so their cells stay walkable under them
+            foreach (var prop in map.SelfAndDescendants().Where(g => g.CompareTag(Tags.ClickOn)))
+                Assert.False(MapLibrary.IsFixedScenery(prop.GetComponent<Collider>()!));
+        }
     }
 }

@@ -134,6 +134,19 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
     }
 
     [Fact]
+    public void Only_the_skin_draws_directly_under_the_body()
+    {
+        // a team change repaints every drawing child of the body, so hats and weapons must hang elsewhere
+        foreach (var root in _lib.FighterTemplates)
+        {
+            var drawing = root.Transform.GetChild(2).Children
+                .Where(c => c.gameObject.GetComponent<MeshRenderer>() != null || c.gameObject.GetComponent<SkinRenderer>() != null)
+                .Select(c => c.gameObject.Name);
+            Assert.Equal(new[] { "Skin" }, drawing);
+        }
+    }
+
+    [Fact]
     public void Types_tell_apart_by_their_look_and_keep_the_draw_count_modest()
     {
         var looks = new HashSet<string>();
@@ -158,7 +171,7 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
         var strength = types.Select(t => t.health + 1.5f * (t.damage[0] + t.damage[1]) + t.push).ToArray();
         var price = types.Select(t => (float)t.price).ToArray();
         float rho = Spearman(strength, price);
-        Assert.True(rho > 0.6f, $"rank correlation of price with strength is {rho:0.00}");
+        Assert.True(rho > 0.75f, $"rank correlation of price with strength is {rho:0.00}");
     }
 
     static float Spearman(float[] a, float[] b)

@@ -1,0 +1,104 @@
+using System.Globalization;
+
+namespace Brawlfield.Game;
+
+/// <summary>
+/// The command line of a headless battle:
+/// <c>simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S]</c>, or
+/// <c>simulate --list</c>. The last line of a battle is "winner: red|bleu|none in S s".
+/// </summary>
+public static class SimulateCommand
+{
+    /// <summary>Exit code of a battle that ran.</summary>
+    public const int Ok = 0;
+    /// <summary>Exit code of bad arguments or unknown names.</summary>
+    public const int BadArguments = 2;
+
+    /// <summary>The usage text.</summary>
+    public const string Usage =
+        "usage: simulate --map MAP --red TYPE*COUNT[,TYPE*COUNT...] --bleu TYPE*COUNT[,...] [--seed N] [--max-seconds S]\n" +
+        "       simulate --list";
+
+    /// <summary>Runs the command with <paramref name="args"/> (a leading "simulate" is allowed), writing to
+    /// <paramref name="output"/>; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter output) => Run(args, output, null);
+
+    /// <summary>As <see cref="Run(string[], TextWriter)"/> with the given content (the built-in set when null).</summary>
+    public static int Run(string[] args, TextWriter output, IBattleContent? content)
+    {
+        var list = args.ToList();
+        if (list.Count > 0 && list[0] == "simulate") list.RemoveAt(0);
+
+        string? map = null, red = null, bleu = null;
+        int seed = 1;
+        float maxSeconds = 120f;
+        bool listing = false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            string a = list[i];
+            if (a == "--list") { listing = true; continue; }
+            if (a is "--help" or "-h") { output.WriteLine(Usage); return Ok; }
+            if (a is not ("--map" or "--red" or "--bleu" or "--seed" or "--max-seconds"))
+                return Fail(output, $"unknown argument '{a}'");
+            if (i + 1 >= list.Count) return Fail(output, $"{a} needs a value");
+            string v = list[++i];
+            switch (a)
+            {
+                case "--map": map = v; break;
+                case "--red": red = v; break;
+                case "--bleu": bleu = v; break;
+                case "--seed":
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+                        return Fail(output, $"--seed must be a whole number, not '{v}'");
+                    break;
+                default:
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out maxSeconds) || !(maxSeconds > 0) || float.IsInfinity(maxSeconds))
+                        return Fail(output, $"--max-seconds must be a positive number, not '{v}'");
+                    break;
+            }
+        }
+
+        content ??= new BuiltInBattleContent();
+        var (maps, types) = BattleSimulator.Catalogue(content);
+        if (listing)
+        {
+            output.WriteLine("maps: " + string.Join(", ", maps));
+            output.WriteLine("types: " + string.Join(", ", types));
+            return Ok;
+        }
+        if (map == null) return Fail(output, "--map is required");
+        if (red == null) return Fail(output, "--red is required");
+        if (bleu == null) return Fail(output, "--bleu is required");
+        if (!maps.Contains(map)) return Fail(output, $"unknown map '{map}'; maps: {string.Join(", ", maps)}");
+        if (!ArmySpec.TryParse(red, out var redArmy, out var error)) return Fail(output, "--red: " + error);
+        if (!ArmySpec.TryParse(bleu, out var bleuArmy, out error)) return Fail(output, "--bleu: " + error);
+        foreach (var a in redArmy.Concat(bleuArmy))
+            if (!types.Contains(a.Type)) return Fail(output, $"unknown fighter type '{a.Type}'; types: {string.Join(", ", types)}");
+
+        BattleResult result;
+        try
+        {
+            using var sim = new BattleSimulator(map, redArmy, bleuArmy, seed, maxSeconds, content);
+            output.WriteLine($"map: {map}  red: {ArmySpec.Format(redArmy)}  bleu: {ArmySpec.Format(bleuArmy)}  seed: {seed}");
+            result = sim.Run();
+        }
+        catch (ArgumentException e)
+        {
+            return Fail(output, e.Message);
+        }
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine($"survivors: red {result.RedSurvivors}, bleu {result.BleuSurvivors}");
+        output.WriteLine(string.Format(inv, "real time: {0:0.00} s for {1} frames ({2:0.0}x real time){3}", result.RealSeconds, result.Frames,
+            result.RealSeconds > 0 ? result.GameSeconds / result.RealSeconds : 0, result.TimedOut ? "; time limit reached" : ""));
+        if (result.Errors.Count > 0) output.WriteLine($"errors: {result.Errors.Count} (first: {result.Errors[0].Split('\n')[0]})");
+        output.WriteLine(string.Format(inv, "winner: {0} in {1:0.0} s", result.Winner, result.GameSeconds));
+        return Ok;
+    }
+
+    static int Fail(TextWriter output, string message)
+    {
+        output.WriteLine("error: " + message);
+        output.WriteLine(Usage);
+        return BadArguments;
+    }
+}

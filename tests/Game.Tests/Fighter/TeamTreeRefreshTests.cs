@@ -1,0 +1,104 @@
+using System.Numerics;
+using Brawlfield.Engine;
+
+namespace Brawlfield.Game.Tests.Fighter;
+
+public class TeamTreeRefreshTests
+{
+    static List<Transform> Elements(int n, int seed)
+    {
+        var random = new Random(seed);
+        var list = new List<Transform>();
+        for (int i = 0; i < n; i++)
+        {
+            var go = new GameObject("e" + i);
+            go.Transform.Position = new Vector3(random.Next(-20, 20), random.Next(0, 3), random.Next(-20, 20));
+            list.Add(go.Transform);
+        }
+        return list;
+    }
+
+    // The tree shape as a string: chain order with each node's level and children.
+    static string Shape(KdTree<Transform> tree)
+    {
+        var parts = new List<string>();
+        for (var n = tree._root; n != null; n = n.next)
+            parts.Add($"{n.component.gameObject.Name}:{n.level}:{n.left?.component.gameObject.Name}:{n.right?.component.gameObject.Name}");
+        return string.Join(" ", parts) + $" last={tree._last?.component.gameObject.Name} count={tree.Count}";
+    }
+
+    static string Reference(KdTree<Transform> tree)
+    {
+        var copy = new KdTree<Transform>(false);
+        foreach (var t in tree) copy.Add(t);
+        return Shape(copy);
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "nothing", "one moves", "one moves and back", "add", "remove first", "clear and re-add after moving", "outside rebuild",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void After_any_change_the_refreshed_tree_is_the_tree_a_rebuild_gives(string change)
+    {
+        var items = Elements(40, 5);
+        var tree = new KdTree<Transform>(false);
+        foreach (var t in items.Take(39)) tree.Add(t);
+        items[3].Position += new Vector3(5, 0, 0);
+        TeamTreeRefresh.UpdatePositions(tree);
+        Assert.Equal(Reference(tree), Shape(tree));
+
+        switch (change)
+        {
+            case "one moves": items[7].Position += new Vector3(0, 0, -9); break;
+            case "one moves and back":
+                var at = items[7].Position;
+                items[7].Position = at + new Vector3(30, 0, 0);
+                tree.UpdatePositions();
+                items[7].Position = at;
+                break;
+            case "add": tree.Add(items[39]); break;
+            case "remove first": tree.RemoveAt(0); break;
+            case "clear and re-add after moving":
+                items[0].Position += new Vector3(-25, 0, 0);
+                tree.Clear();
+                foreach (var t in items.Take(39)) tree.Add(t);
+                items[0].Position -= new Vector3(-25, 0, 0);
+                break;
+            case "outside rebuild":
+                items[1].Position += new Vector3(0, 2, 0);
+                tree.UpdatePositions();
+                items[1].Position -= new Vector3(0, 2, 0);
+                break;
+        }
+        TeamTreeRefresh.UpdatePositions(tree);
+        Assert.Equal(Reference(tree), Shape(tree));
+    }
+
+    [Fact]
+    public void A_tree_nobody_moved_is_not_rebuilt_again()
+    {
+        var items = Elements(20, 9);
+        var tree = new KdTree<Transform>(false);
+        foreach (var t in items) tree.Add(t);
+        TeamTreeRefresh.UpdatePositions(tree);
+        // a rebuild writes every node's scratch link; wipe them and see that none comes back
+        for (var n = tree._root; n != null; n = n.next) n._oldRef = null;
+        for (int i = 0; i < 10; i++) TeamTreeRefresh.UpdatePositions(tree);
+        for (var n = tree._root; n != null; n = n.next) Assert.Null(n._oldRef);
+
+        items[4].Position += new Vector3(0.001f, 0, 0);
+        TeamTreeRefresh.UpdatePositions(tree);
+        Assert.NotNull(tree._root!._oldRef);
+    }
+
+    [Fact]
+    public void Literal_and_refreshed_target_choice_pick_the_same_targets_in_a_moving_crowd()
+    {
+        var r = TargetingBenchmark.RunOne(40, 60, seed: 11);
+        Assert.Equal(0, r.Mismatches);
+        Assert.Equal(60L * 80, r.Searches);
+    }
+}
