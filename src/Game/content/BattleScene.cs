@@ -1,24 +1,123 @@
 using System.Numerics;
 using Brawlfield.Engine;
+using Brawlfield.Engine.Rendering;
 using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
 
-/// <summary>The battle scene "S1", empty for now: the field, a caption, a home button and the fade overlay.</summary>
+/// <summary>
+/// The battle scene "S1": the battle camera with its home and start poses, the sun, the "manage" object with the
+/// battle director, the map's navigation, and the battle screen (<see cref="BattleScreen"/>). Maps, levels and
+/// fighter templates come from the content library (<see cref="ScreenContent"/>).
+/// </summary>
 public static class BattleScene
 {
+    /// <summary>Home pose of the battle camera: behind the blue area, high enough to see both areas (the maps
+    /// centre their fight on x = 50, blue area near, red area far).</summary>
+    public static readonly Vector3 CameraHome = new(50, 17, -46);
+    /// <summary>Pitch of the home pose in degrees (down is positive).</summary>
+    public const float CameraHomePitch = 28f;
+    /// <summary>Where the camera starts its glide home for a new match: further back and higher, inside the camera box.</summary>
+    public static readonly Vector3 CameraStart = new(50, 28, -58);
+
     /// <summary>Builds "S1" into <paramref name="rt"/>.</summary>
     public static void Build(Runtime rt)
     {
-        Backdrop.Build(rt, new Vector3(0, 9, -14), Vector3.Zero, Names.MainCamera);
+        var content = ScreenContent.Of(rt);
+        if (audiomanage.instance is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
 
-        var canvas = UiKit.Canvas("BattleCanvas", sortOrder: 0);
-        var stub = new BattleStub();
-        UiKit.Title("Caption", canvas, "沙盒", new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(400, 60), 40);
-        UiKit.Button("Home", canvas, "退出", new Vector2(0f, 0f), new Vector2(90, 45), new Vector2(150, 60), stub.Home,
-            new Color(0.75f, 0.3f, 0.25f), 26);
-        stub.loading = UiKit.LoadingOverlay(canvas);
-        canvas.AddComponent(stub);
-        rt.Spawn(canvas);
+        var camera = BuildCamera(rt, out var cameraControl);
+        // maps bring their own sun; a scene light would outshine it
+        if (content.Maps.All(map => map.GetComponentInChildren<DirectionalLight>(true) == null))
+        {
+            var sun = new GameObject("Directional Light");
+            sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
+            sun.AddComponent<DirectionalLight>();
+            rt.Spawn(sun);
+        }
+
+        var all = new GameObject("AllFighterInscene");
+        rt.Spawn(all);
+
+        var manage = new GameObject(Names.Manage);
+        var m = new Manage
+        {
+            Maps = content.Maps,
+            LevlCobinison = content.Levels,
+            AllFighterInscene = all,
+            MainCamera = camera,
+        };
+        var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt));
+        manage.AddComponent(m);
+        var navigation = manage.AddComponent<MapNavigation>();
+        navigation.manage = m;
+        var cam = camera.GetComponent<Camera>()!;
+        navigation.mapChanged = map => { if (content.MapSky(MapName(map)) is { } sky) cam.background = sky; };
+        // the screen first: the director's creation reads its labels and hands its overlay to the app services
+        rt.Spawn(screen);
+        rt.Spawn(manage);
+    }
+
+    // a copy carries its template's name, maybe with a copy suffix
+    static string MapName(GameObject copy)
+    {
+        var name = copy.Name;
+        int cut = name.IndexOf("(Clone)", StringComparison.Ordinal);
+        return (cut >= 0 ? name[..cut] : name).Trim();
+    }
+
+    static GameObject BuildCamera(Runtime rt, out CameraControl control)
+    {
+        var home = new GameObject("CameraHome");
+        home.Transform.Position = CameraHome;
+        home.Transform.LocalRotation = MathEx.Euler(CameraHomePitch, 0, 0);
+        rt.Spawn(home);
+        var start = new GameObject("CameraStart");
+        start.Transform.Position = CameraStart;
+        start.Transform.LocalRotation = MathEx.Euler(CameraHomePitch, 0, 0);
+        rt.Spawn(start);
+
+        var go = new GameObject(Names.MainCamera);
+        go.Transform.Position = CameraHome;
+        go.Transform.Rotation = home.Transform.Rotation;
+        var calm = CalmProfile();
+        var cam = go.AddComponent<Camera>();
+        cam.background = new Color(0.55f, 0.74f, 0.93f);
+        cam.profile = calm;
+        control = go.AddComponent<CameraControl>();
+        control.moveTime = 5f;
+        control.originalpos = home.Transform;
+        control.Secondepos = start.Transform;
+        control.postediteur = calm;
+        control.postmodeFight = FightProfile();
+        rt.Spawn(go);
+        return go;
+    }
+
+    /// <summary>The grade while fighters are placed: soft and slightly cool, so the areas and buttons read clearly.</summary>
+    public static PostProfile CalmProfile() => new("placement")
+    {
+        saturation = 0.92f,
+        contrast = 0.98f,
+        brightness = 0.02f,
+        vignette = 0.12f,
+        tint = new Color(0.97f, 0.99f, 1f),
+    };
+
+    /// <summary>The grade of the fight: richer colour, more contrast, a warm tint, glow and a darker rim.</summary>
+    public static PostProfile FightProfile() => new("fight")
+    {
+        saturation = 1.25f,
+        contrast = 1.12f,
+        brightness = 0f,
+        vignette = 0.32f,
+        bloom = 0.25f,
+        tint = new Color(1f, 0.96f, 0.9f),
+    };
+
+    static string StoreUrl(Runtime rt)
+    {
+        var settings = rt.GetService<ServiceSettings>() ?? ServiceSettings.Load(ServiceSettings.DefaultPath, rt.LogWarning);
+        return settings.StoreUrl;
     }
 }

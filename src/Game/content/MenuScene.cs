@@ -5,32 +5,36 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
 
-/// <summary>The plain main menu: a small 3D backdrop, the title and the four main buttons.</summary>
+/// <summary>
+/// The "Menu" scene: a small field with the two decorative battle set-ups (<see cref="MenuStage"/>), and the menu's
+/// panels driven by <see cref="GestionButton"/>: main, sandbox maps, adventure levels, about and settings
+/// (<see cref="MenuPanels"/>), plus the loading overlay that fades into the battle.
+/// </summary>
 public static class MenuScene
 {
     /// <summary>Builds "Menu" into <paramref name="rt"/>.</summary>
     public static void Build(Runtime rt)
     {
-        Backdrop.Build(rt, new Vector3(0, 5, -13), new Vector3(0, 1, 0));
+        var content = ScreenContent.Of(rt);
+
+        var cam = new GameObject("Camera");
+        cam.Transform.Position = MenuStage.Eye;
+        cam.Transform.Rotation = MathEx.LookRotation(MenuStage.LookAt - MenuStage.Eye, Vector3.UnitY);
+        cam.AddComponent<Camera>().background = new Color(0.55f, 0.75f, 0.95f);
+        rt.Spawn(cam);
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = MathEx.Euler(50, -30, 0);
+        sun.AddComponent<DirectionalLight>();
+        rt.Spawn(sun);
+        rt.Spawn(MenuStage.BuildField());
+        var fightscene = MenuStage.Build();
+        rt.Spawn(fightscene);
 
         var canvas = UiKit.Canvas("MenuCanvas", sortOrder: 0);
-        UiKit.Title("Title", canvas, "Brawlfield", new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(900, 120), 88);
-        UiKit.Title("Subtitle", canvas, "一款物理布娃娃对战沙盒游戏.", new Vector2(0.5f, 0f), new Vector2(0, 165), new Vector2(900, 44), 28);
-
-        var menu = new MenuPlain();
-        var panel = UiKit.Node("PanelMain", canvas, out var r);
-        r.At(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(360, 380));
-        var size = new Vector2(320, 74);
-        var mid = new Vector2(0.5f, 0f);
-        UiKit.Button("Sandbox", panel, "沙盒", mid, new Vector2(0, 45), size, menu.Sandbox);
-        UiKit.Button("Adventure", panel, "冒险", mid, new Vector2(0, 135), size, menu.Adventure);
-        UiKit.Button("About", panel, "关于", mid, new Vector2(0, 225), size, menu.About, UiKit.Muted);
-        UiKit.Button("Exit", panel, "退出", mid, new Vector2(0, 315), size, menu.Exit, new Color(0.75f, 0.3f, 0.25f));
-
-        var overlay = UiKit.LoadingOverlay(canvas);
-        menu.PanelMain = panel;
-        menu.loading = overlay;
-        canvas.AddComponent(menu);
+        var g = new GestionButton { fightscene = fightscene };
+        MenuPanels.Build(canvas, g, content);
+        g.loading = UiKit.LoadingOverlay(canvas, coverWhenShown: true);
+        canvas.AddComponent(g);
         rt.Spawn(canvas);
     }
 }

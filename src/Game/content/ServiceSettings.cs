@@ -14,6 +14,11 @@ public sealed class ServiceSettings
     public float AdSeconds { get; set; } = 3f;
     /// <summary>Makes the social stand-in fail its start-up (to see the error path).</summary>
     public bool SocialInitFails { get; set; }
+    /// <summary>Store page the rating prompt's rate button opens.</summary>
+    public string StoreUrl { get; set; } = DefaultStoreUrl;
+
+    /// <summary>Store page used when no settings file gives one.</summary>
+    public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=com.brawlfield.game";
 
     /// <summary>Game identifier used when no settings file gives one.</summary>
     public const string DefaultAdvertGameId = "3912407";
@@ -39,6 +44,7 @@ public sealed class ServiceSettings
                 warn($"service settings: no advertGameId in {path}; using the default");
                 s.AdvertGameId = DefaultAdvertGameId;
             }
+            if (string.IsNullOrWhiteSpace(s.StoreUrl)) s.StoreUrl = DefaultStoreUrl;
             if (!float.IsFinite(s.AdLoadSeconds) || s.AdLoadSeconds < 0) s.AdLoadSeconds = 1f;
             if (!float.IsFinite(s.AdSeconds) || s.AdSeconds < 0) s.AdSeconds = 3f;
             return s;

@@ -107,17 +107,25 @@ internal static class UiKit
         }
     }
 
-    /// <summary>A black full-screen fade overlay with a "loading" caption that reveals the scene when it appears
-    /// and covers it (then changes scene through <see cref="Fad"/>) when its "fad" goes false.</summary>
-    public static GameObject LoadingOverlay(GameObject canvas)
+    /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
+    public static Label Caption(Button b) => b.gameObject.Transform.Find("Text")!.gameObject.GetComponent<Label>()!;
+
+    /// <summary>Makes <paramref name="go"/>'s rectangle stretch between two anchors of its parent.</summary>
+    public static void Stretch(GameObject go, Vector2 min, Vector2 max) => go.GetComponent<UiRect>()!.Stretch(min, max);
+
+    /// <summary>A black full-screen fade overlay with a "loading" caption. With <paramref name="coverWhenShown"/> false
+    /// it reveals the scene when it appears and covers it (then changes scene through <see cref="Fad"/>) when its
+    /// "fad" goes false; with true it starts hidden and covers as soon as it is shown.</summary>
+    public static GameObject LoadingOverlay(GameObject canvas, bool coverWhenShown = false)
     {
         var go = Fill("loading", canvas, Color.Black);
         go.AddComponent<Fad>();
         var anim = go.AddComponent<FadeAnimator>();
-        anim.defaultFad = true;
+        anim.defaultFad = !coverWhenShown;
         anim.whenTrue = FadeClip.Reveal;
         anim.whenFalse = FadeClip.Cover;
         Text("Caption", go, "加载中", new Vector2(1, 1), new Vector2(-120, -50), new Vector2(200, 50), 28, new Color(1, 1, 1, 0.8f));
+        if (coverWhenShown) go.SetActive(false);
         return go;
     }
 }

@@ -18,6 +18,7 @@ public sealed class JourneyTests
         h.Run(1.5f);
 
         Press(h, "Sandbox");
+        Press(h, "Map Grassland");
         h.RunUntil(() => h.Scene == SceneNames.S1, 2f);
         h.Run(1f);
 
@@ -28,7 +29,7 @@ public sealed class JourneyTests
         h.RunUntil(() => h.Scene == SceneNames.Menu, 2f);
         h.Run(1f);
 
-        Press(h, "Exit");
+        Press(h, "Quit");
         h.Rt.Frame(0.02f);
         Press(h, "Confirm");
         Assert.True(h.Rt.QuitRequested);

@@ -31,7 +31,7 @@ public sealed class QuitDialogTests
     {
         using var h = new AppHarness();
         h.ToMenu();
-        var exit = h.Rt.FindAll<Engine.UI.Button>().Single(b => b.name == "Exit");
+        var exit = h.Rt.FindAll<Engine.UI.Button>().Single(b => b.name == "Quit");
         exit.Click();
         Assert.True(h.App.clikExit);
         Assert.False(h.App.back!.ActiveSelf);
@@ -92,6 +92,7 @@ public sealed class QuitDialogTests
         using var h = new AppHarness();
         h.ToMenu();
         h.Rt.FindAll<Engine.UI.Button>().Single(b => b.name == "Sandbox").Click();
+        h.Rt.FindAll<Engine.UI.Button>().Single(b => b.name == "Map Grassland").Click();
         h.RunUntil(() => h.Scene == SceneNames.S1, 2f);
         h.Run(1f);
         var app = h.App;

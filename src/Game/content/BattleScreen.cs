@@ -1,0 +1,203 @@
+using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Engine.Animation;
+using Brawlfield.Engine.UI;
+
+namespace Brawlfield.Game;
+
+/// <summary>
+/// The battle screen's interface, laid out at 1280x720 and anchored to the window's edges so it follows any size:
+/// across the top the home button, the category bar with its drop-down of fighter types, the frame-rate labels and
+/// the balance; at the bottom the move pad (left), clear / delete-last / start (centre; slow motion in their place
+/// during the fight) and the third-person buttons (right); the result panel, rating prompt and reward pop-up in
+/// the middle. <see cref="Build"/> wires every piece into the director and the camera.
+/// </summary>
+public static partial class BattleScreen
+{
+    static readonly Vector2 TopLeft = new(0, 0), Top = new(0.5f, 0), TopRight = new(1, 0);
+    static readonly Vector2 BottomLeft = new(0, 1), Bottom = new(0.5f, 1), BottomRight = new(1, 1), Centre = new(0.5f, 0.5f);
+
+    /// <summary>Height of the top bar's buttons, in canvas pixels.</summary>
+    public const float BarHeight = 56;
+    /// <summary>Size of one fighter-type button.</summary>
+    public static readonly Vector2 TypeButtonSize = new(156, 78);
+    /// <summary>Type buttons per row of a category's drop-down.</summary>
+    public const int TypeColumns = 6;
+
+    internal static readonly Color Go = new(0.22f, 0.68f, 0.34f);
+    internal static readonly Color Danger = new(0.78f, 0.3f, 0.25f);
+    internal static readonly Color Gold = new(1f, 0.84f, 0.3f);
+    internal static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+
+    /// <summary>Builds the canvas for <paramref name="m"/> and <paramref name="camera"/> and sets every scene
+    /// reference of both; <paramref name="storeUrl"/> is what the rating prompt's rate button opens.</summary>
+    public static GameObject Build(Manage m, CameraControl camera, ScreenContent content, string storeUrl)
+    {
+        var canvas = UiKit.Canvas("BattleCanvas", sortOrder: 0);
+
+        var bar = TopBar(canvas, m, content);
+        var caption = BottomControls(canvas, m, camera, content);
+        var placing = canvas.AddComponent<PlacementBar>();
+        placing.manage = m;
+        placing.controls.Add(bar);
+        placing.controls.Add(caption);
+        m.NextLevel = ResultPanel(canvas, m);
+        m.ratepanel = RatePanel(canvas, m, storeUrl);
+        m.Moneyrewordbt = RewardPopUp(canvas);
+        m.loading = UiKit.LoadingOverlay(canvas, coverWhenShown: false);
+        return canvas;
+    }
+
+    // ---- top: home, categories and their types, frame rate, balance, help ----
+
+    static GameObject TopBar(GameObject canvas, Manage m, ScreenContent content)
+    {
+        UiKit.Button("Home", canvas, "退出", TopLeft, new Vector2(80, 42), new Vector2(130, BarHeight), m.Home, Danger, 26);
+
+        var bar = UiKit.Node("Categories", canvas, out var barRect);
+        int n = content.Categories.Count;
+        const float catWidth = 170, catGap = 14;
+        barRect.At(Top, new Vector2(0, 42), new Vector2(Math.Max(1, n * catWidth + (n - 1) * catGap), BarHeight));
+        m.PanelFighter = TypePanel(canvas, m, content);
+        for (int i = 0; i < n; i++)
+        {
+            var cat = content.Categories[i];
+            float x = i * (catWidth + catGap) + catWidth / 2;
+            // white at rest: the director paints the open one in the highlight colour and the others white again
+            var b = UiKit.Button(cat.Name, bar, cat.Label, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(catWidth, BarHeight), () => { },
+                Color.White, 26);
+            b.Bind(m.FighterSelction, b);
+            UiKit.Caption(b).color = UiKit.Ink;
+        }
+
+        // a dim backing keeps the small labels readable over bright sand and snow
+        var back = UiKit.Box("PerfBack", canvas, TopRight, new Vector2(-103, 30), new Vector2(186, 36), Dim, 10);
+        back.GetComponent<Image>()!.raycastTarget = false;
+        m.Perf2 = UiKit.Text("Perf2", canvas, "性能", TopRight, new Vector2(-150, 30), new Vector2(90, 30), 22, new Color(1, 1, 1, 0.85f));
+        m.Perf2.align = TextAlign.Right;
+        m.Perf = UiKit.Text("Perf", canvas, "", TopRight, new Vector2(-56, 30), new Vector2(80, 30), 22);
+        m.Perf.align = TextAlign.Left;
+        m.MoneyTxt = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-170, 64), new Vector2(320, 30), 26, Gold);
+        m.MoneyTxt.align = TextAlign.Right;
+
+        var aide = UiKit.Box("MsgAide", canvas, Top, new Vector2(0, 112), new Vector2(780, 48), Dim, 12);
+        aide.GetComponent<Image>()!.raycastTarget = false;
+        UiKit.Text("Text", aide, "", Centre, Vector2.Zero, new Vector2(760, 44), 26);
+        aide.SetActive(false);
+        m.MsgAide = aide;
+        return bar;
+    }
+
+    static GameObject TypePanel(GameObject canvas, Manage m, ScreenContent content)
+    {
+        const float gap = 10, pad = 12;
+        Vector2 SizeFor(int count)
+        {
+            int cols = Math.Clamp(count, 1, TypeColumns), rows = Math.Max(1, (count + TypeColumns - 1) / TypeColumns);
+            return new Vector2(cols * TypeButtonSize.X + (cols - 1) * gap + 2 * pad, rows * TypeButtonSize.Y + (rows - 1) * gap + 2 * pad);
+        }
+        int most = 1;
+        foreach (var cat in content.Categories) most = Math.Max(most, content.Offers.Count(o => o.Category == cat.Name));
+        // the panel itself only holds the place (it takes no clicks); each category's box fits its own buttons
+        var full = SizeFor(most);
+        var panel = UiKit.Node("PanelFighter", canvas, out var pr);
+        pr.At(Top, new Vector2(0, 80 + full.Y / 2), full);
+
+        foreach (var cat in content.Categories)
+        {
+            var offers = content.Offers.Where(o => o.Category == cat.Name).ToList();
+            var size = SizeFor(offers.Count);
+            // named like its category button: the director shows the child whose name matches the pressed button
+            var sub = UiKit.Box(cat.Name, panel, new Vector2(0.5f, 0), new Vector2(0, size.Y / 2), size, UiKit.Panel, 14);
+            for (int i = 0; i < offers.Count; i++)
+            {
+                int r = i / TypeColumns, c = i % TypeColumns;
+                // rows are centred, so a short last row sits in the middle
+                int inRow = Math.Min(TypeColumns, offers.Count - r * TypeColumns);
+                float rowWidth = inRow * TypeButtonSize.X + (inRow - 1) * gap;
+                var at = new Vector2((size.X - rowWidth) / 2 + c * (TypeButtonSize.X + gap) + TypeButtonSize.X / 2,
+                    pad + r * (TypeButtonSize.Y + gap) + TypeButtonSize.Y / 2);
+                TypeButton(sub, m, offers[i], at);
+            }
+            sub.SetActive(false);
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static void TypeButton(GameObject sub, Manage m, FighterOffer offer, Vector2 at)
+    {
+        var b = UiKit.Button(offer.Type, sub, "", TopLeft, at, TypeButtonSize, () => m.GetfighterName(offer.Type), UiKit.Muted);
+        var caption = UiKit.Caption(b);
+        caption.text = offer.Label;
+        caption.fontSize = 22;
+        UiKit.Stretch(caption.gameObject, new Vector2(0, 0), new Vector2(1, 0.6f));
+        var price = UiKit.Text("Price", b.gameObject, offer.Price + Texts.Coin, new Vector2(0.5f, 0.78f), Vector2.Zero,
+            new Vector2(TypeButtonSize.X, 28), 20, Gold);
+        price.gameObject.Name = "Price";
+    }
+
+    // ---- bottom: pad, placement buttons, slow motion, third person ----
+
+    static GameObject BottomControls(GameObject canvas, Manage m, CameraControl camera, ScreenContent content)
+    {
+        var pad = UiKit.Node("joystick", canvas, out var padRect);
+        padRect.At(BottomLeft, new Vector2(125, -125), new Vector2(210, 210));
+        PadButton(pad, camera, PadDirections.Zoom, "前", new Vector2(0, -70));
+        PadButton(pad, camera, PadDirections.Back, "后", new Vector2(0, 70));
+        PadButton(pad, camera, PadDirections.Left, "左", new Vector2(-70, 0));
+        PadButton(pad, camera, PadDirections.Right, "右", new Vector2(70, 0));
+        m.joystick = pad;
+        camera.joystick = pad;
+
+        m.btClean = UiKit.Button("btClean", canvas, "清除", Bottom, new Vector2(-250, -50), new Vector2(200, 64), m.clearbutton, Danger).gameObject;
+        m.lastFightClear = UiKit.Button("lastFightClear", canvas, "删除", Bottom, new Vector2(-30, -50), new Vector2(200, 64),
+            m.deletelastfighter, UiKit.Muted).gameObject;
+        m.btStart = UiKit.Button("btStart", canvas, "开始", Bottom, new Vector2(220, -50), new Vector2(240, 64), m.Startfigt, Go, 32).gameObject;
+
+        var selected = UiKit.Text("fighterName", canvas, "", Bottom, new Vector2(0, -110), new Vector2(420, 34), 24);
+        // the director writes the type name here (it is also what taps place); the player reads the caption beside it
+        selected.color = Color.Clear;
+        m.fighterName = selected;
+        var shown = UiKit.Text("fighterCaption", canvas, "", Bottom, new Vector2(0, -110), new Vector2(420, 34), 24, Gold);
+        var view = shown.gameObject.AddComponent<FighterNameView>();
+        view.source = selected;
+        view.captions = type => content.Offer(type)?.Label ?? type;
+
+        // the fight-mode panel slides in when the fight starts: its animator calls Fad.showbuttonslow at the end
+        // of its "shown" clip, which shows the slow-motion panel
+        var mode = UiKit.Node("ModeFight", canvas, out var modeRect);
+        modeRect.At(Bottom, new Vector2(0, -50), new Vector2(220, 64));
+        var fad = mode.AddComponent<Fad>();
+        var animator = mode.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorControllers.Panel(AnimNames.Back, showLength: 0.4f, fadeLength: 0.3f,
+            onShown: go => go.GetComponent<Fad>()?.showbuttonslow());
+        animator.enabled = false;
+        var panel = UiKit.Fill("PNLmodefight", mode);
+        var slow = UiKit.Button("btSlow", panel, Texts.Slow, TopLeft, Vector2.Zero, Vector2.Zero, m.Doslowmontion, UiKit.Accent);
+        UiKit.Stretch(slow.gameObject, Vector2.Zero, Vector2.One);
+        m.BtslowTxt = UiKit.Caption(slow);
+        panel.SetActive(false);
+        fad.modfightbutton = panel;
+        m.Modefight = animator;
+        m.PNLmodefight = panel;
+
+        var attack = UiKit.Button("btAttack", canvas, "攻击", BottomRight, new Vector2(-100, -100), new Vector2(130, 130), camera.attack, Danger, 32);
+        attack.GetComponent<Image>()!.cornerRadius = 65;
+        attack.gameObject.SetActive(false);
+        camera.btAttack = attack.gameObject;
+        var leave = UiKit.Button("LeaveBut", canvas, "离开", BottomRight, new Vector2(-100, -215), new Vector2(150, 56), camera.leave, UiKit.Muted);
+        leave.gameObject.SetActive(false);
+        m.LeaveBut = leave.gameObject;
+        return shown.gameObject;
+    }
+
+    static void PadButton(GameObject pad, CameraControl camera, string direction, string caption, Vector2 at)
+    {
+        var b = UiKit.Button("Pad" + direction, pad, caption, Centre, at, new Vector2(66, 66), () => { }, new Color(0, 0, 0, 0.38f), 28);
+        b.GetComponent<Image>()!.cornerRadius = 33;
+        var held = b.gameObject.AddComponent<PadButton>();
+        held.camera = camera;
+        held.direction = direction;
+    }
+}
