@@ -172,7 +172,7 @@ public sealed class BuiltInBattleContent : IBattleContent
         switch (spec.Name)
         {
             case FistMan:
-                fighter.wepans.Add(Weapon("fistR", rag[Bone.LowerArmR], body, new Vector3(0, hand, 0), null, 0.1f, Steel));
+                fighter.wepans.Add(Weapon("fistR", rag[Bone.LowerArmR], body, new Vector3(0, hand - 0.08f, 0), null, 0.12f, Steel));
                 break;
             case SwordMan:
                 fighter.wepans.Add(Weapon("sword", rag[Bone.LowerArmR], body, new Vector3(0, hand - 0.45f, 0), new Vector3(0.05f, 0.9f, 0.08f), 0, Steel));
