@@ -82,6 +82,7 @@ public sealed class GameHost
         try
         {
             rt.Input.Source = new RaylibInput();
+            rt.Input.TouchSlop = 4f; // a click with a slightly shaking hand is still a click
             rt.SetService(RaylibAudioBackend.Open(rt.Log));
             Renderer = new SceneRenderer(rt.Log);
             BindUiPainter();

@@ -53,3 +53,33 @@ public class InputTests
         Assert.False(rt.Input.GetKeyDown(Key.Z));
     }
 }
+
+public class TouchSlopTests
+{
+    [Theory]
+    // slop, drift in pixels while held -> phases after Began; a Moved carries the whole drift
+    [InlineData(0f, 1f, "Moved,Stationary,Ended")]
+    [InlineData(4f, 3f, "Stationary,Stationary,Ended")]
+    [InlineData(4f, 6f, "Moved,Stationary,Ended")]
+    public void A_drift_within_the_slop_is_standing_still(float slop, float drift, string phases)
+    {
+        using var rt = new Runtime { LogSink = (_, _) => { } };
+        var src = new ScriptedInput { PrimaryDown = true, PointerPosition = new(100, 100) };
+        rt.Input.Source = src;
+        rt.Input.TouchSlop = slop;
+        var seen = new List<TouchPhase>();
+        Vector2? firstMove = null;
+        rt.Frame(0.02f);
+        foreach (var (down, at) in new[] { (true, 100 + drift), (true, 100 + drift), (false, 100 + drift) })
+        {
+            src.PrimaryDown = down;
+            src.PointerPosition = new(at, 100);
+            rt.Frame(0.02f);
+            var t = rt.Input.GetTouch(0);
+            seen.Add(t.phase);
+            if (t.phase == TouchPhase.Moved) firstMove ??= t.deltaPosition;
+        }
+        Assert.Equal(phases, string.Join(",", seen));
+        if (firstMove is { } d) Assert.Equal(drift, d.X);
+    }
+}

@@ -49,7 +49,12 @@ public sealed class Input
     bool _primaryPrev;
     Vector2 _pointerPrev;
 
+    readonly HashSet<int> _seen = new(), _slipped = new();
+
     public IInputSource Source { get; set; } = new NoInput();
+    /// <summary>Pixels a finger may drift from where it came down and still count as standing still;
+    /// a mouse hand shakes a little during a click. 0 reports every movement.</summary>
+    public float TouchSlop { get; set; }
     /// <summary>Answers whether a screen point is over an interactive UI control; set by the UI layer.</summary>
     public Func<Vector2, bool> IsOverControl { get; set; } = _ => false;
 
@@ -95,16 +100,19 @@ public sealed class Input
         Wheel = _raw.Wheel;
 
         _touches.Clear();
-        var seen = new HashSet<int>();
+        var seen = _seen;
+        seen.Clear();
         if (_raw.PrimaryDown || PrimaryReleased) AddFinger(0, PointerPosition, _raw.PrimaryDown, seen);
         foreach (var (id, pos) in _raw.Fingers) if (id != 0) AddFinger(id, pos, true, seen);
-        foreach (var id in _lastFinger.Keys.ToArray())
-        {
-            if (seen.Contains(id)) continue;
-            // a finger that vanished without a release frame ends now
-            _touches.Add(new Touch(id, TouchPhase.Ended, _lastFinger[id], Vector2.Zero));
-            _lastFinger.Remove(id);
-        }
+        if (_lastFinger.Count > seen.Count)
+            foreach (var id in _lastFinger.Keys.ToArray())
+            {
+                if (seen.Contains(id)) continue;
+                // a finger that vanished without a release frame ends now
+                _touches.Add(new Touch(id, TouchPhase.Ended, _lastFinger[id], Vector2.Zero));
+                _lastFinger.Remove(id);
+                _slipped.Remove(id);
+            }
     }
 
     void AddFinger(int id, Vector2 pos, bool down, HashSet<int> seen)
@@ -122,7 +130,18 @@ public sealed class Input
         {
             _touches.Add(new Touch(id, TouchPhase.Ended, pos, delta));
             _lastFinger.Remove(id);
+            _slipped.Remove(id);
             return;
+        }
+        // within the slop a finger still stands on the point where it came down
+        if (!_slipped.Contains(id))
+        {
+            if (Vector2.Distance(pos, last) <= TouchSlop)
+            {
+                _touches.Add(new Touch(id, TouchPhase.Stationary, pos, Vector2.Zero));
+                return;
+            }
+            if (TouchSlop > 0) _slipped.Add(id);
         }
         _touches.Add(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, pos, delta));
         _lastFinger[id] = pos;

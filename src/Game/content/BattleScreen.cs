@@ -77,7 +77,7 @@ public static partial class BattleScreen
         m.Perf2.align = TextAlign.Right;
         m.Perf = UiKit.Text("Perf", canvas, "", TopRight, new Vector2(-56, 30), new Vector2(80, 30), 22);
         m.Perf.align = TextAlign.Left;
-        m.MoneyTxt = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-170, 64), new Vector2(320, 30), 26, Gold);
+        m.MoneyTxt = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-184, 64), new Vector2(320, 30), 26, Gold);
         m.MoneyTxt.align = TextAlign.Right;
 
         var aide = UiKit.Box("MsgAide", canvas, Top, new Vector2(0, 112), new Vector2(780, 48), Dim, 12);
