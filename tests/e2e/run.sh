@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # End-to-end check: the real game in a virtual screen, driven with xdotool.
-# First run: splash -> consent (accept) -> menu; preferences written; quit dialog; confirm quits.
-# Second run: the consent dialog is skipped.
+# First run: splash -> consent (accept) -> menu; preferences written; sandbox -> a map -> one fighter of
+# each team placed with clicks -> start -> result panel; home through the quit dialog; confirm quits.
+# Second run: the consent dialog is skipped; adventure -> level 1 -> a fighter bought and taken back -> start -> defeat.
+# Click positions are those of the 1280x720 layout.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=${E2E_OUT:-e2e-out}
@@ -9,7 +11,7 @@ rm -rf "$out"; mkdir -p "$out"
 cfg=$(mktemp -d); trap 'kill $game_pid $xvfb_pid 2>/dev/null || true; rm -rf "$cfg"' EXIT
 game_pid=""; xvfb_pid=""
 
-fail() { echo "e2e: FAIL: $*" >&2; [ -f "$out/game.log" ] && tail -n 30 "$out/game.log" >&2; exit 1; }
+fail() { echo "e2e: FAIL: $*" >&2; tail -n 30 "$(ls -t "$out"/game*.log | head -n1)" >&2; exit 1; }
 say() { echo "e2e: $*"; }
 
 # a free display number
@@ -35,6 +37,19 @@ click() { # window-relative x y
   xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
 }
 key() { xdotool keydown "$1"; sleep 0.25; xdotool keyup "$1"; }
+wait_count() { # $1 pattern, $2 how many, $3 seconds, $4 log
+  for _ in $(seq $(( $3 * 10 ))); do [ "$(grep -c "$1" "$4")" -ge "$2" ] && return 0; kill -0 $game_pid 2>/dev/null || return 1; sleep 0.1; done
+  return 1
+}
+dark() { # is the pixel at x y the result panel's colour?
+  local c; c=$(import -window root -crop "1x1+$1+$2" -depth 8 txt:- | tail -n1 | grep -o '#[0-9A-F]\{6\}')
+  local r=$((16#${c:1:2})) g=$((16#${c:3:2})) b=$((16#${c:5:2}))
+  [ $r -lt 60 ] && [ $g -lt 60 ] && [ $b -lt 75 ]
+}
+wait_result() { # the result panel covers the middle of the screen
+  for _ in $(seq $(( $1 * 2 ))); do dark 640 330 && dark 420 200 && dark 860 200 && return 0; sleep 0.5; done
+  return 1
+}
 pref_has() { grep -q "\"$1\"" "$cfg/brawlfield/prefs.json"; }
 
 # ---- first run
@@ -51,8 +66,27 @@ grep -q '"P.ADS"' "$cfg/brawlfield/prefs.json" && grep -q '"yes"' "$cfg/brawlfie
 for k in Valuecam Valuespeed ValuesThird Grafique; do pref_has "$k" || fail "default setting $k is not stored"; done
 say "preferences: $(tr -d ' \n' < "$cfg/brawlfield/prefs.json")"
 
+# sandbox battle
+click 250 251; sleep 0.8; shot 4-sandbox-panel       # 沙盒
+click 640 390                                         # 草原
+wait_log 'scene loaded: S1' 15 "$out/game.log" || fail "picking a map did not load the battle"
+sleep 2; shot 5-battle
+click 455 41; sleep 0.5                               # category 近战
+click 971 130; sleep 0.5; shot 6-type-selected        # 盾牌人: both areas show
+click 560 470; sleep 0.4                              # green area
+click 600 225; sleep 0.6; shot 7-placed               # orange area
+click 860 670; sleep 3; shot 8-fighting               # 开始
+wait_result 150 || fail "no result panel within 150 s of the start"
+sleep 0.5; shot 9-result
+kill -0 $game_pid 2>/dev/null || fail "the game died in the battle"
+
+key Escape; sleep 0.6; shot 10-quit-dialog-battle
+click 510 440                                         # confirm: back to the menu
+wait_count 'scene loaded: Menu' 2 15 "$out/game.log" || fail "confirming the quit dialog in the battle did not return to the menu"
+sleep 1.5
+
 key Escape
-sleep 0.6; shot 4-quit-dialog
+sleep 0.6; shot 11-quit-dialog
 kill -0 $game_pid 2>/dev/null || fail "the game died on Escape"
 click 500 430   # confirm
 for _ in $(seq 50); do kill -0 $game_pid 2>/dev/null || break; sleep 0.1; done
@@ -63,5 +97,18 @@ wait $game_pid || fail "the game exited with an error"
 start_game "$out/game2.log"
 # without an answer the first-run path never leaves the splash; a returning run reaches the menu by itself
 wait_log 'scene loaded: Menu' 20 "$out/game2.log" || fail "a returning run did not reach the menu on its own"
+sleep 1.5
+click 250 335; sleep 0.8; shot 12-adventure-panel    # 冒险
+click 335 300                                         # 关卡 1
+wait_log 'scene loaded: S1' 15 "$out/game2.log" || fail "picking a level did not load the battle"
+sleep 2; shot 13-adventure
+click 455 41; sleep 0.5
+click 639 130; sleep 0.5                              # 手推车人, within the balance
+click 640 470; sleep 0.6; shot 14-adventure-placed   # paid from the balance
+click 610 670; sleep 0.6; shot 15-adventure-refunded # 删除 takes it back with a refund
+click 860 670; sleep 1                                # 开始 with nobody on the green side: lost at once
+wait_result 20 || fail "no result panel after starting the adventure battle"
+sleep 0.5; shot 16-adventure-result
+kill -0 $game_pid 2>/dev/null || fail "the game died in the adventure battle"
 kill $game_pid; wait $game_pid 2>/dev/null || true
 say "PASS"
