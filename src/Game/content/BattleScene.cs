@@ -82,6 +82,8 @@ public static class BattleScene
         go.Transform.Rotation = home.Transform.Rotation;
         var calm = CalmProfile();
         var cam = go.AddComponent<Camera>();
+        // a narrow lens from the high home pose, so fighters read at a glance while both areas stay in view
+        cam.fieldOfView = 45f;
         cam.background = new Color(0.55f, 0.74f, 0.93f);
         cam.profile = calm;
         control = go.AddComponent<CameraControl>();
