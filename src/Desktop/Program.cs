@@ -15,6 +15,9 @@ public static class Program
     /// <summary>Parses the command line and runs the game (or a test scene); returns the exit code.</summary>
     public static int Main(string[] args)
     {
+        // a headless battle needs no window, no display and no sound device: hand it over before any of them
+        if (HostOptions.IsSimulate(args)) return Brawlfield.Game.SimulateCommand.Run(args, Console.Out);
+
         HostOptions options;
         try { options = HostOptions.Parse(args); }
         catch (ArgumentException e)

@@ -45,7 +45,13 @@ public sealed class HostOptions
           --size WxH               window size at start (default 1280x720)
           --msaa                   4x multisampling on the window
           --shadows off|hard|soft  override the game's shadow setting
+        Brawlfield simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S]
+        Brawlfield simulate --list
+                                   run one battle headless (no window) and print its winner; list maps and types
         """;
+
+    /// <summary>True when the command line asks for a headless battle ("simulate" first), which runs without a window.</summary>
+    public static bool IsSimulate(IReadOnlyList<string> args) => args.Count > 0 && args[0] == "simulate";
 
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a readable message on bad input.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)

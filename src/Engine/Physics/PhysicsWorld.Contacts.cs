@@ -10,16 +10,18 @@ namespace Brawlfield.Engine;
 public sealed partial class PhysicsWorld
 {
     /// <summary>A contact that began and whose impulse is being summed. Jitter starts a contact before it is solved,
-    /// and may start it a step before the shapes really push; it is reported in the first step with an impulse.</summary>
+    /// and may start it well before the shapes really push (two bodies hovering within the contact margin); it is
+    /// reported in the first step with an impulse, however long that takes, and forgotten when the contact ends.</summary>
     struct PendingContact
     {
         public Arbiter Arbiter;
+        /// <summary>Shape ids of the arbiter when it began: a recycled arbiter holds another pair.</summary>
+        public ulong Key1, Key2;
         public ColliderShape S1, S2;
         public Vector3 RelativeVelocity;
         public Vector3 Impulse;
         public Vector3 Point;
         public bool HasPoint;
-        public int Age;
     }
 
     readonly struct CollisionEvent(ColliderShape s1, ColliderShape s2, Vector3 impulseOn2, Vector3 relativeVelocity, Vector3 point)
@@ -27,9 +29,6 @@ public sealed partial class PhysicsWorld
         public readonly ColliderShape S1 = s1, S2 = s2;
         public readonly Vector3 ImpulseOn2 = impulseOn2, RelativeVelocity = relativeVelocity, Point = point;
     }
-
-    /// <summary>A contact that never pushes within this many steps is dropped unreported.</summary>
-    const int MaxPendingAge = 50;
 
     readonly Action<Arbiter> _begin, _end;
     readonly HashSet<Arbiter> _seenArbiters = new(ReferenceEqualityComparer.Instance);
@@ -47,7 +46,7 @@ public sealed partial class PhysicsWorld
         if (s1.RigidBody != a.Body1) (s1, s2) = (s2, s1);
         // velocities before the solve: how fast they met
         Vector3 rel = (Vector3)a.Body1.Velocity - (Vector3)a.Body2.Velocity;
-        _pending.Add(new PendingContact { Arbiter = a, S1 = s1, S2 = s2, RelativeVelocity = rel });
+        _pending.Add(new PendingContact { Arbiter = a, Key1 = cd.Key.Key1, Key2 = cd.Key.Key2, S1 = s1, S2 = s2, RelativeVelocity = rel });
     }
 
     void OnEndCollide(Arbiter a)
@@ -63,6 +62,7 @@ public sealed partial class PhysicsWorld
         {
             ref var p = ref span[i];
             ref var cd = ref p.Arbiter.Handle.Data;
+            if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) continue;
             uint mask = cd.UsageMask;
             if ((mask & ContactData.MaskContact0) != 0) Add(ref p, in cd.Contact0, a: p.Arbiter.Body1);
             if ((mask & ContactData.MaskContact1) != 0) Add(ref p, in cd.Contact1, a: p.Arbiter.Body1);
@@ -88,17 +88,21 @@ public sealed partial class PhysicsWorld
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var p = _pending[i];
+            ref var cd = ref p.Arbiter.Handle.Data;
+            // the arbiter went back to Jitter's pool and now serves another pair: this contact is over
+            if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { _pending.RemoveAt(i); continue; }
             if (p.Impulse.LengthSquared() > 1e-14f)
             {
                 _collisionEvents.Add(new CollisionEvent(p.S1, p.S2, p.Impulse, p.RelativeVelocity, p.Point));
                 _pending.RemoveAt(i);
             }
-            else if (++p.Age > MaxPendingAge) _pending.RemoveAt(i);
-            else _pending[i] = p;
         }
-        // earliest contacts first
-        _collisionEvents.Reverse();
+        // Jitter begins contacts in an order that changes from one process to the next; the handlers must not
+        // (the last hit written wins), so the events of a step go out in the order of the colliders' ids
+        _collisionEvents.Sort(static (a, b) => PairOrder(a.S1, a.S2).CompareTo(PairOrder(b.S1, b.S2)));
     }
+
+    static (int, int) PairOrder(ColliderShape a, ColliderShape b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
 
     void ForgetContacts(ColliderShape s)
     {
@@ -142,6 +146,8 @@ public sealed partial class PhysicsWorld
             }
         }
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
+        // the tree's candidate order follows its shape, not the scene: a fixed order keeps runs repeatable
+        _triggerEvents.Sort(static (a, b) => PairOrder(a.trigger, a.other).CompareTo(PairOrder(b.trigger, b.other)));
     }
 
     void Dispatch()

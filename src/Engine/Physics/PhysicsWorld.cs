@@ -62,6 +62,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     /// <summary>Step on several threads when the world holds at least <see cref="MultiThreadBodyCount"/> bodies.</summary>
     public bool MultiThreaded { get; set; } = true;
+    /// <summary>Solve contacts in a fixed order, so that the same scene stepped the same way gives the same result in
+    /// every process (Jitter's own order depends on hashing). Costs a little speed; the headless battle runner uses it.</summary>
+    public bool Repeatable
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
     /// <summary>Body count from which a step is spread over threads.</summary>
     public int MultiThreadBodyCount { get; set; } = 96;
 

@@ -48,12 +48,13 @@ public sealed class BattleSimulator : IDisposable
     /// <summary>Errors logged so far.</summary>
     public IReadOnlyList<string> Errors => _errors;
 
-    /// <summary>Builds the battle scene for <paramref name="map"/> with both armies placed, ready to start.
+    /// <summary>Builds the battle scene for <paramref name="map"/> with both armies placed, ready to start, from
+    /// <paramref name="content"/> (the shipped content when null).
     /// Throws <see cref="ArgumentException"/> for a map or type the content does not have.</summary>
     public BattleSimulator(string map, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu, int seed = 1,
         float maxGameSeconds = 120f, IBattleContent? content = null)
     {
-        content ??= new BuiltInBattleContent();
+        content ??= ShippedContent();
         Check(content, map, red, bleu);
         Map = map;
         RedArmy = red;
@@ -73,8 +74,10 @@ public sealed class BattleSimulator : IDisposable
         prefs.SetString(PrefKeys.PADS, PrefKeys.No);
         prefs.SetString(PrefKeys.Rate, PrefKeys.RateDone);
         Runtime.SetService(prefs);
-        // a repeatable run: one thread steps the physics
-        PhysicsWorld.Get(Runtime).MultiThreaded = false;
+        // a repeatable run: one thread steps the physics, and contacts are solved in a fixed order
+        var physics = PhysicsWorld.Get(Runtime);
+        physics.MultiThreaded = false;
+        physics.Repeatable = true;
 
         _previousApp = audiomanage.instance;
         StartApp(content, map);
@@ -83,6 +86,11 @@ public sealed class BattleSimulator : IDisposable
         BakeNavigation();
         Place(red, bleu, seed);
     }
+
+    /// <summary>The content the game ships with, loaded once per process (loading warnings go to stderr).</summary>
+    public static IBattleContent ShippedContent() => Shipped.Value;
+
+    static readonly Lazy<ContentLibrary> Shipped = new(() => ContentLibrary.Load(m => Console.Error.WriteLine("content: " + m)));
 
     /// <summary>Names every map and fighter type <paramref name="content"/> offers.</summary>
     public static (IReadOnlyList<string> maps, IReadOnlyList<string> types) Catalogue(IBattleContent content)

@@ -23,7 +23,7 @@ public static class SimulateCommand
     /// <paramref name="output"/>; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter output) => Run(args, output, null);
 
-    /// <summary>As <see cref="Run(string[], TextWriter)"/> with the given content (the built-in set when null).</summary>
+    /// <summary>As <see cref="Run(string[], TextWriter)"/> with the given content (the shipped content when null).</summary>
     public static int Run(string[] args, TextWriter output, IBattleContent? content)
     {
         var list = args.ToList();
@@ -58,7 +58,7 @@ public static class SimulateCommand
             }
         }
 
-        content ??= new BuiltInBattleContent();
+        content ??= BattleSimulator.ShippedContent();
         var (maps, types) = BattleSimulator.Catalogue(content);
         if (listing)
         {

@@ -91,3 +91,33 @@ public class FastBodyImpulseTests
         Assert.InRange(c.impulse.Length(), speed * 0.5f, speed * 1.2f);
     }
 }
+
+public class HoveringContactTests
+{
+    // A ball that just touches the wall (within the overlap the solver lets be) opens a contact that carries no
+    // impulse: however long it hovers there, the strike that follows in the same contact must be reported.
+    [Theory]
+    [InlineData(0.004f, 20)]
+    [InlineData(0.004f, 200)]
+    [InlineData(0.001f, 500)]
+    public void A_strike_after_a_long_hover_in_the_same_contact_is_reported(float overlap, int hoverSteps)
+    {
+        float gap = -overlap;
+        using var s = new PhysicsScene();
+        var wall = s.Box(new Vector3(0, 5, 1), new Vector3(4, 4, 1), body: false, name: "wall");
+        var ball = s.Ball(new Vector3(0, 5, 0.5f - 0.25f - gap), radius: 0.25f, mass: 2, gravity: false);
+        var rec = ball.AddComponent<ContactRecorder>();
+        var rb = ball.GetComponent<Rigidbody>()!;
+
+        s.Step(hoverSteps);
+        Assert.Empty(rec.collisions);
+        Assert.InRange(ball.Transform.Position.Z, 0.25f - gap - 1e-3f, 0.25f - gap + 1e-3f);
+
+        rb.velocity = new Vector3(0, 0, 4);
+        s.Step(5);
+
+        var c = Assert.Single(rec.collisions);
+        Assert.Same(wall, c.gameObject);
+        Assert.InRange(c.impulse.Length(), 2 * 4 * 0.5f, 2 * 4 * 1.2f);
+    }
+}

@@ -15,7 +15,7 @@ public sealed class FighterArena : IDisposable
     {
         ArmySpec.TryParse(red, out var r, out _);
         ArmySpec.TryParse(bleu, out var b, out _);
-        Sim = new BattleSimulator(map, r, b, seed, 120f);
+        Sim = new BattleSimulator(map, r, b, seed, 120f, new BuiltInBattleContent());
         // let every fighter wake and stand
         Frames(5);
     }

@@ -6,6 +6,8 @@ namespace Brawlfield.Game.Tests.Simulation;
 [Collection(AppServicesCollection.Name)]
 public class BattleSimulatorTests
 {
+    static readonly IBattleContent BuiltIn = new BuiltInBattleContent();
+
     static List<ArmySpec> Army(string s)
     {
         Assert.True(ArmySpec.TryParse(s, out var a, out var e), e);
@@ -15,7 +17,7 @@ public class BattleSimulatorTests
     [Fact]
     public void A_lopsided_battle_ends_with_the_stronger_side_winning_and_the_director_announcing_it()
     {
-        using var sim = new BattleSimulator("Arena", Army("Club Man*4"), Army("Fist Man*1"), seed: 2, maxGameSeconds: 120);
+        using var sim = new BattleSimulator("Arena", Army("Club Man*4"), Army("Fist Man*1"), seed: 2, maxGameSeconds: 120, content: BuiltIn);
         var result = sim.Run();
         Assert.False(result.TimedOut);
         Assert.Equal(Tags.Red, result.Winner);
@@ -31,7 +33,7 @@ public class BattleSimulatorTests
     [InlineData("Pillars", "Fist Man*5", "Fist Man*5", 4)]
     public void A_five_against_five_melee_battle_ends_within_two_minutes(string map, string red, string bleu, int seed)
     {
-        using var sim = new BattleSimulator(map, Army(red), Army(bleu), seed, maxGameSeconds: 120);
+        using var sim = new BattleSimulator(map, Army(red), Army(bleu), seed, maxGameSeconds: 120, content: BuiltIn);
         var result = sim.Run();
         Assert.False(result.TimedOut, $"still {result.RedSurvivors} red and {result.BleuSurvivors} blue after {result.GameSeconds} s");
         Assert.True(result.RedSurvivors == 0 || result.BleuSurvivors == 0);
@@ -42,9 +44,9 @@ public class BattleSimulatorTests
     [Fact]
     public void Unknown_maps_and_types_are_refused_with_the_names_there_are()
     {
-        var e = Assert.Throws<ArgumentException>(() => new BattleSimulator("Moon", Army("Club Man"), Army("Club Man")));
+        var e = Assert.Throws<ArgumentException>(() => new BattleSimulator("Moon", Army("Club Man"), Army("Club Man"), content: BuiltIn));
         Assert.Contains("Arena", e.Message);
-        e = Assert.Throws<ArgumentException>(() => new BattleSimulator("Arena", Army("Ninja*2"), Army("Club Man")));
+        e = Assert.Throws<ArgumentException>(() => new BattleSimulator("Arena", Army("Ninja*2"), Army("Club Man"), content: BuiltIn));
         Assert.Contains("Ninja", e.Message);
         Assert.Null(audiomanage.instance);
     }
@@ -68,7 +70,7 @@ public class BattleSimulatorTests
     public void The_command_runs_a_battle_and_ends_with_the_winner_line()
     {
         var output = new StringWriter();
-        int code = SimulateCommand.Run(new[] { "simulate", "--map", "Arena", "--red", "Club Man*3", "--bleu", "Fist Man*1", "--seed", "3", "--max-seconds", "90" }, output);
+        int code = SimulateCommand.Run(new[] { "simulate", "--map", "Arena", "--red", "Club Man*3", "--bleu", "Fist Man*1", "--seed", "3", "--max-seconds", "90" }, output, BuiltIn);
         Assert.Equal(SimulateCommand.Ok, code);
         var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Matches(new Regex(@"^winner: (red|bleu|none) in \d+\.\d s$"), lines[^1]);
@@ -88,7 +90,7 @@ public class BattleSimulatorTests
     {
         var output = new StringWriter();
         var argv = args.Split(' ').Select(a => a.Replace('_', ' ')).ToArray();
-        int code = SimulateCommand.Run(argv, output);
+        int code = SimulateCommand.Run(argv, output, BuiltIn);
         Assert.Equal(SimulateCommand.BadArguments, code);
         Assert.StartsWith("error: ", output.ToString());
         Assert.Contains(message, output.ToString());
@@ -98,7 +100,7 @@ public class BattleSimulatorTests
     public void The_list_names_the_maps_and_the_types()
     {
         var output = new StringWriter();
-        Assert.Equal(SimulateCommand.Ok, SimulateCommand.Run(new[] { "--list" }, output));
+        Assert.Equal(SimulateCommand.Ok, SimulateCommand.Run(new[] { "--list" }, output, BuiltIn));
         Assert.Contains("maps: Arena, Pillars", output.ToString());
         Assert.Contains("types: Fist Man, Sword Man, Club Man", output.ToString());
     }

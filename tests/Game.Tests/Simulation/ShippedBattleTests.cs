@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Brawlfield.Engine;
+using Brawlfield.Game.Tests.Battle;
+
+namespace Brawlfield.Game.Tests.Simulation;
+
+/// <summary>Headless battles of the shipped fighters on the shipped maps, as the command line runs them.</summary>
+[Collection(AppServicesCollection.Name)]
+public class ShippedBattleTests
+{
+    static List<ArmySpec> Army(string s)
+    {
+        Assert.True(ArmySpec.TryParse(s, out var a, out var e), e);
+        return a;
+    }
+
+    // Every limb, weapon and prop body, frame by frame, folded into one number.
+    static uint Fold(uint h, IEnumerable<Rigidbody> bodies)
+    {
+        foreach (var b in bodies)
+        {
+            var p = b.position;
+            foreach (var v in new[] { p.X, p.Y, p.Z })
+            {
+                h ^= BitConverter.SingleToUInt32Bits(v);
+                h *= 16777619;
+            }
+        }
+        return h;
+    }
+
+    static (BattleResult result, uint trace) Run(string map, string red, string bleu, int seed, float seconds)
+    {
+        using var sim = new BattleSimulator(map, Army(red), Army(bleu), seed, seconds);
+        var rt = sim.Runtime;
+        uint trace = 2166136261;
+        sim.Director.StartFunction();
+        float start = rt.Time.Time;
+        int frames = 0;
+        while (sim.Director.Stfight && rt.Time.Time - start < seconds)
+        {
+            rt.Frame(BattleSimulator.DefaultFrame);
+            frames++;
+            if (frames % 10 == 0) trace = Fold(trace, rt.FindAll<Rigidbody>());
+        }
+        var r = sim.Director;
+        return (new BattleResult(r.LstRed.Count == 0 ? Tags.Bleu : r.LstBleu.Count == 0 ? Tags.Red : BattleResult.None,
+            rt.Time.Time - start, r.LstRed.Count, r.LstBleu.Count, 0, frames, r.Stfight, sim.Errors.ToList()), trace);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_battle_in_a_fresh_runtime()
+    {
+        // a crowded melee: blows land in the same physics step, where the order of the contacts decides who is hit
+        var a = Run("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", seed: 3, seconds: 12f);
+        var b = Run("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", seed: 3, seconds: 12f);
+        Assert.Equal(a.trace, b.trace);
+        Assert.Equal(a.result.Frames, b.result.Frames);
+        Assert.Equal((a.result.RedSurvivors, a.result.BleuSurvivors), (b.result.RedSurvivors, b.result.BleuSurvivors));
+        // and the seed matters: another one places the armies elsewhere
+        var c = Run("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", seed: 4, seconds: 2f);
+        Assert.NotEqual(Run("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", seed: 3, seconds: 2f).trace, c.trace);
+    }
+
+    [Theory]
+    [InlineData("Grassland", "Wall Man*5", "Wall Man*5", 1)]
+    [InlineData("Desert", "Wheelbrow Man*5", "Wheelbrow Man*5", 2)]
+    [InlineData("Snow", "Flamthrower*5", "Shield Man*5", 1)]
+    public void A_five_against_five_melee_battle_of_shipped_fighters_ends_within_two_minutes(string map, string red, string bleu, int seed)
+    {
+        using var sim = new BattleSimulator(map, Army(red), Army(bleu), seed, maxGameSeconds: 120f);
+        var result = sim.Run();
+        Assert.False(result.TimedOut, $"still {result.RedSurvivors} red and {result.BleuSurvivors} blue after {result.GameSeconds} s");
+        Assert.True(result.RedSurvivors == 0 || result.BleuSurvivors == 0);
+        Assert.Empty(result.Errors);
+    }
+
+    [Fact]
+    public void The_command_runs_shipped_types_whose_names_have_spaces()
+    {
+        var output = new StringWriter();
+        int code = SimulateCommand.Run(new[] { "simulate", "--map", "Snow", "--red", "Shield Man*2", "--bleu", "Archer Man*2, Old Man", "--seed", "5" }, output);
+        Assert.Equal(SimulateCommand.Ok, code);
+        var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Contains("bleu: Archer Man*2,Old Man*1", lines[0]);
+        // the archers' arrows are not flying yet; the shield bearers walk up and cut them down
+        Assert.Matches(new Regex(@"^winner: red in \d+\.\d s$"), lines[^1]);
+    }
+
+    [Theory]
+    [InlineData("--map Arena --red Shield_Man --bleu Shield_Man", "unknown map 'Arena'; maps: Desert, Grassland, Snow")]
+    [InlineData("--map Snow --red Club_Man --bleu Shield_Man", "unknown fighter type 'Club Man'; types: Archer Man, balloon Man")]
+    public void The_command_names_the_shipped_maps_and_types_when_a_name_is_wrong(string args, string message)
+    {
+        var output = new StringWriter();
+        int code = SimulateCommand.Run(args.Split(' ').Select(a => a.Replace('_', ' ')).ToArray(), output);
+        Assert.Equal(SimulateCommand.BadArguments, code);
+        Assert.Contains(message, output.ToString());
+    }
+
+    [Fact]
+    public void The_list_names_the_shipped_maps_and_all_twenty_types()
+    {
+        var output = new StringWriter();
+        Assert.Equal(SimulateCommand.Ok, SimulateCommand.Run(new[] { "simulate", "--list" }, output));
+        var text = output.ToString();
+        Assert.Contains("maps: Desert, Grassland, Snow", text);
+        foreach (var type in FighterTypes.All) Assert.Contains(type, text);
+    }
+}
