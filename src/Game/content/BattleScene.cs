@@ -109,11 +109,12 @@ public static class BattleScene
     /// <summary>The grade of the fight: richer colour, more contrast, a warm tint, glow and a darker rim.</summary>
     public static PostProfile FightProfile() => new("fight")
     {
-        saturation = 1.25f,
-        contrast = 1.12f,
-        brightness = 0f,
-        vignette = 0.32f,
-        bloom = 0.25f,
+        saturation = 1.15f,
+        contrast = 1.08f,
+        brightness = -0.02f,
+        vignette = 0.3f,
+        // a little glow only: bright ground (sand, snow) must not wash out
+        bloom = 0.06f,
         tint = new Color(1f, 0.96f, 0.9f),
     };
 
