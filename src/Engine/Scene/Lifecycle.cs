@@ -170,8 +170,11 @@ internal sealed class Lifecycle
     public void Send(GameObject go, string hook, Action<Behaviour> a)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour { destroyed: false, awoken: true } b) Call(b, hook, a);
+        // removals wait for the end of the frame and additions go at the end, so the first n stay put
+        var components = go.components;
+        int n = components.Count;
+        for (int i = 0; i < n && i < components.Count; i++)
+            if (components[i] is Behaviour { destroyed: false, awoken: true } b) Call(b, hook, a);
     }
 
     // ---- removal ----
