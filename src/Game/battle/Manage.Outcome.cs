@@ -10,9 +10,6 @@ public sealed partial class Manage
     public const string NextTag = "Next";
     /// <summary>Result-panel tag of the retry button.</summary>
     public const string RetrayTag = "Retray";
-    /// <summary>Coins the bonus count-up reaches.</summary>
-    public const int BonusCoins = 100;
-
     /// <summary>Ends the fight once a team tree is empty and fills the result panel.</summary>
     public void MatchFinish()
     {
