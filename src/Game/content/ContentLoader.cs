@@ -56,7 +56,9 @@ public static class ContentLoader
         foreach (var path in Files(folder, sub, warn))
         {
             if (Read<TFile>(path, warn) is not { } file) continue;
-            foreach (var e in entries(file)) if (e != null) all.Add(e);
+            // a file saying "fighters": null deserialises to a null list
+            if (entries(file) is not { } list) { warn($"content file {path} lists nothing; skipped"); continue; }
+            foreach (var e in list) if (e != null) all.Add(e);
         }
         return all;
     }
