@@ -132,9 +132,17 @@ public sealed class GameObject
     /// <summary>This object and every descendant, depth first, parents before children.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in Transform.children.ToArray())
-            foreach (var d in c.gameObject.SelfAndDescendants()) yield return d;
+        var all = new List<GameObject>();
+        CollectTree(all);
+        return all;
+    }
+
+    /// <summary>Appends this object and every descendant to <paramref name="into"/>, depth first, parents before children.</summary>
+    internal void CollectTree(List<GameObject> into)
+    {
+        into.Add(this);
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.CollectTree(into);
     }
 
     internal void OnParentChanged(GameObject? oldParent)
