@@ -157,7 +157,7 @@ public static class UiPainter
         float y = r.y + (r.height - total) / 2;
 
         float widest = 0;
-        var widths = new float[lines.Length];
+        Span<float> widths = lines.Length <= 16 ? stackalloc float[16] : new float[lines.Length];
         for (int i = 0; i < lines.Length; i++) widest = MathF.Max(widest, widths[i] = Measure(lines[i], size, spacing));
         // only a word too long for the rectangle needs clipping; scissoring every label would split the batch
         bool clip = widest > r.width + 0.5f;

@@ -8,7 +8,7 @@ namespace Brawlfield.Engine.Animation;
 /// Update (so parameters set in Update or FixedUpdate take effect in the same frame); the ragdoll reads the pose in its
 /// physics steps. During a cross-fade the current state is still the one being left, as in the usual engine; the one being
 /// entered is <see cref="GetNextStateInfo"/>, and its time runs from the start of the fade.</summary>
-public sealed class Animator : Behaviour, IPoseProvider
+public sealed class Animator : Behaviour, IPoseProvider, ISlotted
 {
     AnimatorController? _controller;
     /// <summary>Playback multiplier; negative values are taken as 0.</summary>
@@ -31,6 +31,8 @@ public sealed class Animator : Behaviour, IPoseProvider
     [NotCloned] bool _poseValid, _wasDisabled;
     [NotCloned] internal bool registered;
     [NotCloned] internal int slot = -1;
+    bool ISlotted.Listed { get => registered; set => registered = value; }
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     /// <summary>The controller played; assigning one (even at run time) starts it from its default state with default parameters.</summary>
     public AnimatorController? runtimeAnimatorController

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Brawlfield.Engine;
 
+/// <summary>Where a finger is in its life: down this frame, moving, still, lifted, or cancelled.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 /// <summary>One finger on the screen this frame. Positions are in window pixels, origin top-left.</summary>
@@ -18,9 +19,13 @@ public enum Key
 /// <summary>What a backend reads from the device once per frame.</summary>
 public sealed class RawInput
 {
+    /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition;
+    /// <summary>Whether the primary button is held.</summary>
     public bool PrimaryDown;
+    /// <summary>Wheel movement this frame.</summary>
     public float Wheel;
+    /// <summary>Keys held this frame.</summary>
     public readonly HashSet<Key> KeysDown = new();
     /// <summary>Extra touch points (a touch screen); the primary pointer is added as finger 0 on top.</summary>
     public readonly List<(int id, Vector2 position)> Fingers = new();
@@ -29,12 +34,14 @@ public sealed class RawInput
 /// <summary>Source of raw input; a window backend on the desktop, <see cref="ScriptedInput"/> in tests.</summary>
 public interface IInputSource
 {
+    /// <summary>Fills <paramref name="into"/> with this frame's device state.</summary>
     void Read(RawInput into);
 }
 
 /// <summary>A source with no device: nothing is pressed.</summary>
 public sealed class NoInput : IInputSource
 {
+    /// <summary>Leaves the state empty.</summary>
     public void Read(RawInput into) { }
 }
 
@@ -51,6 +58,7 @@ public sealed class Input
 
     readonly HashSet<int> _seen = new(), _slipped = new();
 
+    /// <summary>Where the raw state comes from each frame.</summary>
     public IInputSource Source { get; set; } = new NoInput();
     /// <summary>Pixels a finger may drift from where it came down and still count as standing still;
     /// a mouse hand shakes a little during a click. 0 reports every movement.</summary>
@@ -58,24 +66,38 @@ public sealed class Input
     /// <summary>Answers whether a screen point is over an interactive UI control; set by the UI layer.</summary>
     public Func<Vector2, bool> IsOverControl { get; set; } = _ => false;
 
+    /// <summary>This frame's touches, the primary pointer as finger 0.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
+    /// <summary>Number of this frame's touches.</summary>
     public int TouchCount => _touches.Count;
+    /// <summary>This frame's touch at <paramref name="index"/>.</summary>
     public Touch GetTouch(int index) => _touches[index];
 
+    /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Pointer movement since the last frame.</summary>
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>Whether the primary button is held.</summary>
     public bool PrimaryDown { get; private set; }
+    /// <summary>Whether the primary button went down this frame.</summary>
     public bool PrimaryPressed { get; private set; }
+    /// <summary>Whether the primary button came up this frame.</summary>
     public bool PrimaryReleased { get; private set; }
+    /// <summary>Wheel movement this frame.</summary>
     public float Wheel { get; private set; }
 
+    /// <summary>Whether <paramref name="k"/> is held.</summary>
     public bool GetKey(Key k) => _keysNow.Contains(k);
+    /// <summary>Whether <paramref name="k"/> went down this frame.</summary>
     public bool GetKeyDown(Key k) => _keysNow.Contains(k) && !_keysPrev.Contains(k);
+    /// <summary>Whether <paramref name="k"/> came up this frame.</summary>
     public bool GetKeyUp(Key k) => !_keysNow.Contains(k) && _keysPrev.Contains(k);
+    /// <summary>Whether the back key (Escape) is held.</summary>
     public bool BackKey => GetKey(Key.Escape);
 
     /// <summary>Whether the primary pointer is over an interactive UI control.</summary>
     public bool IsPointerOverUi() => IsOverControl(PointerPosition);
+    /// <summary>Whether <paramref name="position"/> is over an interactive UI control.</summary>
     public bool IsPointerOverUi(Vector2 position) => IsOverControl(position);
 
     internal void BeginFrame()
@@ -100,14 +122,13 @@ public sealed class Input
         Wheel = _raw.Wheel;
 
         _touches.Clear();
-        var seen = _seen;
-        seen.Clear();
-        if (_raw.PrimaryDown || PrimaryReleased) AddFinger(0, PointerPosition, _raw.PrimaryDown, seen);
-        foreach (var (id, pos) in _raw.Fingers) if (id != 0) AddFinger(id, pos, true, seen);
-        if (_lastFinger.Count > seen.Count)
+        _seen.Clear();
+        if (_raw.PrimaryDown || PrimaryReleased) AddFinger(0, PointerPosition, _raw.PrimaryDown);
+        foreach (var (id, pos) in _raw.Fingers) if (id != 0) AddFinger(id, pos, true);
+        if (_lastFinger.Count > _seen.Count)
             foreach (var id in _lastFinger.Keys.ToArray())
             {
-                if (seen.Contains(id)) continue;
+                if (_seen.Contains(id)) continue;
                 // a finger that vanished without a release frame ends now
                 _touches.Add(new Touch(id, TouchPhase.Ended, _lastFinger[id], Vector2.Zero));
                 _lastFinger.Remove(id);
@@ -115,9 +136,9 @@ public sealed class Input
             }
     }
 
-    void AddFinger(int id, Vector2 pos, bool down, HashSet<int> seen)
+    void AddFinger(int id, Vector2 pos, bool down)
     {
-        seen.Add(id);
+        _seen.Add(id);
         if (!_lastFinger.TryGetValue(id, out var last))
         {
             if (!down) return;
@@ -151,12 +172,18 @@ public sealed class Input
 /// <summary>Input driven by a test or a script: set the state, then run frames.</summary>
 public sealed class ScriptedInput : IInputSource
 {
+    /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition;
+    /// <summary>Whether the primary button is held.</summary>
     public bool PrimaryDown;
+    /// <summary>Wheel movement reported every frame while set.</summary>
     public float Wheel;
+    /// <summary>Keys held.</summary>
     public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Extra fingers by id (not 0, which is the primary pointer).</summary>
     public readonly Dictionary<int, Vector2> Fingers = new();
 
+    /// <summary>Copies the scripted state.</summary>
     public void Read(RawInput into)
     {
         into.PointerPosition = PointerPosition;

@@ -5,7 +5,7 @@ namespace Brawlfield.Engine.Navigation;
 /// <summary>Walks its object over the navigation grid towards a destination. The <see cref="NavigationSystem"/> moves every
 /// enabled agent once per physics step (before physics), so the body that a ragdoll follows advances in step with the
 /// simulation and at the same pace whatever the frame rate or time scale.</summary>
-public sealed class NavMeshAgent : Behaviour
+public sealed class NavMeshAgent : Behaviour, ISlotted
 {
     /// <summary>Top speed in m/s.</summary>
     public float speed = 3.5f;
@@ -26,6 +26,8 @@ public sealed class NavMeshAgent : Behaviour
 
     [NotCloned] internal bool registered;
     [NotCloned] internal int slot = -1;
+    bool ISlotted.Listed { get => registered; set => registered = value; }
+    int ISlotted.Slot { get => slot; set => slot = value; }
     [NotCloned] internal List<Vector3>? corners;
     [NotCloned] internal int cornerIndex;
     [NotCloned] internal bool replanQueued;

@@ -7,7 +7,7 @@ namespace Brawlfield.Engine.Navigation;
 /// searches queue up and run under a per-step budget, so a crowd re-planning at once spreads over a few steps.</summary>
 public sealed class NavigationSystem : IRuntimeSystem
 {
-    readonly List<NavMeshAgent> _agents = new();
+    readonly SlotList<NavMeshAgent> _agents = new();
     readonly Queue<NavMeshAgent> _replan = new();
     NavPathfinder? _pathfinder;
 
@@ -41,7 +41,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     public float SeparationStrength { get; set; } = 0.3f;
 
     /// <summary>Agents enabled in the scene.</summary>
-    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+    public IReadOnlyList<NavMeshAgent> Agents => _agents.Items;
     /// <summary>Searches run in the last step.</summary>
     public int LastStepSearches { get; private set; }
 
@@ -65,7 +65,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     {
         Grid = grid;
         if (grid != null) { if (_pathfinder == null) _pathfinder = new NavPathfinder(grid); else _pathfinder.Grid = grid; }
-        foreach (var a in _agents)
+        foreach (var a in _agents.Items)
         {
             a.corners!.Clear();
             a.replanQueued = false;
@@ -77,27 +77,10 @@ public sealed class NavigationSystem : IRuntimeSystem
 
     internal void Register(NavMeshAgent a)
     {
-        if (a.registered) return;
-        a.registered = true;
-        a.slot = _agents.Count;
-        a.corners ??= new List<Vector3>(16);
-        _agents.Add(a);
+        if (_agents.Add(a)) a.corners ??= new List<Vector3>(16);
     }
 
-    internal void Unregister(NavMeshAgent a)
-    {
-        if (!a.registered) return;
-        int i = a.slot, last = _agents.Count - 1;
-        if (i >= 0 && i <= last && _agents[i] == a)
-        {
-            _agents[i] = _agents[last];
-            _agents[i].slot = i;
-            _agents.RemoveAt(last);
-        }
-        else _agents.Remove(a);
-        a.registered = false;
-        a.slot = -1;
-    }
+    internal void Unregister(NavMeshAgent a) => _agents.Remove(a);
 
     /// <summary>Snaps a destination onto the walkable ground the agent can reach (its own region first).</summary>
     internal bool Snap(NavMeshAgent a, Vector3 target, out Vector3 snapped)
@@ -133,9 +116,9 @@ public sealed class NavigationSystem : IRuntimeSystem
     public void FixedStep(float dt)
     {
         RunSearches();
-        if (_agents.Count == 0 || dt <= 0) return;
+        if (_agents.Items.Count == 0 || dt <= 0) return;
         BuildBuckets();
-        for (int i = 0; i < _agents.Count; i++) Move(_agents[i], i, dt);
+        for (int i = 0; i < _agents.Items.Count; i++) Move(_agents.Items[i], i, dt);
     }
 
     void RunSearches()
@@ -283,7 +266,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     float BucketSize()
     {
         float r = 0.25f;
-        foreach (var a in _agents) r = MathF.Max(r, a.radius);
+        foreach (var a in _agents.Items) r = MathF.Max(r, a.radius);
         return 2f * r;
     }
 
@@ -291,13 +274,13 @@ public sealed class NavigationSystem : IRuntimeSystem
 
     void BuildBuckets()
     {
-        int n = _agents.Count;
+        int n = _agents.Items.Count;
         if (_pos.Length < n) { _pos = new Vector3[n * 2]; _next = new int[n * 2]; }
         Array.Fill(_bucketHead, -1);
         _bucket = BucketSize();
         for (int i = 0; i < n; i++)
         {
-            var a = _agents[i];
+            var a = _agents.Items[i];
             var p = a.transform.Position - new Vector3(0, a.baseOffset, 0);
             _pos[i] = p;
             int key = Key((int)MathF.Floor(p.X / _bucket), (int)MathF.Floor(p.Z / _bucket));
@@ -326,7 +309,7 @@ public sealed class NavigationSystem : IRuntimeSystem
             for (int j = _bucketHead[key]; j >= 0; j = _next[j])
             {
                 if (j == index) continue;
-                var o = _agents[j];
+                var o = _agents.Items[j];
                 float min = a.radius + o.radius;
                 var d = p - _pos[j];
                 d.Y = 0;

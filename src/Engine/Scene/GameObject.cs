@@ -4,12 +4,16 @@ namespace Brawlfield.Engine;
 /// Built outside a runtime it is a template: it never runs and is only copied.</summary>
 public sealed class GameObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
+    /// <summary>Name, as Find and the scene files refer to it.</summary>
     public string Name;
+    /// <summary>Tag the game sorts objects by (team, placement area, ...).</summary>
     public string Tag = Untagged;
     /// <summary>Collision layer, 0..31; see the physics layer matrix.</summary>
     public int Layer;
+    /// <summary>Its place in the tree and in the world; always the first component.</summary>
     public Transform Transform { get; }
     internal readonly List<Component> components = new();
     bool _activeSelf = true;
@@ -21,6 +25,7 @@ public sealed class GameObject
     internal bool keepAcrossLoads;
     internal bool pendingDestroy;
 
+    /// <summary>A new object with only a transform, outside any runtime.</summary>
     public GameObject(string name = "GameObject")
     {
         Name = name;
@@ -29,13 +34,16 @@ public sealed class GameObject
         components.Add(Transform);
     }
 
+    /// <summary>A new object under <paramref name="parent"/>, keeping its local pose.</summary>
     public GameObject(string name, Transform? parent) : this(name)
     {
         if (parent != null) Transform.SetParent(parent, false);
     }
 
+    /// <summary>Its own active flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>True when it and every parent are active.</summary>
     public bool ActiveInHierarchy
     {
         get
@@ -45,8 +53,10 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Whether the tag is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
+    /// <summary>Turns the object on or off; behaviours below it are enabled or disabled to match.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
@@ -56,8 +66,10 @@ public sealed class GameObject
         if (wasActive != ActiveInHierarchy) Runtime.Lifecycle.ActiveChanged(this, !wasActive);
     }
 
+    /// <summary>Its components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Adds a new component of type <typeparamref name="T"/>.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>Attaches a component built by the caller; in a running scene it wakes at once when the object is active.</summary>
@@ -70,19 +82,23 @@ public sealed class GameObject
         return c;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in components) if (c is T t) return t;
         return null;
     }
 
+    /// <summary>Appends every component of type <typeparamref name="T"/> to <paramref name="into"/>.</summary>
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in components) if (c is T t) into.Add(t);
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/>, in a new list.</summary>
     public List<T> GetComponents<T>() where T : class { var l = new List<T>(); GetComponents(l); return l; }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on it or below it, depth first; inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
@@ -97,6 +113,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on it and below it, depth first; inactive objects only when asked.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var l = new List<T>();
@@ -111,6 +128,7 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on it or a parent, nearest first.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
         for (var t = Transform; t != null; t = t.Parent)
@@ -132,9 +150,17 @@ public sealed class GameObject
     /// <summary>This object and every descendant, depth first, parents before children.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in Transform.children.ToArray())
-            foreach (var d in c.gameObject.SelfAndDescendants()) yield return d;
+        var all = new List<GameObject>();
+        CollectTree(all);
+        return all;
+    }
+
+    /// <summary>Appends this object and every descendant to <paramref name="into"/>, depth first, parents before children.</summary>
+    internal void CollectTree(List<GameObject> into)
+    {
+        into.Add(this);
+        var children = Transform.children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.CollectTree(into);
     }
 
     internal void OnParentChanged(GameObject? oldParent)

@@ -17,15 +17,18 @@ internal sealed class Lifecycle
 
     public Lifecycle(Runtime rt) => _rt = rt;
 
+    // Hooks run while an object's components are walked by index: removals wait for the end of the frame and
+    // additions go at the end (ComponentAdded wakes those), so the first n components stay where they are.
+
     // ---- entering the runtime ----
 
     public void Enter(GameObject root)
     {
-        var objects = root.SelfAndDescendants().ToList();
+        var objects = Tree(root);
         foreach (var go in objects) go.Runtime = _rt;
         if (root.Transform.Parent == null) Roots.Add(root);
         foreach (var go in objects)
-            foreach (var c in go.components.ToArray()) Register(c);
+            foreach (var c in go.components) Register(c);
         if (root.ActiveInHierarchy) Activate(objects);
     }
 
@@ -63,11 +66,14 @@ internal sealed class Lifecycle
 
     void Activate(List<GameObject> objects)
     {
-        // objects whose own chain is inactive stay asleep
-        var live = objects.Where(o => o.ActiveInHierarchy).ToList();
+        // objects whose own chain is inactive stay asleep; which those are is read before any hook runs
+        var live = objects.FindAll(static o => o.ActiveInHierarchy);
         foreach (var go in live)
-            foreach (var c in go.components.ToArray())
-                if (c is Behaviour b) Wake(b);
+        {
+            var components = go.components;
+            for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+                if (components[i] is Behaviour b) Wake(b);
+        }
     }
 
     void Wake(Behaviour b)
@@ -96,13 +102,15 @@ internal sealed class Lifecycle
 
     public void ActiveChanged(GameObject go, bool nowActive)
     {
-        var objects = go.SelfAndDescendants().ToList();
+        var objects = Tree(go);
         if (nowActive) Activate(objects);
         else
         {
             foreach (var o in objects)
             {
-                foreach (var c in o.components.ToArray()) if (c is Behaviour b) Sleep(b);
+                var components = o.components;
+                for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+                    if (components[i] is Behaviour b) Sleep(b);
                 _rt.Routines.StopAllOn(o);
             }
         }
@@ -120,6 +128,14 @@ internal sealed class Lifecycle
         bool listed = Roots.Contains(go);
         if (isRoot && !listed && !go.IsDestroyed) Roots.Add(go);
         else if (!isRoot && listed) Roots.Remove(go);
+    }
+
+    // a fresh list each time: hooks run while it is walked may enter or toggle other trees
+    static List<GameObject> Tree(GameObject root)
+    {
+        var all = new List<GameObject>();
+        root.CollectTree(all);
+        return all;
     }
 
     // ---- dispatch ----
@@ -170,8 +186,9 @@ internal sealed class Lifecycle
     public void Send(GameObject go, string hook, Action<Behaviour> a)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour { destroyed: false, awoken: true } b) Call(b, hook, a);
+        var components = go.components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+            if (components[i] is Behaviour { destroyed: false, awoken: true } b) Call(b, hook, a);
     }
 
     // ---- removal ----
@@ -227,10 +244,13 @@ internal sealed class Lifecycle
     void DestroyTree(GameObject root)
     {
         if (root.IsDestroyed) return;
-        var objects = root.SelfAndDescendants().ToList();
+        var objects = Tree(root);
         foreach (var o in objects)
-            foreach (var c in o.components.ToArray())
-                if (c is Behaviour b) Teardown(b);
+        {
+            var components = o.components;
+            for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+                if (components[i] is Behaviour b) Teardown(b);
+        }
         if (root.Transform.Parent != null && root.Transform.Parent.gameObject.Runtime == _rt)
             root.Transform.Parent.children.Remove(root.Transform);
         Roots.Remove(root);

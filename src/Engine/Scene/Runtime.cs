@@ -29,9 +29,13 @@ public interface IRuntimeSystem
 public sealed partial class Runtime : IDisposable
 {
     internal readonly Lifecycle Lifecycle;
+    /// <summary>The game and real clocks of this run.</summary>
     public GameTime Time { get; } = new();
+    /// <summary>This frame's keys, pointer and touches.</summary>
     public Input Input { get; } = new();
+    /// <summary>The timed routines started by behaviours.</summary>
     public Routines Routines { get; }
+    /// <summary>The registered scenes and the one loaded now.</summary>
     public Scenes Scenes { get; }
     /// <summary>Game randomness; seed it for a repeatable battle.</summary>
     public Random Random { get; set; } = new();
@@ -41,11 +45,13 @@ public sealed partial class Runtime : IDisposable
     public Action<LogLevel, string> LogSink { get; set; } = (l, m) => Console.Error.WriteLine($"[{l}] {m}");
     /// <summary>Errors raised by component handlers; each ended its handler and the game carried on.</summary>
     public List<string> HandlerErrors { get; } = new();
+    /// <summary>Set by <see cref="Quit"/>; the host stops after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
     readonly List<IRuntimeSystem> _systems = new();
     readonly Dictionary<Type, object> _services = new();
 
+    /// <summary>An empty run with no scene loaded.</summary>
     public Runtime()
     {
         Lifecycle = new Lifecycle(this);
@@ -53,8 +59,11 @@ public sealed partial class Runtime : IDisposable
         Scenes = new Scenes(this);
     }
 
+    /// <summary>Logs an information line.</summary>
     public void Log(string message) => LogSink(LogLevel.Info, message);
+    /// <summary>Logs a warning.</summary>
     public void LogWarning(string message) => LogSink(LogLevel.Warning, message);
+    /// <summary>Logs an error.</summary>
     public void LogError(string message) => LogSink(LogLevel.Error, message);
 
     internal void ReportError(object where, string hook, Exception e)
@@ -80,13 +89,17 @@ public sealed partial class Runtime : IDisposable
         return sys;
     }
 
+    /// <summary>The system of type <typeparamref name="T"/> if it was created, or null.</summary>
     public T? TryGetSystem<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Registers a plain service (audio backend, preferences, SDK stand-ins).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>The service of type <typeparamref name="T"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>The service of type <typeparamref name="T"/>; throws if none is registered.</summary>
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service registered");
 
+    /// <summary>The created systems, in step order.</summary>
     public IReadOnlyList<IRuntimeSystem> Systems => _systems;
 
     // ---- objects ----
@@ -109,8 +122,11 @@ public sealed partial class Runtime : IDisposable
         return go;
     }
 
+    /// <summary>Deep copy of <paramref name="template"/> at its own pose, as a new root.</summary>
     public GameObject Instantiate(GameObject template) => Instantiate(template, null, null, null);
+    /// <summary>Deep copy of <paramref name="template"/> placed at a world pose, as a new root.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation) => Instantiate(template, position, rotation, null);
+    /// <summary>Deep copy of <paramref name="template"/> under <paramref name="parent"/>, keeping its local pose.</summary>
     public GameObject Instantiate(GameObject template, Transform parent) => Instantiate(template, null, null, parent);
 
     /// <summary>Deep copy of <paramref name="template"/> and its children into the active scene.
@@ -160,6 +176,7 @@ public sealed partial class Runtime : IDisposable
         }
     }
 
+    /// <summary>The top-level objects of the scene, kept ones included.</summary>
     public IReadOnlyList<GameObject> Roots => Lifecycle.Roots;
 
     /// <summary>Every active component of type T in the scene, in tree order.</summary>
@@ -170,6 +187,7 @@ public sealed partial class Runtime : IDisposable
         return l;
     }
 
+    /// <summary>Destroys every object, kept ones too, and disposes the services.</summary>
     public void Dispose()
     {
         Lifecycle.DestroyAllNow(includeKept: true);
@@ -177,10 +195,7 @@ public sealed partial class Runtime : IDisposable
         _services.Clear();
         _systems.Clear();
     }
-}
 
-public sealed partial class Runtime
-{
     /// <summary>Delivers an event (collision, trigger, particle hit) to every behaviour of an active object; a failing handler is logged.</summary>
     public void Send(GameObject target, string hook, Action<Behaviour> call) => Lifecycle.Send(target, hook, call);
 }

@@ -19,10 +19,14 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform or an ancestor, so caches can tell it moved.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent transform; null for a root.</summary>
     public Transform? Parent => _parent;
+    /// <summary>Number of direct children.</summary>
     public int ChildCount => children.Count;
+    /// <summary>Direct children, in sibling order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The child at <paramref name="index"/> in sibling order; throws when there is none.</summary>
     public Transform GetChild(int index)
     {
         if ((uint)index >= (uint)children.Count)
@@ -30,13 +34,19 @@ public sealed class Transform : Component
         return children[index];
     }
 
+    /// <summary>Index among the parent's children; -1 for a root.</summary>
     public int SiblingIndex => _parent?.children.IndexOf(this) ?? -1;
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
+    /// <summary>Rotation relative to the parent; normalised when set.</summary>
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    /// <summary>Local rotation as Euler degrees (0..360).</summary>
     public Vector3 LocalEulerAngles { get => MathEx.EulerAngles(_localRotation); set => LocalRotation = MathEx.Euler(value); }
 
+    /// <summary>World position.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _worldPosition; }
@@ -48,6 +58,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>World rotation; normalised when set.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
@@ -59,13 +70,17 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>World rotation as Euler degrees (0..360).</summary>
     public Vector3 EulerAngles { get => MathEx.EulerAngles(Rotation); set => Rotation = MathEx.Euler(value); }
 
     /// <summary>World scale as the product of the scales up the hierarchy (rotation ignored).</summary>
     public Vector3 LossyScale { get { Refresh(); return _worldScale; } }
 
+    /// <summary>World +Z of the object; setting it turns the object to face that way.</summary>
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = MathEx.LookRotation(value); }
+    /// <summary>World +X of the object.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>World +Y of the object.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Sets world position and rotation together (one invalidation).</summary>
@@ -81,12 +96,14 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>A point in this object's space taken to world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
         Refresh();
         return _worldPosition + Vector3.Transform(local * _worldScale, _worldRotation);
     }
 
+    /// <summary>A world point taken to this object's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Refresh();
@@ -94,11 +111,15 @@ public sealed class Transform : Component
         return new Vector3(Div(v.X, _worldScale.X), Div(v.Y, _worldScale.Y), Div(v.Z, _worldScale.Z));
     }
 
+    /// <summary>A direction in this object's space turned to world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    /// <summary>A world direction turned to this object's space (scale ignored).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Moves the object by a world offset.</summary>
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
+    /// <summary>Turns the object to face a world point; a point at its own position leaves it as it is.</summary>
     public void LookAt(Vector3 worldTarget)
     {
         var d = worldTarget - Position;
@@ -151,6 +172,7 @@ public sealed class Transform : Component
         for (int i = children.Count - 1; i >= 0; i--) children[i].SetParent(null, true);
     }
 
+    /// <summary>Moves it to the end of its parent's children, so it is walked last and drawn on top in the UI.</summary>
     public void SetAsLastSibling()
     {
         if (_parent == null) return;
@@ -172,12 +194,14 @@ public sealed class Transform : Component
         return cur;
     }
 
+    /// <summary>Whether <paramref name="ancestor"/> is this transform or one above it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
         for (var p = this; p != null; p = p._parent) if (p == ancestor) return true;
         return false;
     }
 
+    /// <summary>The top transform of its tree.</summary>
     public Transform Root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     internal void CopyLocalPoseFrom(Transform other)

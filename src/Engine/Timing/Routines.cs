@@ -56,8 +56,6 @@ public sealed class Routines
         foreach (var r in _running) if (r.owner.gameObject == go) r.Done = true;
     }
 
-    internal void StopAllEverywhere() { foreach (var r in _running) r.Done = true; _running.Clear(); }
-
     internal void Resume()
     {
         int n = _running.Count;

@@ -48,8 +48,9 @@ public sealed partial class UiSystem
     /// <summary>The first enabled button, slider or toggle on the object, interactable or not.</summary>
     static Component? LiveControl(GameObject go)
     {
-        foreach (var c in go.Components)
-            if (c is Button or Slider or Toggle && ((Behaviour)c).enabled) return c;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Button or Slider or Toggle && ((Behaviour)components[i]).enabled) return components[i];
         return null;
     }
 

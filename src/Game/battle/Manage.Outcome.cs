@@ -10,7 +10,7 @@ public sealed partial class Manage
     public const string NextTag = "Next";
     /// <summary>Result-panel tag of the retry button.</summary>
     public const string RetrayTag = "Retray";
-    /// <summary>Coins the bonus count-up reaches.</summary>
+    /// <summary>Coins a watched advert's bonus pays; its count-up label ends at that sum.</summary>
     public const int BonusCoins = 100;
 
     /// <summary>Ends the fight once a team tree is empty and fills the result panel.</summary>

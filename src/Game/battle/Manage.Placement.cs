@@ -19,7 +19,6 @@ public sealed partial class Manage
     // Bumped whenever the placement memory changes, so a running replay can tell and stop.
     [NotCloned] int _memoryVersion;
     [NotCloned] Routine? _replay;
-    [NotCloned] Vector2? _tapPoint;
 
     /// <summary>Category button: opens its sub-panel of fighter types, or closes the open one.</summary>
     public void FighterSelction(Button bt)
@@ -93,9 +92,7 @@ public sealed partial class Manage
                     acumTime += Time.UnscaledDeltaTime;
                     break;
                 case TouchPhase.Ended:
-                    _tapPoint = touch.position;
-                    try { Spawplayer(toutchmoving, acumTime); }
-                    finally { _tapPoint = null; }
+                    Spawplayer(touch.position, toutchmoving, acumTime);
                     acumTime = 0;
                     break;
             }
@@ -104,10 +101,12 @@ public sealed partial class Manage
 
     /// <summary>Resolves a finished touch: a short, still one outside the user interface places a fighter on
     /// a placement area or takes over the fighter under it.</summary>
-    public void Spawplayer(bool toutchbool, float acumTime)
+    public void Spawplayer(bool toutchbool, float acumTime) => Spawplayer(Input.PointerPosition, toutchbool, acumTime);
+
+    void Spawplayer(Vector2 at, bool toutchbool, float acumTime)
     {
         if (acumTime > TapMaxStill || toutchbool) return;
-        if (!PickScene(_tapPoint ?? Input.PointerPosition, out var point, out var collider)) return;
+        if (!PickScene(at, out var point, out var collider)) return;
         if (!stopspaw)
         {
             if (collider.CompareTag(Tags.Redpart) && Sandbox)

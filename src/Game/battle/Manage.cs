@@ -344,7 +344,7 @@ public sealed partial class Manage : Behaviour
 
     void CameraFollowFighter(GameObject body, GameObject? anchor)
     {
-        var camera = CameraOn(Find(Names.MainCamera));
+        var camera = CameraOn(MainCamera);
         if (camera == null) return;
         camera.thirdpcam = anchor;
         camera.rootpup = body;

@@ -145,8 +145,10 @@ public sealed class CameraControl : Behaviour
 
     void TouchLook()
     {
-        foreach (var touch in Input.Touches)
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             switch (touch.phase)
             {
                 case TouchPhase.Began:

@@ -37,29 +37,29 @@ public static class ContentLoader
     }
 
     /// <summary>The fighter types of fighters/*.json, in file order.</summary>
-    public static List<FighterData> Fighters(string folder, Action<string> warn)
-    {
-        var all = new List<FighterData>();
-        foreach (var path in Files(folder, "fighters", warn))
-            if (Read<FighterFile>(path, warn) is { } f) all.AddRange(f.fighters.Where(x => x != null));
-        return all;
-    }
+    public static List<FighterData> Fighters(string folder, Action<string> warn) =>
+        ReadAll<FighterFile, FighterData>(folder, "fighters", warn, f => f.fighters);
 
     /// <summary>One map per file of maps/*.json, in file-name order.</summary>
-    public static List<MapData> Maps(string folder, Action<string> warn)
-    {
-        var all = new List<MapData>();
-        foreach (var path in Files(folder, "maps", warn))
-            if (Read<MapData>(path, warn) is { } m) all.Add(m);
-        return all;
-    }
+    public static List<MapData> Maps(string folder, Action<string> warn) =>
+        ReadAll<MapData, MapData>(folder, "maps", warn, m => [m]);
 
     /// <summary>The levels of levels/*.json, files in name order, levels in file order.</summary>
-    public static List<LevelData> Levels(string folder, Action<string> warn)
+    public static List<LevelData> Levels(string folder, Action<string> warn) =>
+        ReadAll<LevelFile, LevelData>(folder, "levels", warn, l => l.levels);
+
+    // every readable file of the sub-folder, in name order, with the entries each holds (null entries dropped)
+    static List<T> ReadAll<TFile, T>(string folder, string sub, Action<string> warn, Func<TFile, IEnumerable<T?>> entries)
+        where TFile : class where T : class
     {
-        var all = new List<LevelData>();
-        foreach (var path in Files(folder, "levels", warn))
-            if (Read<LevelFile>(path, warn) is { } l) all.AddRange(l.levels.Where(x => x != null));
+        var all = new List<T>();
+        foreach (var path in Files(folder, sub, warn))
+        {
+            if (Read<TFile>(path, warn) is not { } file) continue;
+            // a file saying "fighters": null deserialises to a null list
+            if (entries(file) is not { } list) { warn($"content file {path} lists nothing; skipped"); continue; }
+            foreach (var e in list) if (e != null) all.Add(e);
+        }
         return all;
     }
 

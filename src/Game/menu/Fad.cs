@@ -47,8 +47,8 @@ public sealed class Fad : Behaviour
     public void addrewordmoney()
     {
         var manage = Find(Names.Manage)!.GetComponent<Manage>()!;
-        manage.MoneyAds += 100;
-        manage.Money += 100;
+        manage.MoneyAds += Manage.BonusCoins;
+        manage.Money += Manage.BonusCoins;
         manage.Budjet();
         gameObject.SetActive(false);
     }

@@ -47,7 +47,7 @@ public sealed partial class GestionButton
     public void silderchange(Slider sl)
     {
         if (sl == sildercam) SetText(valuecam, sildercam.value.ToString("G7", CultureInfo.InvariantCulture));
-        else if (sl == silderspeed) SetText(valuespeef, silderspeed.value.ToString("0.00", CultureInfo.InvariantCulture));
+        else if (sl == silderspeed) SetText(valuespeef, silderspeed.value.ToString(Texts.SpeedFormat, CultureInfo.InvariantCulture));
         else SetText(valuetherd, (slidethirdper?.value ?? sl.value).ToString("G7", CultureInfo.InvariantCulture));
     }
 

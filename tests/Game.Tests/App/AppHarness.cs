@@ -18,7 +18,7 @@ public sealed class AppHarness : IDisposable
     public readonly Runtime Rt = new();
     public readonly ScriptedInput Keys = new();
     public readonly List<(LogLevel level, string message)> Log = new();
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "brawlfield-test-" + Guid.NewGuid().ToString("N"));
+    public readonly string Folder = TestApp.TempFolder("test");
     public readonly RecordingAudio Audio = new();
 
     public AppHarness(bool socialFails = false, Action<PreferenceStore>? seed = null)
@@ -73,7 +73,7 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestApp.DeleteFolder(Folder);
         Assert.Null(audiomanage.instance);
     }
 }

@@ -6,6 +6,17 @@ namespace Brawlfield.Game.Tests.App;
 [Collection(AppSingletonCollection.Name)]
 public sealed class StartupTests
 {
+    // the splash holds for about two seconds, covers the screen, and the menu loads under it
+    static void SplashCoversThenMenuLoads(AppHarness h)
+    {
+        var fade = h.App.PanelSplash!.GetComponent<FadeAnimator>()!;
+        h.Run(1.9f);
+        Assert.Equal(FadeClip.None, fade.Playing);
+        h.Run(0.2f);
+        Assert.Equal(FadeClip.Cover, fade.Playing);
+        h.RunUntil(() => h.Scene == SceneNames.Menu, 2f);
+    }
+
     [Fact]
     public void First_run_writes_the_defaults_and_asks_for_consent_after_two_seconds_of_game_time()
     {
@@ -44,12 +55,7 @@ public sealed class StartupTests
         Assert.False(h.App.priv!.ActiveSelf);
         Assert.True(h.App.PanelSplash!.ActiveSelf);
 
-        var fade = h.App.PanelSplash!.GetComponent<FadeAnimator>()!;
-        h.Run(1.9f);
-        Assert.Equal(FadeClip.None, fade.Playing);
-        h.Run(0.2f);
-        Assert.Equal(FadeClip.Cover, fade.Playing);
-        h.RunUntil(() => h.Scene == SceneNames.Menu, 2f);
+        SplashCoversThenMenuLoads(h);
         // the kept splash fades away over the menu and hides
         Assert.True(h.App.PanelSplash!.ActiveSelf);
         h.RunUntil(() => !h.App.PanelSplash!.ActiveSelf, 2f);
@@ -68,12 +74,7 @@ public sealed class StartupTests
         Assert.False(h.Prefs.HasKey(PrefKeys.Grafique));
         Assert.Equal(records, h.Ads.MetaData.Count(m => m == ("gdpr", "consent", "true")));
 
-        var fade = h.App.PanelSplash!.GetComponent<FadeAnimator>()!;
-        h.Run(1.9f);
-        Assert.Equal(FadeClip.None, fade.Playing);
-        h.Run(0.2f);
-        Assert.Equal(FadeClip.Cover, fade.Playing);
-        h.RunUntil(() => h.Scene == SceneNames.Menu, 2f);
+        SplashCoversThenMenuLoads(h);
         Assert.False(h.App.priv!.ActiveSelf);
     }
 

@@ -60,9 +60,6 @@ public sealed class BattleFixture : IDisposable
     /// <summary>A type with a blue template only.</summary>
     public const string Shield = FighterTypes.ShieldMan;
 
-    public static readonly string[] SoundTable =
-        { SoundNames.MusicMenu, SoundNames.MusicFight, SoundNames.BTsoud, SoundNames.ADD, SoundNames.Hit, SoundNames.Drums };
-
     public static readonly LevelSpec[] DefaultLevels =
     {
         new("L1", "Plain", (Archer, 100), (Archer, 100), (Wizard, 100)),
@@ -78,7 +75,7 @@ public sealed class BattleFixture : IDisposable
     public readonly PreferenceStore Prefs;
     public readonly AdvertSdk Adverts;
     public readonly List<string> Errors = new();
-    readonly string _prefsFolder;
+    readonly string _prefsFolder = TestApp.TempFolder("battle");
 
     public audiomanage App = null!;
     public Manage M = null!;
@@ -101,25 +98,16 @@ public sealed class BattleFixture : IDisposable
     public BattleFixture(string level = "", string map = "Plain", LevelSpec[]? levels = null, Action<PreferenceStore>? prefs = null,
         bool realPhysics = false)
     {
-        _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-battle-" + Guid.NewGuid().ToString("N"));
         Rt = new Runtime { LogSink = (l, m) => { if (l == LogLevel.Error) Errors.Add(m); } };
         Rt.Input.Source = Touch;
-        Prefs = new PreferenceStore(_prefsFolder, m => Errors.Add(m));
         // the help messages are off unless a test asks for them
-        Prefs.SetInt(PrefKeys.Dointro, 5);
-        Prefs.SetString(PrefKeys.Aide, "Done");
-        Prefs.SetString(PrefKeys.PADS, PrefKeys.No); // not the first run: no consent dialog
+        Prefs = TestApp.ReturningPlayer(_prefsFolder, m => Errors.Add(m));
         prefs?.Invoke(Prefs);
-        Rt.SetService(Prefs);
-        Adverts = new AdvertSdk(_ => { }) { LoadSeconds = 0 };
-        Rt.SetService(Adverts);
-        Rt.SetService(new SocialSdk(_ => { }));
-        Rt.SetService<INetworkReachability>(Network);
-        Rt.SetService<IUrlOpener>(Urls);
+        Adverts = TestApp.InstallServices(Rt, Prefs, Network, Urls);
         if (!realPhysics) Rt.SetService<IScenePicker>(Picker);
 
         BuildTemplates(levels ?? DefaultLevels);
-        StartApp(level, map);
+        App = TestApp.Start(Rt, "battle-tests", level, map, FighterTemplates);
         Rt.Scenes.Register(SceneNames.S1, BuildBattleScene);
         Rt.Scenes.LoadNow(SceneNames.S1);
     }
@@ -193,33 +181,6 @@ public sealed class BattleFixture : IDisposable
         area.Transform.LocalPosition = at;
         area.AddComponent<BoxCollider>().size = new Vector3(20, 0.2f, 8);
         area.SetActive(false);
-    }
-
-    // ---- app services ----
-
-    void StartApp(string level, string map)
-    {
-        audiomanage.instance = null;
-        var go = new GameObject("audiomanage");
-        var app = go.AddComponent<audiomanage>();
-        app.Vexaid = "battle-tests";
-        var splash = new GameObject("PanelSplash", go.Transform);
-        splash.AddComponent<FadeAnimator>();
-        app.PanelSplash = splash;
-        app.back = new GameObject("back", go.Transform);
-        app.back.SetActive(false);
-        app.ListSound = SoundTable.Select(n => new Sound
-        {
-            name = n,
-            clip = new AudioClip(n, new float[1000], 100),
-            loop = n.StartsWith("Music", StringComparison.Ordinal),
-        }).ToArray();
-        app.listFighter = FighterTemplates;
-        app.LevelName = level;
-        app.MapName = map;
-        Rt.Spawn(go);
-        Rt.KeepAcrossLoads(go);
-        App = app;
     }
 
     // ---- the battle scene ----
@@ -384,6 +345,6 @@ public sealed class BattleFixture : IDisposable
     {
         Rt.Dispose();
         audiomanage.instance = null;
-        try { Directory.Delete(_prefsFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestApp.DeleteFolder(_prefsFolder);
     }
 }

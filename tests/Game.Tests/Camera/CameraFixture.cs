@@ -28,7 +28,7 @@ public sealed class CameraFixture : IDisposable
     public readonly Brawlfield.Engine.Rendering.Camera Lens;
     public readonly GameObject Home, Second, Joystick, BtAttack;
     public readonly PostProfile Editor = new("placement"), Fight = new("fight");
-    readonly string _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-cam-" + Guid.NewGuid().ToString("N"));
+    readonly string _prefsFolder = TestApp.TempFolder("cam");
 
     public CameraFixture(bool withDirector = true, float moveTime = 50f)
     {
@@ -101,6 +101,6 @@ public sealed class CameraFixture : IDisposable
     {
         Assert.Empty(Rt.HandlerErrors);
         Rt.Dispose();
-        try { Directory.Delete(_prefsFolder, true); } catch (IOException) { }
+        TestApp.DeleteFolder(_prefsFolder);
     }
 }

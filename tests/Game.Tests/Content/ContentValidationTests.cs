@@ -58,6 +58,8 @@ public class ContentValidationTests
     public static TheoryData<string, string, string> BadFiles => new()
     {
         { "fighters/f.json", "{\"fighters\": [ {\"type\": ", "not valid" },
+        { "fighters/f.json", "{\"fighters\": null}", "lists nothing" },
+        { "levels/l.json", "{\"levels\": null}", "lists nothing" },
         { "fighters/f.json", "{\"fighters\": [{\"type\": \"Ninja\", \"label\": \"x\", \"price\": 10}]}", "unknown type name" },
         { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 10, \"balance\": 0}]}", "balance threshold 0" },
         { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 0}]}", "price 0" },

@@ -7,7 +7,7 @@ namespace Brawlfield.Game.Tests.Menu;
 public sealed class FadTests : IDisposable
 {
     readonly Runtime _rt = new();
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "brawlfield-fad-" + Guid.NewGuid().ToString("N"));
+    readonly string _folder = TestApp.TempFolder("fad");
     Fad _fad = null!;
     bool _intro;
 
@@ -28,7 +28,7 @@ public sealed class FadTests : IDisposable
     public void Dispose()
     {
         _rt.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        TestApp.DeleteFolder(_folder);
     }
 
     Fad In(string scene, bool intro = false)

@@ -21,7 +21,7 @@ public sealed class MenuFixture : IDisposable
     public Slider Cam = null!, Speed = null!, Third = null!;
     public Toggle Low = null!, High = null!, Normal = null!;
     public Label CamLabel = null!, SpeedLabel = null!, ThirdLabel = null!;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "brawlfield-menu-" + Guid.NewGuid().ToString("N"));
+    readonly string _folder = TestApp.TempFolder("menu");
 
     public MenuFixture(int tabs = 6, Action<PreferenceStore>? storeBefore = null, RenderQuality? quality = null, int seed = 1)
     {
@@ -140,6 +140,6 @@ public sealed class MenuFixture : IDisposable
         Assert.Empty(Rt.HandlerErrors);
         if (audiomanage.instance == App) audiomanage.instance = null;
         Rt.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        TestApp.DeleteFolder(_folder);
     }
 }

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
-using Brawlfield.Engine.Audio;
 using Brawlfield.Engine.Prefs;
 using Brawlfield.Engine.Rendering;
-using Brawlfield.Engine.Services;
 using Brawlfield.Engine.UI;
 using Brawlfield.Game.Tests.Battle;
 
@@ -24,7 +22,7 @@ public sealed class ScreenFixture : IDisposable
     public readonly ScreenContent Content;
     public readonly List<string> Errors = new();
     public audiomanage App = null!;
-    readonly string _folder = Path.Combine(Path.GetTempPath(), "brawlfield-screens-" + Guid.NewGuid().ToString("N"));
+    readonly string _folder = TestApp.TempFolder("screens");
 
     /// <summary>Starts in <paramref name="scene"/>; for "S1" <paramref name="level"/> non-empty is adventure mode,
     /// otherwise sandbox on <paramref name="map"/>.
@@ -35,24 +33,17 @@ public sealed class ScreenFixture : IDisposable
         Rt = new Runtime { LogSink = (l, m) => { if (l == LogLevel.Error) lock (Errors) Errors.Add(m); } };
         Rt.Input.Source = Mouse;
         if (screen is { } s) Rt.ScreenSize = s;
-        Prefs = new PreferenceStore(_folder, m => Errors.Add(m));
-        Prefs.SetString(PrefKeys.PADS, PrefKeys.No);
-        Prefs.SetInt(PrefKeys.Dointro, 5);
-        Prefs.SetString(PrefKeys.Aide, "Done");
+        Prefs = TestApp.ReturningPlayer(_folder, m => Errors.Add(m));
         Prefs.SetString(PrefKeys.Rate, PrefKeys.RateDone);
         Prefs.SetFloat(PrefKeys.Valuecam, 10f);
         Prefs.SetFloat(PrefKeys.Valuespeed, 0.5f);
         Prefs.SetFloat(PrefKeys.ValuesThird, 10f);
         prefs?.Invoke(Prefs);
-        Rt.SetService(Prefs);
-        Rt.SetService(new AdvertSdk(_ => { }) { LoadSeconds = 0 });
-        Rt.SetService(new SocialSdk(_ => { }));
-        Rt.SetService<INetworkReachability>(new FakeNetwork());
-        Rt.SetService<IUrlOpener>(new FakeUrlOpener());
+        TestApp.InstallServices(Rt, Prefs, new FakeNetwork(), new FakeUrlOpener());
         if (shipped) Content = ScreenContent.Of(Rt);
         else Rt.SetService(Content = StandInContent());
 
-        StartApp(level, map);
+        App = TestApp.Start(Rt, "screen-tests", level, map);
         Rt.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         Rt.Scenes.Register(SceneNames.S1, BattleScene.Build);
         Rt.Scenes.LoadNow(scene);
@@ -115,30 +106,6 @@ public sealed class ScreenFixture : IDisposable
         area.SetActive(false);
     }
 
-    void StartApp(string level, string map)
-    {
-        audiomanage.instance = null;
-        var go = new GameObject("audiomanage");
-        var app = go.AddComponent<audiomanage>();
-        app.Vexaid = "screen-tests";
-        var splash = new GameObject("PanelSplash", go.Transform);
-        splash.AddComponent<FadeAnimator>();
-        app.PanelSplash = splash;
-        app.back = new GameObject("back", go.Transform);
-        app.back.SetActive(false);
-        app.ListSound = BattleFixture.SoundTable.Select(n => new Sound
-        {
-            name = n,
-            clip = new AudioClip(n, new float[1000], 100),
-            loop = n.StartsWith("Music", StringComparison.Ordinal),
-        }).ToArray();
-        app.LevelName = level;
-        app.MapName = map;
-        Rt.Spawn(go);
-        Rt.KeepAcrossLoads(go);
-        App = app;
-    }
-
     // ---- finding and driving ----
 
     public Manage M => Rt.Find(Names.Manage)!.GetComponent<Manage>()!;
@@ -197,6 +164,6 @@ public sealed class ScreenFixture : IDisposable
     {
         Rt.Dispose();
         audiomanage.instance = null;
-        try { Directory.Delete(_folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        TestApp.DeleteFolder(_folder);
     }
 }
