@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brawlfield.Engine;
-using Brawlfield.Engine.Animation;
 using Brawlfield.Engine.Audio;
 using Brawlfield.Engine.Navigation;
 using Brawlfield.Engine.Prefs;
-using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
 
@@ -81,7 +79,7 @@ public sealed class BattleSimulator : IDisposable
 
         _previousApp = audiomanage.instance;
         StartApp(content, map);
-        Runtime.Scenes.Register(SceneNames.S1, rt => BuildBattleScene(rt, content));
+        Runtime.Scenes.Register(SceneNames.S1, rt => Director = HeadlessBattleScene.Build(rt, content).Director);
         Runtime.Scenes.LoadNow(SceneNames.S1);
         BakeNavigation();
         Place(red, bleu, seed);
@@ -151,73 +149,6 @@ public sealed class BattleSimulator : IDisposable
     {
         string[] names = { SoundNames.MusicMenu, SoundNames.BTsoud, SoundNames.ADD, SoundNames.Hit, SoundNames.MusicFight, SoundNames.Drums };
         return names.Select(n => new Sound { name = n, clip = new AudioClip(n, new float[22050], 22050), loop = n.StartsWith("Music", StringComparison.Ordinal) }).ToArray();
-    }
-
-    void BuildBattleScene(Runtime rt, IBattleContent content)
-    {
-        var scene = new GameObject("S1 root");
-        GameObject Obj(string name, bool active = true)
-        {
-            var o = new GameObject(name, scene.Transform);
-            if (!active) o.SetActive(false);
-            return o;
-        }
-        GameObject Btn(string name, bool active = true)
-        {
-            var o = Obj(name, active);
-            o.AddComponent<Image>();
-            o.AddComponent<Button>();
-            return o;
-        }
-        Label Lbl(string name) => Obj(name).AddComponent<Label>();
-
-        var camera = Obj(Names.MainCamera);
-        camera.AddComponent<Brawlfield.Engine.Rendering.Camera>();
-        camera.Transform.Position = new Vector3(0, 25, -25);
-        camera.Transform.LookAt(Vector3.Zero);
-
-        var modefightPanel = Obj("PNLmodefight");
-        var controller = new AnimatorController("modefight");
-        controller.AddState("idle", null);
-        controller.AddBool(AnimNames.Back);
-        var modefight = modefightPanel.AddComponent<Animator>();
-        modefight.runtimeAnimatorController = controller;
-        modefight.enabled = false;
-        var aide = Obj("MsgAide", false);
-        new GameObject("text", aide.Transform).AddComponent<Label>();
-
-        var manage = Obj(Names.Manage);
-        var m = manage.AddComponent<Manage>();
-        m.Maps = content.Maps.ToList();
-        m.LevlCobinison = new List<GameObject>();
-        m.loading = Obj("loading");
-        m.NextLevel = Obj("NextLevel", false);
-        m.PanelFighter = Obj("PanelFighter", false);
-        m.btnext = Btn("btnext", false);
-        m.btStart = Btn("btStart");
-        m.btClean = Btn("btClean");
-        m.btRetray = Btn("btRetray", false);
-        m.btreplay = Btn("btreplay", false);
-        m.btnads = Btn("btnads", false);
-        m.joystick = Obj("joystick");
-        m.ratepanel = Obj("ratepanel", false);
-        m.Modefight = modefight;
-        m.PNLmodefight = modefightPanel;
-        m.Moneyrewordbt = Btn("Moneyrewordbt", false);
-        m.MainCamera = camera;
-        m.MsgAide = aide;
-        m.lastFightClear = Btn("lastFightClear");
-        m.LeaveBut = Btn("LeaveBut", false);
-        m.AllFighterInscene = Obj("AllFighterInscene");
-        m.fighterName = Lbl("fighterName");
-        m.MoneyTxt = Lbl("MoneyTxt");
-        m.MsgTxt = Lbl("MsgTxt");
-        m.MoneyWon = Lbl("MoneyWon");
-        m.BtslowTxt = Lbl("BtslowTxt");
-        m.Perf = Lbl("Perf");
-        m.Perf2 = Lbl("Perf2");
-        Director = m;
-        rt.Spawn(scene);
     }
 
     void BakeNavigation()

@@ -187,107 +187,55 @@ public sealed class BattleFixture : IDisposable
 
     void BuildBattleScene(Runtime rt)
     {
-        var scene = new GameObject("S1 root");
-        GameObject Obj(string name, bool active = true)
-        {
-            var o = new GameObject(name, scene.Transform);
-            if (!active) o.SetActive(false);
-            return o;
-        }
-        GameObject Btn(string name, bool active = true)
-        {
-            var o = Obj(name, active);
-            o.AddComponent<Image>();
-            o.AddComponent<Button>();
-            return o;
-        }
-        Label Lbl(string name, bool active = true) => Obj(name, active).AddComponent<Label>();
+        var scene = HeadlessBattleScene.Create(MapTemplates, LevelTemplates);
+        M = scene.Director;
+        Camera = M.MainCamera;
+        Loading = M.loading;
+        NextLevel = M.NextLevel;
+        PanelFighter = M.PanelFighter;
+        Btnext = M.btnext;
+        BtStart = M.btStart;
+        BtClean = M.btClean;
+        BtRetray = M.btRetray;
+        Btreplay = M.btreplay;
+        Btnads = M.btnads;
+        Joystick = M.joystick;
+        Ratepanel = M.ratepanel;
+        PNLmodefight = M.PNLmodefight;
+        Modefight = M.Modefight;
+        Moneyrewordbt = M.Moneyrewordbt;
+        MsgAide = M.MsgAide;
+        LastFightClear = M.lastFightClear;
+        LeaveBut = M.LeaveBut;
+        All = M.AllFighterInscene;
+        FighterName = M.fighterName;
+        MoneyTxt = M.MoneyTxt;
+        MsgTxt = M.MsgTxt;
+        MoneyWon = M.MoneyWon;
+        BtslowTxt = M.BtslowTxt;
+        Perf = M.Perf;
+        Perf2 = M.Perf2;
 
-        var home = Obj("camera home");
+        // the camera starts at its home pose and is driven by the camera control between home and start
+        var home = scene.Obj("camera home");
         home.Transform.Position = new Vector3(0, 30, 0);
         home.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        var away = Obj("camera start");
+        var away = scene.Obj("camera start");
         away.Transform.Position = new Vector3(0, 40, -20);
-        Camera = Obj(Names.MainCamera);
-        Camera.AddComponent<Brawlfield.Engine.Rendering.Camera>();
         Camera.Transform.Position = home.Transform.Position;
         Camera.Transform.Rotation = home.Transform.Rotation;
         CameraControl = Camera.AddComponent<CameraControl>();
         CameraControl.originalpos = home.Transform;
         CameraControl.Secondepos = away.Transform;
-        BtAttack = Btn("btAttack", false);
+        BtAttack = scene.Btn("btAttack", false);
         CameraControl.btAttack = BtAttack;
 
-        Loading = Obj("loading");
-        NextLevel = Obj("NextLevel", false);
-        PanelFighter = Obj("PanelFighter", false);
         foreach (var category in new[] { "Ranged", "Melee", "Magic" })
         {
             new GameObject(category, PanelFighter.Transform);
-            var bt = Btn(category);
-            Categories.Add(bt.GetComponent<Button>()!);
+            Categories.Add(scene.Btn(category).GetComponent<Button>()!);
         }
-        Btnext = Btn("btnext", false);
-        BtStart = Btn("btStart");
-        BtClean = Btn("btClean");
-        BtRetray = Btn("btRetray", false);
-        Btreplay = Btn("btreplay", false);
-        Btnads = Btn("btnads", false);
-        Joystick = Obj("joystick");
-        Ratepanel = Obj("ratepanel", false);
-        PNLmodefight = Obj("PNLmodefight");
-        var controller = new AnimatorController("modefight");
-        controller.AddState("idle", null);
-        controller.AddBool(AnimNames.Back);
-        Modefight = PNLmodefight.AddComponent<Animator>();
-        Modefight.runtimeAnimatorController = controller;
-        Modefight.enabled = false;
-        Moneyrewordbt = Btn("Moneyrewordbt", false);
-        MsgAide = Obj("MsgAide", false);
-        new GameObject("text", MsgAide.Transform).AddComponent<Label>();
-        LastFightClear = Btn("lastFightClear");
-        LeaveBut = Btn("LeaveBut", false);
-        All = Obj("AllFighterInscene");
-        FighterName = Lbl("fighterName");
-        MoneyTxt = Lbl("MoneyTxt");
-        MsgTxt = Lbl("MsgTxt");
-        MoneyWon = Lbl("MoneyWon");
-        BtslowTxt = Lbl("BtslowTxt");
-        Perf = Lbl("Perf");
-        Perf2 = Lbl("Perf2");
-
-        var manage = Obj(Names.Manage);
-        var m = manage.AddComponent<Manage>();
-        m.Maps = MapTemplates;
-        m.LevlCobinison = LevelTemplates;
-        m.loading = Loading;
-        m.NextLevel = NextLevel;
-        m.fighterName = FighterName;
-        m.AllFighterInscene = All;
-        m.PanelFighter = PanelFighter;
-        m.MoneyTxt = MoneyTxt;
-        m.MsgTxt = MsgTxt;
-        m.btnext = Btnext;
-        m.btStart = BtStart;
-        m.btClean = BtClean;
-        m.btRetray = BtRetray;
-        m.btreplay = Btreplay;
-        m.btnads = Btnads;
-        m.joystick = Joystick;
-        m.ratepanel = Ratepanel;
-        m.Modefight = Modefight;
-        m.PNLmodefight = PNLmodefight;
-        m.Moneyrewordbt = Moneyrewordbt;
-        m.MainCamera = Camera;
-        m.MoneyWon = MoneyWon;
-        m.BtslowTxt = BtslowTxt;
-        m.MsgAide = MsgAide;
-        m.lastFightClear = LastFightClear;
-        m.LeaveBut = LeaveBut;
-        m.Perf = Perf;
-        m.Perf2 = Perf2;
-        M = m;
-        rt.Spawn(scene);
+        scene.Spawn(rt);
     }
 
     // ---- driving ----
