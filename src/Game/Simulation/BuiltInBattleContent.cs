@@ -102,7 +102,9 @@ public sealed class BuiltInBattleContent : IBattleContent
         return map;
     }
 
-    static void Area(GameObject map, string name, string tag, Vector3 at)
+    /// <summary>Adds a placement area under <paramref name="map"/> at <paramref name="at"/>: an inactive 20 x 8
+    /// trigger box tagged <paramref name="tag"/>.</summary>
+    public static void Area(GameObject map, string name, string tag, Vector3 at)
     {
         var area = new GameObject(name, map.Transform) { Tag = tag };
         area.Transform.LocalPosition = at;

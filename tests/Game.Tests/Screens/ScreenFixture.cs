@@ -88,22 +88,12 @@ public sealed class ScreenFixture : IDisposable
     static GameObject Map(string name)
     {
         var map = new GameObject(name);
-        Area(map, "RedArea", Tags.Redpart, new Vector3(0, 0, 10));
-        Area(map, "BleuArea", Tags.Bleupart, new Vector3(0, 0, -10));
+        BuiltInBattleContent.Area(map, "RedArea", Tags.Redpart, new Vector3(0, 0, 10));
+        BuiltInBattleContent.Area(map, "BleuArea", Tags.Bleupart, new Vector3(0, 0, -10));
         var ground = new GameObject("ground", map.Transform);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
         ground.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
         return map;
-    }
-
-    static void Area(GameObject map, string name, string tag, Vector3 at)
-    {
-        var area = new GameObject(name, map.Transform) { Tag = tag };
-        area.Transform.LocalPosition = at;
-        var box = area.AddComponent<BoxCollider>();
-        box.size = new Vector3(20, 0.2f, 8);
-        box.isTrigger = true;
-        area.SetActive(false);
     }
 
     // ---- finding and driving ----
