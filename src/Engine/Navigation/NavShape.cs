@@ -29,12 +29,7 @@ public readonly struct NavShape
     public static NavShape Box(Vector3 center, Vector3 half, Quaternion rotation)
     {
         half = Vector3.Abs(half);
-        // bounds of a rotated box: project each axis
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var ext = MathEx.RotatedBoxExtents(half, rotation);
         return new NavShape(Kind.Box, center, half, rotation, 0, center - ext, center + ext);
     }
 

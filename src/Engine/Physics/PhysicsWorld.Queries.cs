@@ -70,11 +70,7 @@ public sealed partial class PhysicsWorld
         if (halfExtents.X <= 0 && halfExtents.Y <= 0 && halfExtents.Z <= 0) return 0;
         halfExtents = Vector3.Max(halfExtents, new Vector3(1e-4f));
         rotation = Quaternion.Normalize(rotation);
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        var ext = new Vector3(
-            MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
-            MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
-            MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+        var ext = MathEx.RotatedBoxExtents(halfExtents, rotation);
         var box = new JBoundingBox(centre - ext, centre + ext);
         var prim = SupportPrimitives.CreateBox(halfExtents);
         JVector c = centre;
