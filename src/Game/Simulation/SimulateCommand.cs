@@ -90,7 +90,7 @@ public static class SimulateCommand
         output.WriteLine($"survivors: red {result.RedSurvivors}, bleu {result.BleuSurvivors}");
         output.WriteLine(string.Format(inv, "real time: {0:0.00} s for {1} frames ({2:0.0}x real time){3}", result.RealSeconds, result.Frames,
             result.RealSeconds > 0 ? result.GameSeconds / result.RealSeconds : 0, result.TimedOut ? "; time limit reached" : ""));
-        if (result.Errors.Count > 0) output.WriteLine($"errors: {result.Errors.Count} (first: {result.Errors[0].Split('\n')[0]})"); if (Environment.GetEnvironmentVariable("BRAWL_ERRORS") == "1") output.WriteLine(result.Errors[0]);
+        if (result.Errors.Count > 0) output.WriteLine($"errors: {result.Errors.Count} (first: {result.Errors[0].Split('\n')[0]})");
         output.WriteLine(string.Format(inv, "winner: {0} in {1:0.0} s", result.Winner, result.GameSeconds));
         return Ok;
     }
