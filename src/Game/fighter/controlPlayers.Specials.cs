@@ -18,6 +18,11 @@ public sealed partial class controlPlayers
     public const float HeartPush = 2f;
     /// <summary>Impulse of the wheelbarrow push.</summary>
     public const float WheelbarrowPush = 10f;
+    /// <summary>Mass of the wheelbarrow once it rolls on its own.</summary>
+    public const float WheelbarrowMass = 15f;
+    /// <summary>Stopping distance of the Wheelbrow Man once bare-handed: the reach of its fists. (Any further and
+    /// two of them stand facing each other for good, swinging at the air.)</summary>
+    public const float BareHandedStopDistance = 1f;
     /// <summary>Hit strength of the suction.</summary>
     public const float SuctionStrength = 1000f;
     /// <summary>Radius of the bomber's blast.</summary>
@@ -75,14 +80,20 @@ public sealed partial class controlPlayers
         if (wepans.Count == 0 || wepans[0] == null) { World.LogError($"fighter '{name}' (Wheelbrow Man) has no wheelbarrow"); return; }
         var barrow = wepans[0];
         if (barrow.CompareTag(Tags.Noweapn)) return;
-        var rb = barrow.GetComponent<Rigidbody>() ?? barrow.AddComponent<Rigidbody>();
+        // carried, the barrow is part of the arm's body; it becomes a body of its own as it leaves the hands
+        var rb = barrow.GetComponent<Rigidbody>();
+        if (rb == null)
+        {
+            rb = barrow.AddComponent<Rigidbody>();
+            rb.mass = WheelbarrowMass;
+        }
         rb.isKinematic = false;
         float scale = Time.TimeScale;
         if (scale > 0) rb.AddForce(transform.Forward * (WheelbarrowPush / scale), ForceMode.Impulse);
-        stopdistance = 2f;
+        stopdistance = BareHandedStopDistance;
         if (nvg != null)
         {
-            nvg.stoppingDistance = 2f;
+            nvg.stoppingDistance = BareHandedStopDistance;
             nvg.speed = 3.5f;
         }
         animationFrame = 0.5f;
