@@ -245,7 +245,9 @@ public sealed class BulletCollusion : Behaviour
         }
         else beganfly = false;
 
-        var rig = P.GetComponent<CalculeCollusion>()?.Fighter?.puppt;
+        var fighter = P.GetComponent<CalculeCollusion>()?.Fighter;
+        fighter?.CarriedByBalloon(!g);
+        var rig = fighter?.puppt;
         if (P.GetComponent<Rigidbody>() == null)
         {
             P.AddComponent<Rigidbody>();
