@@ -22,7 +22,7 @@ public sealed partial class controlPlayers
     public const float WheelbarrowMass = 15f;
     /// <summary>Stopping distance of the Wheelbrow Man once bare-handed: the reach of its fists. (Any further and
     /// two of them stand facing each other for good, swinging at the air.)</summary>
-    public const float BareHandedStopDistance = 1f;
+    public const float BareHandedStopDistance = 0.7f;
     /// <summary>Hit strength of the suction.</summary>
     public const float SuctionStrength = 1000f;
     /// <summary>Radius of the bomber's blast.</summary>
