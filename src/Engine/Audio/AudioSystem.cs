@@ -9,7 +9,8 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     public AudioSystem(IAudioBackend backend) => Backend = backend;
 
     public IAudioBackend Backend { get; }
-    public int Order => 100;
+    /// <summary>Last among systems, after the behaviours' Update.</summary>
+    public int Order => SystemOrder.Audio;
 
     /// <summary>Volume of everything, 0..1 (0 while an advert plays).</summary>
     public float MasterVolume

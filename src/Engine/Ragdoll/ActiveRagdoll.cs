@@ -280,6 +280,14 @@ public sealed class ActiveRagdoll : Behaviour
         foreach (var rb in limbs) rb.WakeUp();
     }
 
+    /// <summary>The orientation the joint of <paramref name="bone"/> is driven to, or null while it has no drive.</summary>
+    internal Quaternion? DriveTarget(Bone bone)
+    {
+        if (_servos?[(int)bone] is not { } sv) return null;
+        var q = sv.TargetRelativeOrientation;
+        return new Quaternion(q.X, q.Y, q.Z, q.W);
+    }
+
     /// <summary>Sets every drive's target from the pose read in <see cref="PrepareStep"/>. Touches only this rig's own
     /// constraints and state, so rigs may run it side by side on several threads.</summary>
     internal void DriveTargets()

@@ -8,6 +8,7 @@ public enum LogLevel { Info, Warning, Error }
 /// Systems run in ascending <see cref="Order"/>.</summary>
 public interface IRuntimeSystem
 {
+    /// <summary>Place among the systems; the engine's own take theirs from <see cref="SystemOrder"/>.</summary>
     int Order => 0;
     /// <summary>Right after the frame's input is read, before any physics step or Update;
     /// <paramref name="realSeconds"/> is the unscaled frame time, so it runs at a time scale of 0 too.</summary>

@@ -82,7 +82,7 @@ public class AnimatorTests
         using var _ = rt;
         a.speed = speed;
         a.SetBool("attack", true);
-        rt.Frame(0f);   // the transition fires with no time played
+        a.Step(0f);   // the transition fires with no time played
         Assert.True(a.GetCurrentStateInfo().IsName("attack"));
         Assert.Equal(0f, a.GetCurrentStateInfo().normalizedTime, 4);
         rt.Run(seconds, Frame);
@@ -97,7 +97,7 @@ public class AnimatorTests
         using var _ = rt;
         rt.Time.TimeScale = 0.5f;
         a.SetBool("attack", true);
-        rt.Frame(0f);
+        a.Step(0f);
         rt.Run(1f, Frame);   // half a second of game time
         Assert.Equal(0.5f, a.GetCurrentStateInfo().normalizedTime, 3);
     }
