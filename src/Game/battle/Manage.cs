@@ -229,8 +229,8 @@ public sealed partial class Manage : Behaviour
         }
         if (!found) World.LogError($"no map named '{mmapname}' to fight on");
         if (currentMap == null) return;
-        redPart = currentMap.Transform.GetChild(0).gameObject;
-        bleupart = currentMap.Transform.GetChild(1).gameObject;
+        redPart = FighterTree.RedArea(currentMap);
+        bleupart = FighterTree.BleuArea(currentMap);
     }
 
     /// <summary>Loads the named level: its map and its red group.</summary>
@@ -257,7 +257,7 @@ public sealed partial class Manage : Behaviour
         GroupEnemi.Transform.SetParent(AllFighterInscene.Transform);
         foreach (var root in GroupEnemi.Transform.Children.ToArray())
         {
-            var body = root.GetChild(2);
+            var body = FighterTree.Body(root)!;
             Money += Fighter(body.gameObject).Price;
             indexred += 1;
             body.gameObject.Name = Names.RedPrefix + indexred;
