@@ -47,7 +47,7 @@ public sealed partial class Manage : Behaviour
     /// <summary>True while slow motion is on.</summary>
     public bool slowmon;
     /// <summary>Time scale of slow motion.</summary>
-    public float slowdownFactor = 0.3f;
+    public float slowdownFactor = SlowMotion.Factor;
     /// <summary>Parent of every fighter root, level group and fighter-made object of the battle.</summary>
     public GameObject AllFighterInscene = null!;
     /// <summary>Fighter-type panel, one sub-panel per category button, named like that button.</summary>
