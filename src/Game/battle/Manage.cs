@@ -139,6 +139,39 @@ public sealed partial class Manage : Behaviour
         LstRed = new KdTree<Transform>(false, LevelClock);
     }
 
+    /// <summary>Takes every scene reference from <paramref name="s"/>; the scene builders call it before spawning.</summary>
+    public void Wire(BattleSceneRefs s)
+    {
+        Maps = s.Maps;
+        LevlCobinison = s.LevlCobinison;
+        AllFighterInscene = s.AllFighterInscene;
+        MainCamera = s.MainCamera;
+        loading = s.loading;
+        NextLevel = s.NextLevel;
+        fighterName = s.fighterName;
+        PanelFighter = s.PanelFighter;
+        MoneyTxt = s.MoneyTxt;
+        MsgTxt = s.MsgTxt;
+        btnext = s.btnext;
+        btStart = s.btStart;
+        btClean = s.btClean;
+        btRetray = s.btRetray;
+        btreplay = s.btreplay;
+        btnads = s.btnads;
+        joystick = s.joystick;
+        ratepanel = s.ratepanel;
+        Modefight = s.Modefight;
+        PNLmodefight = s.PNLmodefight;
+        Moneyrewordbt = s.Moneyrewordbt;
+        MoneyWon = s.MoneyWon;
+        BtslowTxt = s.BtslowTxt;
+        MsgAide = s.MsgAide;
+        lastFightClear = s.lastFightClear;
+        LeaveBut = s.LeaveBut;
+        Perf = s.Perf;
+        Perf2 = s.Perf2;
+    }
+
     float LevelClock() => Runtime?.Time.TimeSinceLevelLoad ?? 0f;
 
     static audiomanage App => audiomanage.instance
