@@ -173,6 +173,8 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsWorld.Get(World).Register(this);
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime?.TryGetSystem<PhysicsWorld>()?.Unregister(this);
 }

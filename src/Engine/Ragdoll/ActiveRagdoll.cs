@@ -86,6 +86,7 @@ public sealed class ActiveRagdoll : Behaviour
         ApplyDrives();
     }
 
+    /// <inheritdoc />
     protected internal override void Awake()
     {
         if (limbs.Length != Pose.BoneCount || limbs.Any(l => l == null))
@@ -97,6 +98,7 @@ public sealed class ActiveRagdoll : Behaviour
         _worldRot = new Quaternion[Pose.BoneCount];
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         _physics = PhysicsWorld.Get(World);
@@ -104,6 +106,7 @@ public sealed class ActiveRagdoll : Behaviour
         _drives.Add(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         _drives?.Remove(this);

@@ -2,7 +2,16 @@ using System.Numerics;
 
 namespace Brawlfield.Engine.Scene;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How serious a log message is.</summary>
+public enum LogLevel
+{
+    /// <summary>For information.</summary>
+    Info,
+    /// <summary>Something went wrong; the game carries on.</summary>
+    Warning,
+    /// <summary>A fault.</summary>
+    Error,
+}
 
 /// <summary>An engine service stepped by the runtime: physics, navigation, animation, audio.
 /// Systems run in ascending <see cref="Order"/>.</summary>

@@ -34,7 +34,9 @@ public sealed class GameTime
     public float FixedTime { get; internal set; }
     /// <summary>Game seconds since the active scene was loaded.</summary>
     public float TimeSinceLevelLoad => Time - levelLoadTime;
+    /// <summary>Frames run so far.</summary>
     public int FrameCount { get; internal set; }
+    /// <summary>True inside a physics step.</summary>
     public bool InFixedStep => inFixedStep;
 
     /// <summary>Sets the time scale together with the physics step and frame bound that follow it.</summary>
