@@ -71,6 +71,11 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Logs an information line.</summary>
     public void Log(string message) => LogSink(LogLevel.Info, message);
+    /// <summary>Diagnostics too chatty for a normal run (one line per contact and the like): written only while
+    /// <see cref="Verbose"/> is on.</summary>
+    public void LogVerbose(string message) { if (Verbose) LogSink(LogLevel.Info, message); }
+    /// <summary>Whether <see cref="LogVerbose"/> writes; off by default (the window's --verbose turns it on).</summary>
+    public bool Verbose { get; set; }
     /// <summary>Logs a warning.</summary>
     public void LogWarning(string message) => LogSink(LogLevel.Warning, message);
     /// <summary>Logs an error.</summary>
