@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>The physics of one runtime, on a Jitter2 world: keeps one body per <see cref="Rigidbody"/> (and one per
 /// object of scenery colliders), steps it once per fixed step, writes poses back to transforms and reports
@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _rayPre = RayPre;
     }
 
-    /// <summary>Runs physics before the other systems of a fixed step.</summary>
-    public int Order => -100;
+    /// <summary>Physics steps first in a fixed step, before the behaviours' FixedUpdate.</summary>
+    public int Order => SystemOrder.Physics;
 
     /// <summary>The Jitter world, for joints and drives built on these bodies. Do not add or remove bodies through it.</summary>
     public World Native => _world;
@@ -72,7 +72,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Body count from which a step is spread over threads.</summary>
     public int MultiThreadBodyCount { get; set; } = 96;
 
-    /// <summary>Called once per fixed step just before the world steps (drives set their targets here).</summary>
+    /// <summary>Called once per step just before the world steps (the ragdoll drives set theirs at the end of the fixed
+    /// step before, see <see cref="SystemOrder"/>).</summary>
     public event Action<float>? BeforeStep;
 
     /// <summary>Number of simulated bodies (scenery carriers included).</summary>

@@ -7,7 +7,7 @@ using Brawlfield.Engine.Ragdoll;
 using Brawlfield.Engine.Rendering;
 using Brawlfield.Engine.UI;
 
-namespace Brawlfield.Game;
+namespace Brawlfield.Game.Tests;
 
 /// <summary>
 /// A small set of maps and melee fighters for headless battles and tests, used until the game's own content is
@@ -132,7 +132,7 @@ public sealed class BuiltInBattleContent : IBattleContent
         agent.acceleration = 12f;
         agent.angularSpeed = 360f;
         var animator = body.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorControllers.Fighter(spec.Style, spec.AttackLength);
+        animator.runtimeAnimatorController = FighterAnimation.Controller(spec.Style, spec.AttackLength);
         body.AddComponent<AudioSource>();
 
         var skin = new GameObject("skin", body.Transform);
