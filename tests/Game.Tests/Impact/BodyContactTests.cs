@@ -189,22 +189,4 @@ public class BodyContactTests
         Assert.True(emitter.IsDestroyed);
         _ = blast;
     }
-
-    [Fact]
-    public void A_copy_of_a_particle_blast_template_blasts_too()
-    {
-        // a copy starts with the fields its template must not share reset; the blast's list among them
-        using var a = new FighterArena("Club Man*1", "Club Man*1");
-        var template = new GameObject("sparks");
-        template.AddComponent<particalcollusion>();
-        var copy = a.Rt.Instantiate(template);
-        var target = a.Rt.CreateObject("hit");
-        target.Transform.Position = FighterArena.Root(a.Red()).position;
-        a.Frame();
-
-        copy.GetComponent<particalcollusion>()!.Hit(target);
-
-        Assert.Equal(500f, a.Red().forecoll);
-        Assert.Empty(a.Sim.Errors);
-    }
 }

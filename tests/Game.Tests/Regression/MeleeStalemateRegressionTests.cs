@@ -1,11 +1,11 @@
 using Brawlfield.Engine;
 using Brawlfield.Game.Tests.Battle;
+using Brawlfield.Game.Tests.Weapons;
 
-namespace Brawlfield.Game.Tests.Weapons;
+namespace Brawlfield.Game.Tests.Regression;
 
-/// <summary>Melee crowds end their fights.</summary>
 [Collection(AppServicesCollection.Name)]
-public class StalemateTests
+public class MeleeStalemateRegressionTests
 {
     [Fact]
     public void A_carried_wheelbarrow_is_part_of_the_arm_not_an_immovable_body()
@@ -23,6 +23,7 @@ public class StalemateTests
     [Fact]
     public void The_melee_crowd_that_once_stood_attacking_without_contact_ends_its_fight()
     {
+        // fighters stood 0.7 to 0.9 apart attacking for 250 s, no weapon contact ever beginning
         Assert.True(ArmySpec.TryParse("Bomber Man*2,Music Man*4,Shield Man*13", out var red, out _));
         Assert.True(ArmySpec.TryParse("Wheelbrow Man*18", out var bleu, out _));
         using var sim = new BattleSimulator("Grassland", red, bleu, seed: 616602, maxGameSeconds: 120f);
@@ -31,8 +32,9 @@ public class StalemateTests
     }
 
     [Fact]
-    public void Two_bare_handed_wheelbrow_men_reach_each_other()
+    public void Two_bare_handed_wheelbrow_men_end_their_fight()
     {
+        // they stopped 2 apart, out of their fists' reach, then swung in the same frames with their fists clashing
         Assert.True(ArmySpec.TryParse("Wheelbrow Man*2", out var army, out _));
         using var sim = new BattleSimulator("Snow", army, army, seed: 3, maxGameSeconds: 60f);
         Assert.False(sim.Run().TimedOut);
