@@ -120,6 +120,8 @@ public sealed partial class controlPlayers
                 var shot = Instantiate(bullet, muzzle.Position, muzzle.Rotation);
                 shot.SetActive(true);
                 if (!TakeOwnership(shot)) { Destroy(shot); continue; }
+                // a bullet is round; its trail is drawn behind it along the flight
+                shot.Transform.Rotation = MathEx.LookRotation(transform.Forward);
                 Launch(shot, shot.GetComponent<Rigidbody>() ?? shot.AddComponent<Rigidbody>(), BulletMass, speed);
                 Destroy(shot, BulletLifetime);
             }
