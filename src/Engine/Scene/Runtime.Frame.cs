@@ -8,6 +8,14 @@ public sealed partial class Runtime
     /// input, systems' AfterInput (UI dispatch), physics steps with contacts and FixedUpdate, Update, routines, LateUpdate, removals, scene load.</summary>
     public void Frame(float realSeconds)
     {
+        var outer = _current;
+        _current = this;
+        try { RunFrame(realSeconds); }
+        finally { _current = outer; }
+    }
+
+    void RunFrame(float realSeconds)
+    {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         var t = Time;
         t.FrameCount++;

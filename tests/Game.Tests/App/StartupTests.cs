@@ -3,7 +3,6 @@ using Brawlfield.Engine.Audio;
 
 namespace Brawlfield.Game.Tests.App;
 
-[Collection(AppSingletonCollection.Name)]
 public sealed class StartupTests
 {
     // the splash holds for about two seconds, covers the screen, and the menu loads under it
@@ -125,7 +124,7 @@ public sealed class StartupTests
         Assert.True(music.isPlaying);
         h.Rt.Scenes.LoadNow(SceneNames.S1);
         h.Run(1f);
-        Assert.Same(app, audiomanage.instance);
+        Assert.Same(app, audiomanage.Of(h.Rt));
         Assert.False(app.gameObject.IsDestroyed);
         Assert.False(app.back!.IsDestroyed);
         Assert.False(app.priv!.IsDestroyed);

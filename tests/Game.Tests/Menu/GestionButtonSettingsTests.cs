@@ -3,7 +3,6 @@ using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Game.Tests.Menu;
 
-[Collection(Battle.AppServicesCollection.Name)]
 public class GestionButtonSettingsTests
 {
     static void Store(PreferenceStore p, float cam, float speed, float third, int grafique)
