@@ -14,9 +14,9 @@ namespace Brawlfield.Desktop;
 /// rendering backends, lets the game register its scenes, loads the first one and drives the frame loop.</summary>
 public sealed class GameHost
 {
-    /// <summary>Draws the on-screen interface after the 3D pass each frame; the UI painter sets it
-    /// (the UI painter unless something else was set).</summary>
-    public static Action<Runtime>? DrawUi;
+    /// <summary>Draws the on-screen interface after the 3D pass each frame; the host's UI painter unless
+    /// something else was set before <see cref="Run"/>.</summary>
+    public Action<Runtime>? DrawUi { get; set; }
 
     /// <summary>Window title.</summary>
     public const string Title = "Brawlfield";
@@ -34,6 +34,8 @@ public sealed class GameHost
     /// <summary>The renderer while the window is open.</summary>
     public SceneRenderer? Renderer { get; private set; }
 
+    /// <summary>The UI painter while the window is open.</summary>
+    public UiPainter? Painter { get; private set; }
     /// <summary>Runs until the window closes or the game quits. Returns the process exit code:
     /// 0 after a normal run, 1 when the first scene does not exist, 2 when no window can be opened.</summary>
     public int Run(Action<Runtime> install, string firstScene)
@@ -47,13 +49,6 @@ public sealed class GameHost
 
         var rt = Runtime;
         rt.LogSink = WriteLog;
-        if (_options.ConfigDir != null)
-        {
-            // the game keeps its preferences under XDG_CONFIG_HOME
-            var dir = Path.GetFullPath(_options.ConfigDir);
-            Directory.CreateDirectory(dir);
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", dir);
-        }
 
         bool bench = _options.BenchEvery.HasValue;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -113,7 +108,8 @@ public sealed class GameHost
         {
             Renderer?.Dispose();
             Renderer = null;
-            UiPainter.Unload();
+            Painter?.Dispose();
+            Painter = null;
             rt.Dispose(); // services, the audio backend among them, close here
             Raylib.CloseWindow();
             DeleteScratch();
@@ -199,9 +195,10 @@ public sealed class GameHost
         o.Flush();
     }
 
-    static void BindUiPainter()
+    void BindUiPainter()
     {
-        UiPainter.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
-        DrawUi ??= UiPainter.Draw;
+        Painter = new UiPainter();
+        Painter.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
+        DrawUi ??= Painter.Draw;
     }
 }

@@ -7,8 +7,12 @@ namespace Brawlfield.Desktop;
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    /// <summary>Registers the game's scenes and services.</summary>
-    static readonly Action<Runtime> InstallGame = rt => Brawlfield.Game.GameSetup.Install(rt);
+    /// <summary>Registers the game's scenes and services with the window's options.</summary>
+    static Action<Runtime> InstallGame(HostOptions options) =>
+        rt => Brawlfield.Game.GameSetup.Install(rt, GameOptionsOf(options));
+
+    /// <summary>What the game takes from the window's options.</summary>
+    public static Brawlfield.Game.GameOptions GameOptionsOf(HostOptions options) => new() { PrefsFolder = options.PrefsFolder };
     /// <summary>The game's first scene.</summary>
     const string FirstScene = Brawlfield.Game.GameSetup.FirstScene;
 
@@ -33,7 +37,7 @@ public static class Program
         }
 
         var host = new GameHost(options);
-        if (options.DemoScene == null) return host.Run(InstallGame, FirstScene);
+        if (options.DemoScene == null) return host.Run(InstallGame(options), FirstScene);
         if (options.DemoScene == HostOptions.RagdollDemoScene) return host.Run(Brawlfield.Game.Demo.RagdollDemo.Register, HostOptions.RagdollDemoScene);
         return host.Run(DebugScenes.Install, options.DemoScene);
     }

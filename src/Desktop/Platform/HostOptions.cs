@@ -14,8 +14,10 @@ public sealed class HostOptions
     public readonly List<TimedShot> Shots = new();
     /// <summary>Ends the run after this many real seconds.</summary>
     public double? QuitAfter;
-    /// <summary>Preference folder for the game (set as XDG_CONFIG_HOME before the game starts).</summary>
+    /// <summary>Config folder for the game; its preferences go in its "brawlfield" folder, as under XDG_CONFIG_HOME.</summary>
     public string? ConfigDir;
+    /// <summary>The game's preference folder under <see cref="ConfigDir"/>, absolute; null for the default.</summary>
+    public string? PrefsFolder => ConfigDir == null ? null : Path.Combine(Path.GetFullPath(ConfigDir), "brawlfield");
     /// <summary>Run a visual test scene instead of the game; null for the game.</summary>
     public string? DemoScene;
     /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
@@ -37,7 +39,7 @@ public sealed class HostOptions
           --screenshot-dir DIR     F12 saves a PNG into DIR
           --shot-after SECONDS PNG save a screenshot after that many seconds (repeatable)
           --quit-after SECONDS     quit after that many seconds
-          --config-dir DIR         keep preferences under DIR (sets XDG_CONFIG_HOME)
+          --config-dir DIR         keep preferences under DIR (as XDG_CONFIG_HOME would)
           --demo                   show the ragdoll demo (twenty fighters walking and tumbling on a test map)
           --demo-render            show the renderer's test scene instead of the game
           --demo-scene NAME        show one test scene: Demo, DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
