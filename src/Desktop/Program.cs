@@ -20,7 +20,8 @@ public static class Program
     public static int Main(string[] args)
     {
         // a headless battle needs no window, no display and no sound device: hand it over before any of them
-        if (HostOptions.IsSimulate(args)) return Brawlfield.Game.SimulateCommand.Run(args, Console.Out);
+        if (HostOptions.IsSimulate(args))
+            return Balance.MatrixCommand.IsMatrix(args) ? Balance.MatrixCommand.Run(args, Console.Out) : Brawlfield.Game.SimulateCommand.Run(args, Console.Out);
 
         HostOptions options;
         try { options = HostOptions.Parse(args); }

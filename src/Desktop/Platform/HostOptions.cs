@@ -50,6 +50,9 @@ public sealed class HostOptions
         Brawlfield simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S]
         Brawlfield simulate --list
                                    run one battle headless (no window) and print its winner; list maps and types
+        Brawlfield simulate matrix [--map M] [--budget COINS] [--seeds N] [--jobs J] [--limit S] [--shard K/N] [--out DIR]
+        Brawlfield simulate matrix-merge [--out DIR] DIR...
+                                   every type against every other at equal cost: win-rate table, CSV, heatmap
         """;
 
     /// <summary>True when the command line asks for a headless battle ("simulate" first), which runs without a window.</summary>
