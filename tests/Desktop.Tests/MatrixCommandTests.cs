@@ -3,10 +3,10 @@ using Brawlfield.Game;
 
 namespace Brawlfield.Desktop.Tests;
 
-/// <summary>The balance tool from its command line to its files, on the three small built-in melee types.</summary>
+/// <summary>The balance tool from its command line to its files, on three shipped close-range types (whose
+/// battles end or time out quickly) with a short time limit.</summary>
 public sealed class MatrixCommandTests : IDisposable
 {
-    static readonly IBattleContent BuiltIn = new BuiltInBattleContent();
     readonly string _dir = Path.Combine(Path.GetTempPath(), "brawlfield-matrix-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -18,11 +18,11 @@ public sealed class MatrixCommandTests : IDisposable
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = MatrixCommand.Run(args, output, BuiltIn, errors);
+        int code = MatrixCommand.Run(args, output, errors: errors);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray(), errors.ToString());
     }
 
-    static readonly string[] Tiny = { "--map", "Arena", "--seeds", "1", "--budget", "150", "--limit", "20" };
+    static readonly string[] Tiny = { "--map", "Grassland", "--types", "Shield Man,Wall Man,Old Man", "--seeds", "1", "--budget", "600", "--limit", "20" };
 
     [Fact]
     public void A_tiny_matrix_writes_its_battles_file_and_heatmap_and_prints_the_means_last()
@@ -31,12 +31,12 @@ public sealed class MatrixCommandTests : IDisposable
         var (code, lines, errors) = Run(["simulate", "matrix", .. Tiny, "--jobs", "3", "--out", outDir]);
         Assert.Equal(MatrixCommand.Ok, code);
         Assert.Equal("", errors);
-        Assert.StartsWith("matrix: 3 types, 1 maps (Arena), seeds 1-1, budget 150 coins, limit 20 s: 6 battles, 3 at once", lines[0]);
-        Assert.Contains("armies: Fist Man*2, Sword Man*1, Club Man*1", lines);
+        Assert.StartsWith("matrix: 3 types, 1 maps (Grassland), seeds 1-1, budget 600 coins, limit 20 s: 6 battles, 3 at once", lines[0]);
+        Assert.Matches(@"^armies: Shield Man\*\d+, Wall Man\*\d+, Old Man\*\d+$", lines[1]);
         // no progress bar and no colour codes when the output is not a terminal
         Assert.DoesNotContain(lines, l => l.Contains('\u001b'));
         Assert.Contains(lines, l => l.Contains("win rate % (row against column)"));
-        Assert.Equal(new[] { "mean win rate Fist Man", "mean win rate Sword Man", "mean win rate Club Man" },
+        Assert.Equal(new[] { "mean win rate Shield Man", "mean win rate Wall Man", "mean win rate Old Man" },
             lines[^3..].Select(l => l[..l.IndexOf(':')]));
         Assert.All(lines[^3..], l => Assert.Matches(@": \d+\.\d %$", l));
 
@@ -70,9 +70,9 @@ public sealed class MatrixCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("matrix --types Fist_Man,Ninja", "unknown fighter type 'Ninja'; types: Fist Man, Sword Man, Club Man")]
-    [InlineData("matrix --map Moon", "unknown map 'Moon'; maps: Arena, Pillars")]
-    [InlineData("matrix --types Fist_Man", "at least two fighter types")]
+    [InlineData("matrix --types Old_Man,Ninja", "unknown fighter type 'Ninja'; types: Archer Man, balloon Man")]
+    [InlineData("matrix --map Moon", "unknown map 'Moon'; maps: Desert, Grassland, Snow")]
+    [InlineData("matrix --types Old_Man", "at least two fighter types")]
     [InlineData("matrix-merge /nonexistent/folder", "no battles file at /nonexistent/folder")]
     public void Bad_names_and_missing_inputs_fail_with_a_message_and_write_nothing(string args, string message)
     {
