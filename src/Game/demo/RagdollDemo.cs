@@ -167,8 +167,9 @@ public static class RagdollDemo
         return new DemoFighter { Root = root, Ragdoll = rag, State = DemoFighterState.Down };
     }
 
-    static AnimatorController? _controller;
-    static AnimatorController Controller => _controller ??= AnimatorControllers.Fighter(AttackStyle.Push);
+    // one shared controller, built once even when demos start on several threads
+    static readonly Lazy<AnimatorController> SharedController = new(() => AnimatorControllers.Fighter(AttackStyle.Push));
+    static AnimatorController Controller => SharedController.Value;
 
     static void AddHat(ActiveRagdoll rag, Material material)
     {
