@@ -105,6 +105,8 @@ public static class MatrixCommand
             return WriteFailed;
         }
         MatrixReport.Write(console, output, table);
+        int withErrors = outcomes.Count(o => o.Counts && o.Errors > 0);
+        if (withErrors > 0) output.WriteLine($"errors were logged in {withErrors} battles (the errors column of the battles file)");
         output.WriteLine($"battles file: {Path.GetFullPath(csv)}");
         output.WriteLine($"heatmap: {Path.GetFullPath(png)}");
         MatrixReport.WriteMeans(output, table);
