@@ -167,9 +167,8 @@ public static class RagdollDemo
         return new DemoFighter { Root = root, Ragdoll = rag, State = DemoFighterState.Down };
     }
 
-    // one shared controller, built once even when demos start on several threads
-    static readonly Lazy<AnimatorController> SharedController = new(() => AnimatorControllers.Fighter(AttackStyle.Push));
-    static AnimatorController Controller => SharedController.Value;
+    static AnimatorController? _controller;
+    static AnimatorController Controller => _controller ??= AnimatorControllers.Fighter(AttackStyle.Push);
 
     static void AddHat(ActiveRagdoll rag, Material material)
     {
