@@ -69,6 +69,22 @@ public sealed class MatrixCommandTests : IDisposable
         Assert.Contains("shard 2/2 is missing", partial.errors);
     }
 
+    [Fact]
+    public void An_output_folder_that_cannot_be_made_still_gets_the_table_and_the_means_printed()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, lines, _) = Run(["matrix", "--map", "Grassland", "--types", "Shield Man,Wall Man", "--seeds", "1", "--limit", "5",
+            "--out", Path.Combine(blocker, "out")]);
+        Assert.Equal(MatrixCommand.WriteFailed, code);
+        Assert.Contains(lines, l => l.StartsWith("error: could not write", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("error: could not draw", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("battles file:", StringComparison.Ordinal));
+        Assert.StartsWith("mean win rate Shield Man: ", lines[^2]);
+        Assert.StartsWith("mean win rate Wall Man: ", lines[^1]);
+    }
+
     [Theory]
     [InlineData("matrix --types Old_Man,Ninja", "unknown fighter type 'Ninja'; types: Archer Man, balloon Man")]
     [InlineData("matrix --map Moon", "unknown map 'Moon'; maps: Desert, Grassland, Snow")]

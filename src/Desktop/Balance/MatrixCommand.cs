@@ -92,25 +92,21 @@ public static class MatrixCommand
     static int Finish(string outDir, IReadOnlyList<MatrixOutcome> outcomes, MatrixTable table, IAnsiConsole console, TextWriter output, string subtitle)
     {
         string csv = Path.Combine(outDir, MatrixCsv.FileName), png = Path.Combine(outDir, MatrixHeatmap.FileName);
-        try
-        {
-            MatrixCsv.Write(csv, outcomes);
-            MatrixHeatmap.Save(table, png, subtitle);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            MatrixReport.Write(console, output, table);
-            output.WriteLine($"error: could not write into {Path.GetFullPath(outDir)}: {e.Message}");
-            MatrixReport.WriteMeans(output, table);
-            return WriteFailed;
-        }
+        // the table and the means are printed whatever happens to the files, so a long run is never lost
+        var problems = new List<string>();
+        try { MatrixCsv.Write(csv, outcomes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problems.Add($"could not write {Path.GetFullPath(csv)}: {e.Message}"); csv = ""; }
+        try { MatrixHeatmap.Save(table, png, subtitle); }
+        catch (Exception e) { problems.Add($"could not draw {Path.GetFullPath(png)}: {e.GetType().Name}: {e.Message}"); png = ""; }
+
         MatrixReport.Write(console, output, table);
         int withErrors = outcomes.Count(o => o.Counts && o.Errors > 0);
         if (withErrors > 0) output.WriteLine($"errors were logged in {withErrors} battles (the errors column of the battles file)");
-        output.WriteLine($"battles file: {Path.GetFullPath(csv)}");
-        output.WriteLine($"heatmap: {Path.GetFullPath(png)}");
+        if (csv.Length > 0) output.WriteLine($"battles file: {Path.GetFullPath(csv)}");
+        if (png.Length > 0) output.WriteLine($"heatmap: {Path.GetFullPath(png)}");
+        foreach (var p in problems) output.WriteLine("error: " + p);
         MatrixReport.WriteMeans(output, table);
-        return Ok;
+        return problems.Count == 0 ? Ok : WriteFailed;
     }
 
     static int Fail(TextWriter output, string message)
