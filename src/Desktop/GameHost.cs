@@ -36,6 +36,7 @@ public sealed class GameHost
 
     /// <summary>The UI painter while the window is open.</summary>
     public UiPainter? Painter { get; private set; }
+
     /// <summary>Runs until the window closes or the game quits. Returns the process exit code:
     /// 0 after a normal run, 1 when the first scene does not exist, 2 when no window can be opened.</summary>
     public int Run(Action<Runtime> install, string firstScene)

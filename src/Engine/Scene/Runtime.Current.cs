@@ -7,10 +7,4 @@ public sealed partial class Runtime
     /// <summary>The runtime running a frame on this thread, or null outside <see cref="Frame"/>. Several
     /// runtimes may run at once on different threads; each thread sees its own.</summary>
     public static Runtime? Current => _current;
-
-    /// <summary>Removes the service of type <typeparamref name="T"/> if it is <paramref name="service"/>.</summary>
-    public void RemoveService<T>(T service) where T : class
-    {
-        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
-    }
 }
