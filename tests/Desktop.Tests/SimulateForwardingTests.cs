@@ -30,6 +30,17 @@ public class SimulateForwardingTests
         Assert.Contains("unknown fighter type 'Ninja'; types: Archer Man", output);
     }
 
+    [Theory]
+    [InlineData("matrix", "usage: simulate matrix")]
+    [InlineData("matrix-merge", "usage: simulate matrix")]
+    public void The_balance_matrix_is_handed_over_without_a_window(string verb, string usage)
+    {
+        var (code, output) = RunExe("simulate", verb, "--help");
+        Assert.Equal(0, code);
+        Assert.Contains(usage, output);
+        Assert.DoesNotContain("unknown argument", output);
+    }
+
     [Fact]
     public void Only_a_leading_simulate_is_a_headless_battle()
     {
