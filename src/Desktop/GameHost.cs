@@ -50,6 +50,7 @@ public sealed class GameHost
 
         var rt = Runtime;
         rt.LogSink = WriteLog;
+        rt.Verbose = _options.Verbose;
 
         bool bench = _options.BenchEvery.HasValue;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
