@@ -29,7 +29,9 @@ public static class GameSetup
         Action<string> warn = rt.LogWarning;
         var settings = ServiceSettings.Load(o.ServicesFile ?? ServiceSettings.DefaultPath, warn);
 
-        rt.SetService(new PreferenceStore(o.PrefsFolder ?? PreferenceStore.DefaultFolder(), warn));
+        var prefs = new PreferenceStore(o.PrefsFolder ?? PreferenceStore.DefaultFolder(), warn);
+        PrefLimits.Apply(prefs);
+        rt.SetService(prefs);
         rt.SetService(new AdvertSdk(rt.Log) { LoadSeconds = settings.AdLoadSeconds, AdSeconds = settings.AdSeconds });
         rt.SetService(new SocialSdk(rt.Log, o.SocialInitFails || settings.SocialInitFails));
 

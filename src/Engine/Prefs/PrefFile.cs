@@ -3,9 +3,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Brawlfield.Engine.Prefs;
 
-/// <summary>What reading the store file found.</summary>
-internal enum ReadStatus { Missing, Read, Unreadable }
-
 /// <summary>File access for the store: bounded reads that never block on a FIFO or a device, atomic writes
 /// (temp file, fsync, rename, fsync of the folder) and the folder's save lock.</summary>
 internal static partial class PrefFile

@@ -113,6 +113,7 @@ public sealed partial class audiomanage : Behaviour
     public void settinginsta()
     {
         var p = Prefs;
+        using var _ = p.Batch();
         p.SetFloat(PrefKeys.Valuecam, 10.0f);
         p.SetFloat(PrefKeys.Valuespeed, 0.5f);
         p.SetFloat(PrefKeys.ValuesThird, 10.0f);
