@@ -39,4 +39,7 @@ public static class GameSetup
         rt.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         rt.Scenes.Register(SceneNames.S1, BattleScene.Build);
     }
+
+    /// <summary>Loads the content (once per run) and says why no battle could be played with it, or null.</summary>
+    public static string? ContentProblem(Runtime rt) => ScreenContent.Of(rt).Unplayable;
 }
