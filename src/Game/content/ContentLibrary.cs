@@ -68,15 +68,15 @@ public sealed class ContentLibrary : IBattleContent
         var mapByName = maps.ToDictionary(m => m.name, StringComparer.Ordinal);
         var typeByName = types.ToDictionary(t => t.type, StringComparer.Ordinal);
         var levels = new List<GameObject>();
-        foreach (var l in ContentLoader.Levels(folder, warn))
+        foreach (var (given, l) in ContentLoader.Levels(folder, warn))
         {
-            if (l != null && levels.Any(x => x.Name == l.name)) { warn($"level '{l.name}' is listed twice; the second is skipped"); continue; }
+            var name = string.IsNullOrWhiteSpace(given) ? $"关卡 {levels.Count + 1}" : given;
+            if (levels.Any(x => x.Name == name)) { warn($"level '{name}' is listed twice; the second is skipped"); continue; }
             // a level that can't be built keeps its place, empty, so the levels after it keep their positions
             // (the unlocked level is saved as a position)
             var level = l == null ? null : LevelLibrary.Build(l, mapByName, typeByName, warn);
             if (level == null && maps.Count > 0)
             {
-                var name = string.IsNullOrWhiteSpace(l?.name) ? $"关卡 {levels.Count + 1}" : l.name;
                 warn($"level #{levels.Count + 1} '{name}' stays in the list without fighters on map '{maps[0].name}'");
                 level = new GameObject(name) { Tag = maps[0].name };
             }

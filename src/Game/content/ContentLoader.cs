@@ -44,7 +44,7 @@ public static class ContentLoader
     {
         var all = new List<FighterData>();
         foreach (var path in Files(folder, "fighters", warn))
-            foreach (var f in List<FighterData>(path, "fighters", "fighter", FighterFields, "type", warn))
+            foreach (var (_, f) in List<FighterData>(path, "fighters", "fighter", FighterFields, "type", warn))
                 if (f != null) all.Add(f);
         return all;
     }
@@ -56,26 +56,28 @@ public static class ContentLoader
         foreach (var path in Files(folder, "maps", warn))
         {
             using var doc = Document(path, warn);
-            if (doc != null && Entry<MapData>(doc.RootElement, $"content file {path}, map {NameOf(doc.RootElement, "name")}", MapFields, warn) is { } m)
+            if (doc != null && Entry<MapData>(doc.RootElement, $"content file {path}, map '{NameOf(doc.RootElement, "name")}'", MapFields, warn) is { } m)
                 all.Add(m);
         }
         return all;
     }
 
-    /// <summary>The levels of levels/*.json, files in name order, levels in file order. An entry that can't be read
-    /// stays in the list as null, so the levels after it keep their positions (saved unlocks are positions).</summary>
-    public static List<LevelData?> Levels(string folder, Action<string> warn)
+    /// <summary>The levels of levels/*.json, files in name order, levels in file order, each with its name (null when
+    /// it has none that can be read). An entry that can't be read stays in the list with null data, so the levels
+    /// after it keep their positions (saved unlocks are positions).</summary>
+    public static List<(string? name, LevelData? data)> Levels(string folder, Action<string> warn)
     {
-        var all = new List<LevelData?>();
+        var all = new List<(string?, LevelData?)>();
         foreach (var path in Files(folder, "levels", warn))
             all.AddRange(List<LevelData>(path, "levels", "level", LevelFields, "name", warn));
         return all;
     }
 
-    /// <summary>The entries of the array <paramref name="property"/> of a file, each read on its own (null for a bad one).</summary>
-    static List<T?> List<T>(string path, string property, string what, string[] required, string nameField, Action<string> warn) where T : class
+    /// <summary>The entries of the array <paramref name="property"/> of a file, each read on its own (null for a bad
+    /// one), with the name each gives in <paramref name="nameField"/>.</summary>
+    static List<(string? name, T? data)> List<T>(string path, string property, string what, string[] required, string nameField, Action<string> warn) where T : class
     {
-        var result = new List<T?>();
+        var result = new List<(string?, T?)>();
         using var doc = Document(path, warn);
         if (doc == null) return result;
         if (doc.RootElement.ValueKind != JsonValueKind.Object || !TryGet(doc.RootElement, property, out var list) || list.ValueKind != JsonValueKind.Array)
@@ -87,8 +89,9 @@ public static class ContentLoader
         foreach (var element in list.EnumerateArray())
         {
             index++;
-            var where = $"content file {path}, {what} #{index} {NameOf(element, nameField)}";
-            result.Add(element.ValueKind == JsonValueKind.Null ? null : Entry<T>(element, where, required, warn));
+            var name = NameOf(element, nameField);
+            var where = $"content file {path}, {what} #{index} {(name == null ? "(unnamed)" : $"'{name}'")}";
+            result.Add((name, element.ValueKind == JsonValueKind.Null ? null : Entry<T>(element, where, required, warn)));
         }
         return result;
     }
@@ -130,14 +133,14 @@ public static class ContentLoader
         return end > 0 ? message[..end] : message.TrimEnd('.');
     }
 
-    static string NameOf(JsonElement element, string field)
+    static string? NameOf(JsonElement element, string field)
     {
         if (element.ValueKind == JsonValueKind.Object && TryGet(element, field, out var v) && v.ValueKind == JsonValueKind.String)
         {
-            try { return $"'{v.GetString()}'"; }
+            try { return v.GetString(); }
             catch (InvalidOperationException) { }
         }
-        return "(unnamed)";
+        return null;
     }
 
     static bool TryGet(JsonElement element, string name, out JsonElement value)
