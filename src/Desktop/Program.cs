@@ -20,7 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // a headless battle needs no window, no display and no sound device: hand it over before any of them
-        if (HostOptions.IsSimulate(args)) return Brawlfield.Game.SimulateCommand.Run(args, Console.Out);
+        if (HostOptions.IsSimulate(args)) return Brawlfield.Game.SimulateCommand.Run(args, Console.Out, Console.Error);
 
         HostOptions options;
         try { options = HostOptions.Parse(args); }
