@@ -5,6 +5,7 @@ using Brawlfield.Engine.Prefs;
 namespace Brawlfield.Game.Tests.App;
 
 /// <summary>Values a damaged or hand-edited prefs.json can hold, as the installed game reads them.</summary>
+[Collection(AppSingletonCollection.Name)]
 public sealed class StoredValueLimitsTests
 {
     public static TheoryData<string, string, object> Reads => new()
@@ -41,5 +42,16 @@ public sealed class StoredValueLimitsTests
             rt.Dispose();
         }
         finally { TestApp.DeleteFolder(folder); }
+    }
+
+    [Fact]
+    public void An_unreadable_consent_answer_asks_again_but_keeps_the_chosen_settings()
+    {
+        using var h = new AppHarness(seed: p => File.WriteAllText(p.FilePath,
+            "{\"P.ADS\":{\"i\":1},\"Valuecam\":{\"f\":25},\"Valuespeed\":{\"f\":1.5},\"ValuesThird\":{\"f\":3},\"Grafique\":{\"i\":2}}")).Start();
+        h.Run(2.1f);
+        Assert.True(h.App.priv!.ActiveSelf);   // the first-run path: consent is asked again
+        Assert.Equal((25f, 1.5f, 3f, 2), (h.Prefs.GetFloat(PrefKeys.Valuecam), h.Prefs.GetFloat(PrefKeys.Valuespeed),
+            h.Prefs.GetFloat(PrefKeys.ValuesThird), h.Prefs.GetInt(PrefKeys.Grafique)));
     }
 }
