@@ -49,6 +49,7 @@ public sealed class GameHost
 
         var rt = Runtime;
         rt.LogSink = WriteLog;
+        rt.Verbose = _options.Verbose;
         // the game keeps its preferences under XDG_CONFIG_HOME; a folder that can't be used is reported by the
         // preference store, as for a bad XDG_CONFIG_HOME, and the game runs with preferences in memory
         if (_options.ConfigDir != null) Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", ConfigHome(_options.ConfigDir));

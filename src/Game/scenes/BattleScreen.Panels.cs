@@ -7,23 +7,26 @@ namespace Brawlfield.Game;
 // The middle of the battle screen: the result panel, the rating prompt and the reward pop-up.
 public static partial class BattleScreen
 {
-    static GameObject ResultPanel(GameObject canvas, Manage m)
+    readonly record struct ResultParts(GameObject Root, Label Message, Label MoneyWon, GameObject Ads, GameObject Next, GameObject Retry,
+        GameObject Replay);
+
+    static ResultParts ResultPanel(GameObject canvas, Manage m)
     {
         var box = UiKit.Dialog("NextLevel", canvas, new Vector2(620, 400), out var root);
         var mid = new Vector2(0.5f, 0.5f);
-        m.MsgTxt = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -120), new Vector2(580, 90), 64);
-        m.MoneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -50), new Vector2(400, 44), 34, Gold);
+        var message = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -120), new Vector2(580, 90), 64);
+        var moneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -50), new Vector2(400, 44), 34, Gold);
 
-        m.btnads = UiKit.Button("btnads", box, "观看广告 +100₵", mid, new Vector2(0, 30), new Vector2(320, 62), m.clikads, new Color(0.85f, 0.6f, 0.15f), 28).gameObject;
-        m.btnads.SetActive(false);
+        var ads = UiKit.Button("btnads", box, "观看广告 +100₵", mid, new Vector2(0, 30), new Vector2(320, 62), m.clikads, new Color(0.85f, 0.6f, 0.15f), 28).gameObject;
+        ads.SetActive(false);
         // at most one of these three is shown for an outcome, so they share the main spot
         var main = new Vector2(0, 125);
         var size = new Vector2(280, 74);
-        m.btnext = UiKit.Button("btnext", box, "下一关", mid, main, size, () => m.Next(Manage.NextTag), Go, 32).gameObject;
-        m.btRetray = UiKit.Button("btRetray", box, "重试", mid, main, size, () => m.Next(Manage.RetrayTag), UiKit.Accent, 32).gameObject;
-        m.btreplay = UiKit.Button("btreplay", box, "重播", mid, main, size, () => m.Next("Replay"), UiKit.Accent, 32).gameObject;
+        var next = UiKit.Button("btnext", box, "下一关", mid, main, size, () => m.Next(Manage.NextTag), Go, 32).gameObject;
+        var retry = UiKit.Button("btRetray", box, "重试", mid, main, size, () => m.Next(Manage.RetrayTag), UiKit.Accent, 32).gameObject;
+        var replay = UiKit.Button("btreplay", box, "重播", mid, main, size, () => m.Next("Replay"), UiKit.Accent, 32).gameObject;
         root.SetActive(false);
-        return root;
+        return new ResultParts(root, message, moneyWon, ads, next, retry, replay);
     }
 
     static GameObject RatePanel(GameObject canvas, Manage m, string storeUrl)
