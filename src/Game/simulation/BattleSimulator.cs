@@ -17,8 +17,8 @@ public sealed class BattleSimulator : IDisposable
 {
     /// <summary>Real seconds of one simulated frame (one physics step at normal speed).</summary>
     public const float DefaultFrame = 0.02f;
-    /// <summary>Most fighters a run takes, both sides together: a few hundred ragdolls already run slower than real time.</summary>
-    public const int MaxFighters = 500;
+    /// <summary>Most fighters a run takes, both sides together: room for thousand-fighter battles, not for runaway ones.</summary>
+    public const int MaxFighters = 2000;
     /// <summary>Closest two fighters are placed to each other.</summary>
     public const float PlacementSpacing = 1.3f;
 
