@@ -16,8 +16,6 @@ public sealed class HostOptions
     public double? QuitAfter;
     /// <summary>Config folder for the game; its preferences go in its "brawlfield" folder, as under XDG_CONFIG_HOME.</summary>
     public string? ConfigDir;
-    /// <summary>The game's preference folder under <see cref="ConfigDir"/>, absolute; null for the default.</summary>
-    public string? PrefsFolder => ConfigDir == null ? null : Path.Combine(Path.GetFullPath(ConfigDir), "brawlfield");
     /// <summary>Run a visual test scene instead of the game; null for the game.</summary>
     public string? DemoScene;
     /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
@@ -90,7 +88,10 @@ public sealed class HostOptions
                     break;
                 }
                 case "--quit-after": o.QuitAfter = Seconds(); break;
-                case "--config-dir": o.ConfigDir = Next("a folder"); break;
+                case "--config-dir":
+                    o.ConfigDir = Next("a folder");
+                    if (string.IsNullOrWhiteSpace(o.ConfigDir)) throw new ArgumentException("--config-dir needs a folder, not an empty name");
+                    break;
                 case "--demo": o.DemoScene ??= RagdollDemoScene; break;
                 case "--demo-render": o.DemoScene ??= "DebugRender"; break;
                 case "--demo-scene": o.DemoScene = Next("a scene name"); break;
