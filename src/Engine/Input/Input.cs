@@ -16,6 +16,10 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }
 
+/// <summary>Gamepad buttons by position, so every maker's pad reads the same: the four face buttons, the
+/// shoulders and the two middle buttons.</summary>
+public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Select, Start }
+
 /// <summary>What a backend reads from the device once per frame.</summary>
 public sealed class RawInput
 {
@@ -27,8 +31,16 @@ public sealed class RawInput
     public float Wheel;
     /// <summary>Keys held this frame.</summary>
     public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Keys that went down since the last read, even if already released again.</summary>
+    public readonly HashSet<Key> KeysPressed = new();
     /// <summary>Extra touch points (a touch screen); the primary pointer is added as finger 0 on top.</summary>
     public readonly List<(int id, Vector2 position)> Fingers = new();
+    /// <summary>Left stick of the first gamepad, each axis -1..1; y is positive pushed away from the player.</summary>
+    public Vector2 LeftStick;
+    /// <summary>Right stick of the first gamepad, as <see cref="LeftStick"/>.</summary>
+    public Vector2 RightStick;
+    /// <summary>Gamepad buttons held this frame.</summary>
+    public readonly HashSet<GamepadButton> PadDown = new();
 }
 
 /// <summary>Source of raw input; a window backend on the desktop, <see cref="ScriptedInput"/> in tests.</summary>
@@ -52,7 +64,8 @@ public sealed class Input
     readonly RawInput _raw = new();
     readonly List<Touch> _touches = new();
     readonly Dictionary<int, Vector2> _lastFinger = new();
-    readonly HashSet<Key> _keysPrev = new(), _keysNow = new();
+    readonly HashSet<Key> _keysPrev = new(), _keysNow = new(), _keysTapped = new();
+    readonly HashSet<GamepadButton> _padPrev = new(), _padNow = new();
     bool _primaryPrev;
     Vector2 _pointerPrev;
 
@@ -86,12 +99,21 @@ public sealed class Input
     /// <summary>Wheel movement this frame.</summary>
     public float Wheel { get; private set; }
 
-    /// <summary>Whether <paramref name="k"/> is held.</summary>
+    /// <summary>Whether <paramref name="k"/> is held (a tap too short to be seen held counts for one frame).</summary>
     public bool GetKey(Key k) => _keysNow.Contains(k);
-    /// <summary>Whether <paramref name="k"/> went down this frame.</summary>
-    public bool GetKeyDown(Key k) => _keysNow.Contains(k) && !_keysPrev.Contains(k);
+    /// <summary>Whether <paramref name="k"/> went down this frame, a tap between two frames included.</summary>
+    public bool GetKeyDown(Key k) => _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
     /// <summary>Whether <paramref name="k"/> came up this frame.</summary>
     public bool GetKeyUp(Key k) => !_keysNow.Contains(k) && _keysPrev.Contains(k);
+    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward.</summary>
+    public Vector2 LeftStick { get; private set; }
+    /// <summary>Right stick of the first gamepad.</summary>
+    public Vector2 RightStick { get; private set; }
+    /// <summary>Whether gamepad button <paramref name="b"/> is held.</summary>
+    public bool GetPadButton(GamepadButton b) => _padNow.Contains(b);
+    /// <summary>Whether gamepad button <paramref name="b"/> went down this frame.</summary>
+    public bool GetPadButtonDown(GamepadButton b) => _padNow.Contains(b) && !_padPrev.Contains(b);
+
     /// <summary>Whether the back key (Escape) is held.</summary>
     public bool BackKey => GetKey(Key.Escape);
 
@@ -103,14 +125,31 @@ public sealed class Input
     internal void BeginFrame()
     {
         _raw.KeysDown.Clear();
+        _raw.KeysPressed.Clear();
         _raw.Fingers.Clear();
+        _raw.PadDown.Clear();
         _raw.Wheel = 0;
+        _raw.LeftStick = _raw.RightStick = Vector2.Zero;
         Source.Read(_raw);
 
         _keysPrev.Clear();
         foreach (var k in _keysNow) _keysPrev.Add(k);
         _keysNow.Clear();
         foreach (var k in _raw.KeysDown) _keysNow.Add(k);
+        // a key pressed and released between two reads is held for this one frame, so a short tap still counts
+        _keysTapped.Clear();
+        foreach (var k in _raw.KeysPressed)
+        {
+            _keysTapped.Add(k);
+            _keysNow.Add(k);
+        }
+
+        _padPrev.Clear();
+        foreach (var b in _padNow) _padPrev.Add(b);
+        _padNow.Clear();
+        foreach (var b in _raw.PadDown) _padNow.Add(b);
+        LeftStick = _raw.LeftStick;
+        RightStick = _raw.RightStick;
 
         PointerPosition = _raw.PointerPosition;
         PointerDelta = PointerPosition - _pointerPrev;
@@ -180,8 +219,16 @@ public sealed class ScriptedInput : IInputSource
     public float Wheel;
     /// <summary>Keys held.</summary>
     public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Keys tapped since the last read; reported once, then emptied.</summary>
+    public readonly HashSet<Key> KeysTapped = new();
     /// <summary>Extra fingers by id (not 0, which is the primary pointer).</summary>
     public readonly Dictionary<int, Vector2> Fingers = new();
+    /// <summary>Gamepad left stick.</summary>
+    public Vector2 LeftStick;
+    /// <summary>Gamepad right stick.</summary>
+    public Vector2 RightStick;
+    /// <summary>Gamepad buttons held.</summary>
+    public readonly HashSet<GamepadButton> PadDown = new();
 
     /// <summary>Copies the scripted state.</summary>
     public void Read(RawInput into)
@@ -189,7 +236,12 @@ public sealed class ScriptedInput : IInputSource
         into.PointerPosition = PointerPosition;
         into.PrimaryDown = PrimaryDown;
         into.Wheel = Wheel;
+        into.LeftStick = LeftStick;
+        into.RightStick = RightStick;
+        foreach (var b in PadDown) into.PadDown.Add(b);
         foreach (var k in KeysDown) into.KeysDown.Add(k);
+        foreach (var k in KeysTapped) into.KeysPressed.Add(k);
+        KeysTapped.Clear();
         foreach (var (id, p) in Fingers) into.Fingers.Add((id, p));
     }
 }

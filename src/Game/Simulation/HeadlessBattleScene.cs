@@ -28,6 +28,16 @@ public sealed class HeadlessBattleScene
         camera.AddComponent<Brawlfield.Engine.Rendering.Camera>();
         camera.Transform.Position = new Vector3(0, 25, -25);
         camera.Transform.LookAt(Vector3.Zero);
+        // the battle camera itself, so the director's camera calls (home glide, steering, the attack button) act
+        // here as in the window
+        var home = Obj("CameraHome");
+        home.Transform.Position = camera.Transform.Position;
+        home.Transform.LocalRotation = camera.Transform.Rotation;
+        var control = camera.AddComponent<CameraControl>();
+        control.moveTime = 5f;
+        control.originalpos = home.Transform;
+        control.Secondepos = home.Transform;
+        control.btAttack = Btn("btAttack", false);
 
         var loading = Obj("loading");
         var nextLevel = Obj("NextLevel", false);
@@ -39,6 +49,7 @@ public sealed class HeadlessBattleScene
         var btreplay = Btn("btreplay", false);
         var btnads = Btn("btnads", false);
         var joystick = Obj("joystick");
+        control.joystick = joystick;
         var ratepanel = Obj("ratepanel", false);
         var modefightPanel = Obj("PNLmodefight");
         var controller = new AnimatorController("modefight");

@@ -149,6 +149,14 @@ public sealed partial class Manage
         slowmon = !slowmon;
     }
 
+    // The slow-motion key and gamepad button press the slow-motion button, which exists only while the fight runs.
+    void SlowMotionKey()
+    {
+        if (!Stfight) return;
+        if (ControlKeys.Of(World).Pressed(Input, ControlAction.Slow) || Input.GetPadButtonDown(GamepadButton.North))
+            Doslowmontion();
+    }
+
     /// <summary>Counts the bonus label up by 5 coins a frame to "+100₵" while a watched advert's bonus waits.</summary>
     public void MoneyAddanimation()
     {

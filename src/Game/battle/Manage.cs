@@ -193,6 +193,7 @@ public sealed partial class Manage : Behaviour
         }
         MatchFinish();
         MoneyAddanimation();
+        SlowMotionKey();
     }
 
     /// <summary>Updates the frame-rate quality label from a smoothed frame duration.</summary>

@@ -189,6 +189,15 @@ public static partial class BattleScreen
         var leave = UiKit.Button("LeaveBut", canvas, "离开", BottomRight, new Vector2(-100, -215), new Vector2(150, 56), camera.leave, UiKit.Muted);
         leave.gameObject.SetActive(false);
         m.LeaveBut = leave.gameObject;
+
+        // the controls while steering, in one line above the bottom buttons
+        var hintBack = UiKit.Box("SteerHintBack", canvas, Bottom, new Vector2(0, -150), new Vector2(900, 40), Dim, 10);
+        hintBack.GetComponent<Image>()!.raycastTarget = false;
+        var hint = canvas.AddComponent<SteerHint>();
+        hint.manage = m;
+        hint.line = hintBack;
+        hint.label = UiKit.Text("SteerHint", hintBack, "", Centre, Vector2.Zero, new Vector2(880, 36), 22);
+        hintBack.SetActive(false);
         return shown.gameObject;
     }
 
