@@ -18,6 +18,8 @@ public sealed class HeadlessBattleScene
     public Manage Director { get; }
     /// <summary>The main camera object.</summary>
     public GameObject Camera => Director.MainCamera;
+    /// <summary>The battle camera on it.</summary>
+    public CameraControl CameraControl { get; }
 
     HeadlessBattleScene(List<GameObject> maps, List<GameObject> levels)
     {
@@ -33,7 +35,7 @@ public sealed class HeadlessBattleScene
         var home = Obj("CameraHome");
         home.Transform.Position = camera.Transform.Position;
         home.Transform.LocalRotation = camera.Transform.Rotation;
-        var control = camera.AddComponent<CameraControl>();
+        var control = CameraControl = camera.AddComponent<CameraControl>();
         control.moveTime = 5f;
         control.originalpos = home.Transform;
         control.Secondepos = home.Transform;

@@ -224,11 +224,12 @@ public sealed class BattleFixture : IDisposable
         away.Transform.Position = new Vector3(0, 40, -20);
         Camera.Transform.Position = home.Transform.Position;
         Camera.Transform.Rotation = home.Transform.Rotation;
-        CameraControl = Camera.AddComponent<CameraControl>();
+        CameraControl = scene.CameraControl;
         CameraControl.originalpos = home.Transform;
         CameraControl.Secondepos = away.Transform;
-        BtAttack = scene.Btn("btAttack", false);
-        CameraControl.btAttack = BtAttack;
+        // no pad: the camera only glides and turns here, so tests see the director's camera calls alone
+        CameraControl.joystick = null;
+        BtAttack = CameraControl.btAttack!;
 
         foreach (var category in new[] { "Ranged", "Melee", "Magic" })
         {
