@@ -59,7 +59,7 @@ public class HazardTests
         // held still: the battle camera would turn it back to its home pose
         camera.GetComponent<CameraControl>()!.enabled = false;
         camera.Transform.Position = new Vector3(0, 10, 0);
-        camera.Transform.Rotation = Brawlfield.Engine.MathEx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        camera.Transform.Rotation = Brawlfield.Engine.Maths.MathEx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         var input = new Pointer { At = a.Rt.ScreenSize / 2 };
         a.Rt.Input.Source = input;
         a.Rt.Time.SetScaled(scale);
