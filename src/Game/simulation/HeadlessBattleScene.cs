@@ -50,6 +50,8 @@ public sealed class HeadlessBattleScene
         var btRetray = Btn("btRetray", false);
         var btreplay = Btn("btreplay", false);
         var btnads = Btn("btnads", false);
+        var btmenu = Btn("btmenu", false);
+        var rateAddress = Lbl("RateAddress", false);
         var joystick = Obj("joystick");
         control.joystick = joystick;
         var ratepanel = Obj("ratepanel", false);
@@ -90,6 +92,8 @@ public sealed class HeadlessBattleScene
         m.btRetray = btRetray;
         m.btreplay = btreplay;
         m.btnads = btnads;
+        m.btmenu = btmenu;
+        m.RateAddress = rateAddress;
         m.joystick = joystick;
         m.ratepanel = ratepanel;
         m.Modefight = modefight;

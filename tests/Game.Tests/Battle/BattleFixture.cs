@@ -284,6 +284,14 @@ public sealed class BattleFixture : IDisposable
         TapOn(red ? RedCollider : BleuCollider, at ?? (red ? new Vector3(1, 0, 10) : new Vector3(1, 0, -10)));
     }
 
+    /// <summary>Puts one fighter on each side that has none, so a start press starts a fight; they are left out
+    /// of the placement memory, so a retry or replay does not bring them back.</summary>
+    public void Populate()
+    {
+        if (M.LstBleu.Count == 0) M.Spaw(new Vector3(1, 0, -10), false, Archer, true);
+        if (M.LstRed.Count == 0) M.Spaw(new Vector3(1, 0, 10), true, Archer, true);
+    }
+
     public IEnumerable<string> Bodies(KdTree<Transform> tree) => tree.Select(t => t.gameObject.Name);
 
     /// <summary>Live fighter roots under the container, not counting those removed at the end of this frame.</summary>

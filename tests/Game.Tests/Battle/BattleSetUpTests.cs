@@ -153,6 +153,8 @@ public class BattleSetUpTests
         using var f = new BattleFixture("L1", prefs: p => p.SetString(PrefKeys.Rate, PrefKeys.RateDone));
         f.M.GetfighterName(BattleFixture.Archer);
         f.M.FighterSelction(f.Categories[0]);
+        f.Populate();
+        f.M.FighterSelction(f.Categories[0]);
         f.Source(SoundNames.MusicMenu).Play();
 
         f.M.Startfigt();
@@ -178,6 +180,7 @@ public class BattleSetUpTests
     public void Five_start_presses_start_five_fights_and_the_sixth_shows_the_rating_prompt()
     {
         using var f = new BattleFixture("L1");
+        f.Populate();
         for (int i = 0; i < 5; i++)
         {
             f.M.Startfigt();
@@ -235,7 +238,7 @@ public class BattleSetUpTests
     public void The_attack_button_comes_with_the_fight_only_while_a_fighter_is_steered(bool steering)
     {
         using var f = new BattleFixture(prefs: p => p.SetString(PrefKeys.Rate, PrefKeys.RateDone));
-        f.Place(BattleFixture.Archer, red: false);
+        f.Populate();
         if (steering) f.M.thirdPerclickon(f.M.LstBleu[0].gameObject);
         f.M.Startfigt();
         Assert.Equal(steering, f.BtAttack.ActiveSelf);
