@@ -6,12 +6,15 @@ public sealed class AudioSource : Behaviour
     AudioClip? _clip;
     float _volume = 1f, _pitch = 1f;
     bool _loop;
+    AudioGroup _group;
     [NotCloned] IVoice? _voice;
     [NotCloned] AudioSystem? _system;
     [NotCloned] bool _paused;
 
     public AudioClip? clip { get => _clip; set { if (_clip == value) return; _clip = value; DropVoice(); } }
-    public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); if (_voice != null) _voice.Volume = _volume; } }
+    public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); RefreshVolume(); } }
+    /// <summary>The volume setting this source follows (sound effects unless set).</summary>
+    public AudioGroup group { get => _group; set { _group = value; RefreshVolume(); } }
     public float pitch { get => _pitch; set { _pitch = value; if (_voice != null) _voice.Pitch = value; } }
     public bool loop { get => _loop; set { _loop = value; if (_voice != null) _voice.Loop = value; } }
     /// <summary>Start playing as soon as the source wakes.</summary>
@@ -51,10 +54,17 @@ public sealed class AudioSource : Behaviour
         if (_voice != null) return _voice;
         _system ??= AudioSystem.Of(World);
         _voice = _system.Backend.CreateVoice(_clip!);
-        _voice.Volume = _volume;
+        _voice.Volume = _volume * _system.GroupVolume(_group);
         _voice.Pitch = _pitch;
         _voice.Loop = _loop;
         return _voice;
+    }
+
+    /// <summary>Hands the source's volume times its group's volume to the playing voice.</summary>
+    internal void RefreshVolume()
+    {
+        if (_voice == null) return;
+        _voice.Volume = _volume * (_system?.GroupVolume(_group) ?? 1f);
     }
 
     void DropVoice() { _voice?.Dispose(); _voice = null; _paused = false; }
