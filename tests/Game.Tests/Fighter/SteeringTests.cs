@@ -76,6 +76,41 @@ public class SteeringTests
     }
 
     [Fact]
+    public void A_gamepad_steers_turns_attacks_and_switches_slow_motion()
+    {
+        using var s = new SteeredArena(fight: true);
+        var t = s.F.transform;
+        var (start, fwd) = (t.Position, t.Forward);
+        s.In.LeftStick = new Vector2(0.1f, 0.9f);
+        s.A.Frames(10);
+        Assert.True(Vector3.Dot(t.Position - start, fwd) > 0.5f, "the left stick did not walk the fighter forward");
+        Assert.True(s.Anim(AnimNames.Move));
+        s.In.LeftStick = Vector2.Zero;
+
+        s.F.mouseSensitivity = 10f;
+        float heading = s.F.cameraPitchX;
+        s.In.RightStick = new Vector2(1f, 0f);
+        s.A.Frames(10);
+        Assert.True(s.F.cameraPitchX - heading > 5f, "the right stick did not turn the fighter");
+        s.In.RightStick = Vector2.Zero;
+        s.A.Frame();
+        heading = s.F.cameraPitchX;
+        s.A.Frames(5);
+        Assert.Equal(heading, s.F.cameraPitchX); // let go, it stops turning
+
+        for (int i = 0; i < 200 && !(s.AttackShown && !s.F.stopframrate); i++) s.A.Frame();
+        s.In.PadDown.Add(GamepadButton.South);
+        s.A.Frame();
+        Assert.True(s.F.attackEnprosses);
+        s.In.PadDown.Clear();
+
+        s.In.PadDown.Add(GamepadButton.North);
+        s.A.Frame();
+        Assert.True(s.A.M.slowmon);
+        s.In.PadDown.Clear();
+    }
+
+    [Fact]
     public void Steering_slows_down_with_slow_motion()
     {
         using var s = new SteeredArena();
