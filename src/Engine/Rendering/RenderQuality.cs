@@ -7,6 +7,11 @@ public sealed class RenderQuality
     /// <summary>How the shadow map is fitted to the view: close fit is sharper but shimmers as the camera moves.</summary>
     public enum ShadowProjection { StableFit, CloseFit }
     public ShadowMode shadows = ShadowMode.Soft;
+    /// <summary>A shadow mode forced from outside the game (a command-line check); the game's own choice stays in
+    /// <see cref="shadows"/> and comes back when this is cleared.</summary>
+    public ShadowMode? shadowOverride;
+    /// <summary>The shadow mode to draw with.</summary>
+    public ShadowMode EffectiveShadows => shadowOverride ?? shadows;
     /// <summary>Shadow map fit in use.</summary>
     public ShadowProjection shadowProjection = ShadowProjection.StableFit;
     public int shadowResolution = 2048;
