@@ -47,6 +47,7 @@ public sealed class GameHost
 
         var rt = Runtime;
         rt.LogSink = WriteLog;
+        rt.Verbose = _options.Verbose;
         if (_options.ConfigDir != null)
         {
             // the game keeps its preferences under XDG_CONFIG_HOME

@@ -11,7 +11,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse([
             "--screenshot-dir", "shots", "--shot-after", "1.5", "a.png", "--shot-after", "0.5", "b.png",
             "--quit-after", "3", "--config-dir", "cfg", "--demo-scene", "DebugPost", "--bench", "2",
-            "--size", "800x600", "--msaa", "--shadows", "HARD",
+            "--size", "800x600", "--msaa", "--shadows", "HARD", "--verbose",
         ]);
         Assert.Equal("shots", o.ScreenshotDir);
         Assert.Equal([new TimedShot(1.5, "a.png"), new TimedShot(0.5, "b.png")], o.Shots);
@@ -22,6 +22,7 @@ public class HostOptionsTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Msaa);
         Assert.Equal(RenderQuality.ShadowMode.Hard, o.Shadows);
+        Assert.True(o.Verbose);
     }
 
     [Fact]
@@ -33,6 +34,7 @@ public class HostOptionsTests
         Assert.Null(o.QuitAfter);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.Msaa);
+        Assert.False(o.Verbose);
     }
 
     [Theory]

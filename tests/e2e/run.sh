@@ -136,6 +136,11 @@ click 500 430   # confirm
 for _ in $(seq 50); do kill -0 $game_pid 2>/dev/null || break; sleep 0.1; done
 kill -0 $game_pid 2>/dev/null && fail "confirming the quit dialog in the menu did not quit"
 wait $game_pid || fail "the game exited with an error"
+# the console stays readable: no per-contact lines without --verbose, and a missing sound device is one line
+grep -q 'calculeCol' "$out/game.log" && fail "per-contact lines on the console without --verbose"
+if grep -q 'running silent' "$out/game.log"; then
+  grep -qE 'ALSA lib|AUDIO: Failed' "$out/game.log" && fail "the audio library's own errors reached the console"
+fi
 
 # ---- second run: consent already answered
 start_game "$out/game2.log"

@@ -28,6 +28,8 @@ public sealed class HostOptions
     public bool Msaa;
     /// <summary>Print the usage and stop.</summary>
     public bool Help;
+    /// <summary>Write the game's chatty diagnostics (one line per contact) to the log.</summary>
+    public bool Verbose;
     /// <summary>Overrides the game's shadow setting (for checks and timing).</summary>
     public Brawlfield.Engine.Rendering.RenderQuality.ShadowMode? Shadows;
 
@@ -45,6 +47,7 @@ public sealed class HostOptions
           --size WxH               window size at start (default 1280x720)
           --msaa                   4x multisampling on the window
           --shadows off|hard|soft  override the game's shadow setting
+          --verbose                log the game's diagnostics too (a line per hit contact)
         Brawlfield simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S]
         Brawlfield simulate --list
                                    run one battle headless (no window) and print its winner; list maps and types
@@ -103,6 +106,7 @@ public sealed class HostOptions
                     break;
                 }
                 case "--msaa": o.Msaa = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--shadows":
                 {
                     var s = Next("off, hard or soft");

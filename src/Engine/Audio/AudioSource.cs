@@ -11,16 +11,22 @@ public sealed class AudioSource : Behaviour
     [NotCloned] AudioSystem? _system;
     [NotCloned] bool _paused;
 
+    /// <summary>The clip played; changing it stops the current one.</summary>
     public AudioClip? clip { get => _clip; set { if (_clip == value) return; _clip = value; DropVoice(); } }
+    /// <summary>Volume, 0..1; the voice plays it times the volume of the source's group.</summary>
     public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); RefreshVolume(); } }
     /// <summary>The volume setting this source follows (sound effects unless set).</summary>
     public AudioGroup group { get => _group; set { _group = value; RefreshVolume(); } }
+    /// <summary>Playback speed and pitch (1 normal).</summary>
     public float pitch { get => _pitch; set { _pitch = value; if (_voice != null) _voice.Pitch = value; } }
+    /// <summary>Whether the clip repeats.</summary>
     public bool loop { get => _loop; set { _loop = value; if (_voice != null) _voice.Loop = value; } }
     /// <summary>Start playing as soon as the source wakes.</summary>
     public bool playOnAwake;
 
+    /// <summary>True while the clip plays.</summary>
     public bool isPlaying => _voice?.IsPlaying ?? false;
+    /// <summary>True while paused by <see cref="Pause"/>.</summary>
     public bool isPaused => _paused;
 
     /// <summary>Plays from the start of the clip, restarting it if it already plays.</summary>
@@ -33,8 +39,10 @@ public sealed class AudioSource : Behaviour
         _paused = false;
     }
 
+    /// <summary>Stops and rewinds.</summary>
     public void Stop() { _voice?.Stop(); _paused = false; }
 
+    /// <summary>Pauses where it is; <see cref="UnPause"/> carries on.</summary>
     public void Pause()
     {
         if (_voice == null || !_voice.IsPlaying) return;
@@ -42,6 +50,7 @@ public sealed class AudioSource : Behaviour
         _paused = true;
     }
 
+    /// <summary>Carries on after <see cref="Pause"/>.</summary>
     public void UnPause()
     {
         if (!_paused || _voice == null) return;
@@ -71,6 +80,7 @@ public sealed class AudioSource : Behaviour
 
     internal void Tick() => _voice?.Tick();
 
+    /// <inheritdoc />
     protected internal override void Awake()
     {
         _system = AudioSystem.Of(World);
@@ -78,8 +88,10 @@ public sealed class AudioSource : Behaviour
         if (playOnAwake) Play();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc />
     protected internal override void OnDestroy()
     {
         _system?.Remove(this);

@@ -6,10 +6,13 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     readonly List<AudioSource> _sources = new();
     float _master = 1f, _player = 1f, _music = 1f, _effects = 1f;
 
+    /// <summary>A system playing through <paramref name="backend"/>; prefer <see cref="Of"/>.</summary>
     public AudioSystem(IAudioBackend backend) => Backend = backend;
 
+    /// <summary>Where the sound goes.</summary>
     public IAudioBackend Backend { get; }
-    public int Order => 100;
+    /// <summary>Last among systems, after the behaviours' Update.</summary>
+    public int Order => SystemOrder.Audio;
 
     /// <summary>Volume of everything, 0..1 (0 while an advert plays).</summary>
     public float MasterVolume
@@ -44,7 +47,9 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.Remove(s);
 
+    /// <summary>Ticks every source once a frame.</summary>
     public void Update(float dt) { foreach (var s in _sources) s.Tick(); }
 
+    /// <summary>Releases the backend.</summary>
     public void Dispose() => Backend.Dispose();
 }

@@ -32,7 +32,7 @@ public sealed partial class audiomanage
     /// <summary>Cancel: closes the dialog; a time scale other than 1 goes back to slow motion.</summary>
     public void CancelGame()
     {
-        if (Time.TimeScale != 1f) Time.SetScaled(0.3f);
+        if (Time.TimeScale != 1f) Time.SetScaled(SlowMotion.Factor);
         back!.SetActive(false);
         QuitMenuCanceld = true;
     }

@@ -184,15 +184,15 @@ public sealed partial class Manage
 
     controlPlayers? TemplateFighter(GameObject template)
     {
-        var fighter = template.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>() : null;
-        if (fighter == null) World.LogError($"fighter template '{template.Name}' has no body with controlPlayers at child 2; skipped");
+        var fighter = FighterTree.Fighter(template);
+        if (fighter == null) World.LogError($"fighter template '{template.Name}' has no body with controlPlayers at child {FighterTree.BodyChild}; skipped");
         return fighter;
     }
 
     GameObject PutIn(GameObject template, Vector3 pos, KdTree<Transform> tree, ref int counter, string prefix)
     {
         var copy = Instantiate(template, pos, template.Transform.Rotation);
-        var body = copy.Transform.GetChild(2);
+        var body = FighterTree.Body(copy.Transform)!;
         tree.Add(body);
         counter += 1;
         body.gameObject.Name = prefix + counter;
@@ -221,7 +221,7 @@ public sealed partial class Manage
         var root = FindFighterRoot(record.name);
         if (root != null)
         {
-            var fighter = root.Transform.GetChild(2).GetComponent<controlPlayers>();
+            var fighter = FighterTree.Fighter(root);
             if (!Sandbox && fighter != null)
             {
                 Money += fighter.Price;
@@ -254,7 +254,7 @@ public sealed partial class Manage
         {
             var go = child.gameObject;
             if (!go.CompareTag(Tags.Bleu) && !go.CompareTag(Tags.Red)) continue;
-            if (child.ChildCount > 2 && string.Equals(child.GetChild(2).gameObject.Name, bodyName, StringComparison.Ordinal)) return go;
+            if (FighterTree.Body(child) is { } body && string.Equals(body.gameObject.Name, bodyName, StringComparison.Ordinal)) return go;
         }
         return null;
     }

@@ -47,7 +47,7 @@ public sealed partial class Manage : Behaviour
     /// <summary>True while slow motion is on.</summary>
     public bool slowmon;
     /// <summary>Time scale of slow motion.</summary>
-    public float slowdownFactor = 0.3f;
+    public float slowdownFactor = SlowMotion.Factor;
     /// <summary>Parent of every fighter root, level group and fighter-made object of the battle.</summary>
     public GameObject AllFighterInscene = null!;
     /// <summary>Fighter-type panel, one sub-panel per category button, named like that button.</summary>
@@ -145,6 +145,41 @@ public sealed partial class Manage : Behaviour
         LstRed = new KdTree<Transform>(false, LevelClock);
     }
 
+    /// <summary>Takes every scene reference from <paramref name="s"/>; the scene builders call it before spawning.</summary>
+    public void Wire(BattleSceneRefs s)
+    {
+        Maps = s.Maps;
+        LevlCobinison = s.LevlCobinison;
+        AllFighterInscene = s.AllFighterInscene;
+        MainCamera = s.MainCamera;
+        loading = s.loading;
+        NextLevel = s.NextLevel;
+        fighterName = s.fighterName;
+        PanelFighter = s.PanelFighter;
+        MoneyTxt = s.MoneyTxt;
+        MsgTxt = s.MsgTxt;
+        btnext = s.btnext;
+        btStart = s.btStart;
+        btClean = s.btClean;
+        btRetray = s.btRetray;
+        btreplay = s.btreplay;
+        btnads = s.btnads;
+        joystick = s.joystick;
+        ratepanel = s.ratepanel;
+        Modefight = s.Modefight;
+        PNLmodefight = s.PNLmodefight;
+        Moneyrewordbt = s.Moneyrewordbt;
+        MoneyWon = s.MoneyWon;
+        BtslowTxt = s.BtslowTxt;
+        MsgAide = s.MsgAide;
+        lastFightClear = s.lastFightClear;
+        LeaveBut = s.LeaveBut;
+        btmenu = s.btmenu;
+        RateAddress = s.RateAddress;
+        Perf = s.Perf;
+        Perf2 = s.Perf2;
+    }
+
     float LevelClock() => Runtime?.Time.TimeSinceLevelLoad ?? 0f;
 
     static audiomanage App => audiomanage.instance
@@ -237,8 +272,8 @@ public sealed partial class Manage : Behaviour
         }
         if (!found) World.LogError($"no map named '{mmapname}' to fight on");
         if (currentMap == null) return;
-        redPart = currentMap.Transform.GetChild(0).gameObject;
-        bleupart = currentMap.Transform.GetChild(1).gameObject;
+        redPart = FighterTree.RedArea(currentMap);
+        bleupart = FighterTree.BleuArea(currentMap);
     }
 
     /// <summary>Loads the named level: its map and its red group.</summary>
@@ -265,7 +300,7 @@ public sealed partial class Manage : Behaviour
         GroupEnemi.Transform.SetParent(AllFighterInscene.Transform);
         foreach (var root in GroupEnemi.Transform.Children.ToArray())
         {
-            var body = root.GetChild(2);
+            var body = FighterTree.Body(root)!;
             Money += Fighter(body.gameObject).Price;
             indexred += 1;
             body.gameObject.Name = Names.RedPrefix + indexred;

@@ -71,7 +71,7 @@ public static class FighterLibrary
         skin.ragdoll = rag;
 
         var anim = body.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AnimatorControllers.Fighter(Enum.Parse<AttackStyle>(d.attack), d.attackLength, d.attackLoop);
+        anim.runtimeAnimatorController = FighterAnimation.Controller(Enum.Parse<AttackStyle>(d.attack), d.attackLength, d.attackLoop);
         rag.target = body.Transform;
         rag.poseProvider = anim;
 
@@ -107,7 +107,7 @@ public static class FighterLibrary
             speedth = d.thirdSpeed,
         };
         if (d.type == FighterTypes.WheelbrowMan)
-            f.ANafterhit = AnimatorControllers.Fighter(AttackStyle.OverheadSwing, 0.8f);
+            f.ANafterhit = FighterAnimation.Controller(AttackStyle.OverheadSwing, 0.8f);
 
         // every limb can be hurt
         foreach (var limb in rag.limbs)

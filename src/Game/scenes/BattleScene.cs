@@ -40,14 +40,8 @@ public static class BattleScene
         rt.Spawn(all);
 
         var manage = new GameObject(Names.Manage);
-        var m = new Manage
-        {
-            Maps = content.Maps,
-            LevlCobinison = content.Levels,
-            AllFighterInscene = all,
-            MainCamera = camera,
-        };
-        var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt));
+        var m = new Manage();
+        var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt), all);
         manage.AddComponent(m);
         var navigation = manage.AddComponent<MapNavigation>();
         navigation.manage = m;

@@ -97,7 +97,7 @@ public sealed class BattleSimulator : IDisposable
         var types = new List<string>();
         foreach (var t in content.Fighters)
         {
-            var f = t.Transform.ChildCount > 2 ? t.Transform.GetChild(2).GetComponent<controlPlayers>() : null;
+            var f = FighterTree.Fighter(t);
             if (f != null && !types.Contains(f.Fightertag)) types.Add(f.Fightertag);
         }
         return (maps, types);
@@ -115,8 +115,7 @@ public sealed class BattleSimulator : IDisposable
     {
         foreach (var a in army)
         {
-            bool found = content.Fighters.Any(t => t.CompareTag(side) && t.Transform.ChildCount > 2
-                && t.Transform.GetChild(2).GetComponent<controlPlayers>()?.Fightertag == a.Type);
+            bool found = content.Fighters.Any(t => t.CompareTag(side) && FighterTree.Fighter(t)?.Fightertag == a.Type);
             if (!found)
             {
                 var (_, types) = Catalogue(content);

@@ -77,36 +77,39 @@ public sealed class HeadlessBattleScene
         var perf2 = Lbl("Perf2");
 
         var m = Obj(Names.Manage).AddComponent<Manage>();
-        m.Maps = maps;
-        m.LevlCobinison = levels;
-        m.loading = loading;
-        m.NextLevel = nextLevel;
-        m.fighterName = fighterName;
-        m.AllFighterInscene = all;
-        m.PanelFighter = panelFighter;
-        m.MoneyTxt = moneyTxt;
-        m.MsgTxt = msgTxt;
-        m.btnext = btnext;
-        m.btStart = btStart;
-        m.btClean = btClean;
-        m.btRetray = btRetray;
-        m.btreplay = btreplay;
-        m.btnads = btnads;
-        m.btmenu = btmenu;
-        m.RateAddress = rateAddress;
-        m.joystick = joystick;
-        m.ratepanel = ratepanel;
-        m.Modefight = modefight;
-        m.PNLmodefight = modefightPanel;
-        m.Moneyrewordbt = moneyrewordbt;
-        m.MainCamera = camera;
-        m.MoneyWon = moneyWon;
-        m.BtslowTxt = btslowTxt;
-        m.MsgAide = aide;
-        m.lastFightClear = lastFightClear;
-        m.LeaveBut = leaveBut;
-        m.Perf = perf;
-        m.Perf2 = perf2;
+        m.Wire(new BattleSceneRefs
+        {
+            Maps = maps,
+            LevlCobinison = levels,
+            AllFighterInscene = all,
+            MainCamera = camera,
+            loading = loading,
+            NextLevel = nextLevel,
+            fighterName = fighterName,
+            PanelFighter = panelFighter,
+            MoneyTxt = moneyTxt,
+            MsgTxt = msgTxt,
+            btnext = btnext,
+            btStart = btStart,
+            btClean = btClean,
+            btRetray = btRetray,
+            btreplay = btreplay,
+            btnads = btnads,
+            btmenu = btmenu,
+            RateAddress = rateAddress,
+            joystick = joystick,
+            ratepanel = ratepanel,
+            Modefight = modefight,
+            PNLmodefight = modefightPanel,
+            Moneyrewordbt = moneyrewordbt,
+            MoneyWon = moneyWon,
+            BtslowTxt = btslowTxt,
+            MsgAide = aide,
+            lastFightClear = lastFightClear,
+            LeaveBut = leaveBut,
+            Perf = perf,
+            Perf2 = perf2,
+        });
         Director = m;
     }
 

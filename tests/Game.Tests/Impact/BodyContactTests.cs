@@ -111,6 +111,25 @@ public class BodyContactTests
         Assert.False(owner.attackmode);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_per_contact_line_reaches_the_log_only_when_verbose(bool verbose, int lines)
+    {
+        using var a = Arena();
+        var logged = new List<string>();
+        a.Rt.LogSink = (_, m) => logged.Add(m);
+        a.Rt.Verbose = verbose;
+        var owner = a.Red(0);
+        var flame = Part(owner, Tags.Flam, trigger: true);
+        owner.attackmode = true;
+
+        Torso(a.Bleu(0)).TriggerContact(flame.GetComponent<Collider>()!);
+
+        Assert.Equal(100f, a.Bleu(0).forecoll);
+        Assert.Equal(lines, logged.Count(m => m == "calculeCol"));
+    }
+
     [Fact]
     public void A_trigger_contact_does_nothing_when_the_other_side_is_not_attacking_or_is_the_same_fighter()
     {

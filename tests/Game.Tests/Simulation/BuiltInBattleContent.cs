@@ -132,7 +132,7 @@ public sealed class BuiltInBattleContent : IBattleContent
         agent.acceleration = 12f;
         agent.angularSpeed = 360f;
         var animator = body.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorControllers.Fighter(spec.Style, spec.AttackLength);
+        animator.runtimeAnimatorController = FighterAnimation.Controller(spec.Style, spec.AttackLength);
         body.AddComponent<AudioSource>();
 
         var skin = new GameObject("skin", body.Transform);
