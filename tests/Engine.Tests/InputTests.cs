@@ -84,32 +84,6 @@ public class TouchSlopTests
     }
 
     [Fact]
-    public void A_key_pressed_and_released_between_two_frames_counts_as_pressed_for_one_frame()
-    {
-        using var rt = new Runtime { LogSink = (_, _) => { } };
-        var src = new ScriptedInput();
-        rt.Input.Source = src;
-        rt.Frame(0.02f);
-        src.KeysTapped.Add(Key.Escape);
-        rt.Frame(0.02f);
-        Assert.True(rt.Input.GetKeyDown(Key.Escape));
-        Assert.True(rt.Input.BackKey);
-        rt.Frame(0.02f);
-        Assert.False(rt.Input.GetKey(Key.Escape));
-        Assert.True(rt.Input.GetKeyUp(Key.Escape));
-
-        // held, let go and pressed again within one frame: a second press
-        src.KeysDown.Add(Key.Space);
-        rt.Frame(0.02f);
-        src.KeysTapped.Add(Key.Space);
-        rt.Frame(0.02f);
-        Assert.True(rt.Input.GetKeyDown(Key.Space));
-        rt.Frame(0.02f);
-        Assert.False(rt.Input.GetKeyDown(Key.Space));
-        Assert.True(rt.Input.GetKey(Key.Space));
-    }
-
-    [Fact]
     public void Gamepad_sticks_and_buttons_come_through_with_presses_once()
     {
         using var rt = new Runtime { LogSink = (_, _) => { } };

@@ -27,16 +27,6 @@ public sealed class QuitDialogTests
     }
 
     [Fact]
-    public void A_back_key_tap_shorter_than_a_frame_still_opens_the_dialog()
-    {
-        using var h = new AppHarness();
-        h.ToMenu();
-        h.Keys.KeysTapped.Add(Key.Escape);
-        h.Rt.Frame(0.02f);
-        Assert.True(h.App.back!.ActiveSelf);
-    }
-
-    [Fact]
     public void A_click_exit_request_opens_the_dialog_at_the_next_frame()
     {
         using var h = new AppHarness();

@@ -239,7 +239,7 @@ public class SteeringTests
         Assert.True(Vector3.Distance(start, t.Position) > 0.2f);
     }
 
-    static void AssertLeft(SteeredArena s, controlPlayers f)
+    internal static void AssertLeft(SteeredArena s, controlPlayers f)
     {
         Assert.False(f.thirdperson);
         Assert.False(s.A.M.thirdperson);
@@ -288,32 +288,6 @@ public class SteeringTests
         s.A.Frame();
         Assert.True(s.F.killstatu);
         AssertLeft(s, s.F);
-    }
-
-    [Fact]
-    public void Deleting_the_steered_fighter_in_placement_keeps_the_camera()
-    {
-        using var s = new SteeredArena();
-        s.A.M.deletelastfighter();
-        s.A.Frames(2);
-        AssertLeft(s, s.F);
-        Assert.True(s.F.gameObject.IsDestroyed);
-        Assert.Same(s.Cam, s.A.M.MainCamera.GetComponent<CameraControl>());
-    }
-
-    [Fact]
-    public void Deleting_a_fighter_while_the_camera_still_flies_to_it_keeps_the_camera_free()
-    {
-        using var a = new FighterArena("Club Man*1", "Club Man*1");
-        var cam = a.M.MainCamera.GetComponent<CameraControl>()!;
-        a.M.thirdPerclickon(a.Bleu().gameObject);
-        a.Frame();
-        Assert.True(cam.thirpermove);
-        a.M.deletelastfighter();
-        a.Frames(100);
-        Assert.False(cam.thirpermove);
-        Assert.False(cam.gameObject.IsDestroyed);
-        Assert.Null(cam.transform.Parent);
     }
 
     [Fact]

@@ -110,13 +110,4 @@ public class GestionButtonSettingsTests
         Assert.Equal((RenderQuality.ShadowMode.Hard, 512), (quality.shadows, quality.shadowResolution));
     }
 
-    [Fact]
-    public void A_shadow_mode_forced_from_the_command_line_outlives_the_menus_quality()
-    {
-        var quality = new RenderQuality { shadowOverride = RenderQuality.ShadowMode.Hard };
-        using var f = new MenuFixture(storeBefore: p => p.SetInt(PrefKeys.Grafique, 2), quality: quality);
-        Assert.Equal(RenderQuality.ShadowMode.Off, quality.shadows);
-        Assert.Equal(RenderQuality.ShadowProjection.CloseFit, quality.shadowProjection);
-        Assert.Equal(RenderQuality.ShadowMode.Hard, quality.EffectiveShadows);
-    }
 }

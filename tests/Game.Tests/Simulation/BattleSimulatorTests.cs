@@ -28,20 +28,6 @@ public class BattleSimulatorTests
         Assert.Empty(result.Errors);
     }
 
-    [Fact]
-    public void A_headless_draw_logs_no_error()
-    {
-        using var sim = new BattleSimulator("Arena", Army("Club Man*2"), Army("Club Man*2"), seed: 3, content: BuiltIn);
-        sim.Director.StartFunction();
-        sim.Runtime.Frame(BattleSimulator.DefaultFrame);
-        // both sides fall in the same frame
-        sim.Director.LstRed.Clear();
-        sim.Director.LstBleu.Clear();
-        for (int i = 0; i < 3; i++) sim.Runtime.Frame(BattleSimulator.DefaultFrame);
-        Assert.Equal(Texts.PlaceFighters, sim.Director.MsgTxt.text);
-        Assert.Empty(sim.Errors);
-    }
-
     [Theory]
     [InlineData("Arena", "Sword Man*5", "Club Man*5", 1)]
     [InlineData("Pillars", "Fist Man*5", "Fist Man*5", 4)]

@@ -2,7 +2,9 @@ using Brawlfield.Engine;
 using Brawlfield.Engine.Prefs;
 using Brawlfield.Engine.Services;
 
-namespace Brawlfield.Game.Tests.Battle;
+using Brawlfield.Game.Tests.Battle;
+
+namespace Brawlfield.Game.Tests.Regression;
 
 /// <summary>A machine without a browser: every address is refused.</summary>
 public sealed class NoBrowser : IUrlOpener
@@ -13,13 +15,14 @@ public sealed class NoBrowser : IUrlOpener
 
 /// <summary>Ways through a battle that used to end in a dead end or lose what the player did.</summary>
 [Collection(AppServicesCollection.Name)]
-public class FlowFaultTests
+public class FlowFaultRegressionTests
 {
     static void NoRating(PreferenceStore p) => p.SetString(PrefKeys.Rate, PrefKeys.RateDone);
 
     [Fact]
-    public void Cancelling_the_quit_dialog_from_the_fight_lets_the_fight_go_on()
+    public void Cancelling_the_quit_dialog_from_the_fight_left_every_fighter_standing_for_good()
     {
+        // the home button halted the fight and nothing started it again: cancel left a frozen battle
         using var f = new BattleFixture("L1", prefs: NoRating);
         f.Populate();
         f.M.Startfigt();
@@ -40,6 +43,7 @@ public class FlowFaultTests
     [Fact]
     public void Cancelling_a_dialog_opened_during_placement_starts_no_fight()
     {
+        // the other side of the mend: only a fight the home button halted goes on
         using var f = new BattleFixture("L1", prefs: NoRating);
         f.M.Home();
         f.Frame();
@@ -49,8 +53,9 @@ public class FlowFaultTests
     }
 
     [Fact]
-    public void A_won_level_is_unlocked_when_the_win_is_shown_and_leaving_to_the_menu_keeps_it()
+    public void A_won_level_was_lost_when_the_player_left_from_the_victory_screen()
     {
+        // only the next-level button stored the unlock, so leaving from the victory panel forgot the win
         using var f = new BattleFixture("L1", prefs: NoRating);
         f.Populate();
         f.M.Startfigt();
@@ -97,8 +102,9 @@ public class FlowFaultTests
 
     [Theory]
     [MemberData(nameof(EmptySides))]
-    public void Starting_with_a_side_empty_shows_a_hint_and_stays_in_placement(string level, bool bleu, bool red)
+    public void Starting_with_a_side_empty_ended_the_match_at_once(string level, bool bleu, bool red)
     {
+        // the start button started a fight that was over on the next frame, with a result panel for nothing
         using var f = new BattleFixture(level);
         if (bleu) f.Place(BattleFixture.Archer, red: false);
         if (red) f.Place(BattleFixture.Archer, red: true);
@@ -136,8 +142,9 @@ public class FlowFaultTests
     [InlineData("later")]
     [InlineData("no thanks")]
     [InlineData("rate")]
-    public void The_rating_prompt_only_delays_the_start_press(string answer)
+    public void The_rating_prompt_swallowed_the_start_press(string answer)
     {
+        // the prompt took the press, and after answering it the player had to press start again
         using var f = new BattleFixture("L1");
         PressUntilPrompt(f);
         switch (answer)
@@ -151,8 +158,9 @@ public class FlowFaultTests
     }
 
     [Fact]
-    public void Rating_without_a_browser_shows_the_address_and_keeps_the_prompt()
+    public void Rating_without_a_browser_failed_silently()
     {
+        // the address went nowhere, the prompt closed and the rating counted as done
         using var f = new BattleFixture("L1");
         var none = new NoBrowser();
         f.Rt.SetService<IUrlOpener>(none);
@@ -178,8 +186,9 @@ public class FlowFaultTests
     [InlineData("", false, false)]
     [InlineData("", true, false)]
     [InlineData("", false, true)]
-    public void Every_result_panel_offers_the_way_back_to_the_menu(string level, bool redLeft, bool bleuLeft)
+    public void A_result_panel_offered_no_way_back_to_the_menu(string level, bool redLeft, bool bleuLeft)
     {
+        // the panel covers the home button; its one button stayed in the battle
         using var f = new BattleFixture(level, prefs: NoRating);
         f.Populate();
         f.M.Startfigt();
