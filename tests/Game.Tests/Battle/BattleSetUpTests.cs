@@ -243,4 +243,21 @@ public class BattleSetUpTests
         f.M.Startfigt();
         Assert.Equal(steering, f.BtAttack.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true, false, true)]    // a click beside the fighters presses the shown attack button
+    [InlineData(false, false, false)]  // not while the button is hidden (an attack under way)
+    [InlineData(true, true, false)]    // a drag turns the fighter instead
+    public void A_left_click_while_steering_attacks_when_the_attack_button_is_shown(bool shown, bool drag, bool attacks)
+    {
+        using var f = new BattleFixture(prefs: p => p.SetString(PrefKeys.Rate, PrefKeys.RateDone));
+        f.Populate();
+        f.M.Startfigt();
+        f.M.thirdPerclickon(f.M.LstBleu[0].gameObject);
+        f.BtAttack.SetActive(shown);
+        var fighter = f.M.LstBleu[0].GetComponent<controlPlayers>()!;
+        f.Tap(new System.Numerics.Vector2(400, 300), move: drag);
+        // the steered fighter takes the request in the same frame
+        Assert.Equal(attacks, f.CameraControl.attackthirdPre || fighter.attackEnprosses);
+    }
 }
