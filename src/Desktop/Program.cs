@@ -7,8 +7,12 @@ namespace Brawlfield.Desktop;
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    /// <summary>Registers the game's scenes and services.</summary>
-    static readonly Action<Runtime> InstallGame = rt => Brawlfield.Game.GameSetup.Install(rt);
+    /// <summary>Registers the game's scenes and services; content without a fighter type or a map stops the start.</summary>
+    static readonly Action<Runtime> InstallGame = rt =>
+    {
+        Brawlfield.Game.GameSetup.Install(rt);
+        if (Brawlfield.Game.GameSetup.ContentProblem(rt) is { } problem) throw new InvalidDataException(problem);
+    };
     /// <summary>The game's first scene.</summary>
     const string FirstScene = Brawlfield.Game.GameSetup.FirstScene;
 
@@ -16,7 +20,7 @@ public static class Program
     public static int Main(string[] args)
     {
         // a headless battle needs no window, no display and no sound device: hand it over before any of them
-        if (HostOptions.IsSimulate(args)) return Brawlfield.Game.SimulateCommand.Run(args, Console.Out);
+        if (HostOptions.IsSimulate(args)) return Brawlfield.Game.SimulateCommand.Run(args, Console.Out, Console.Error);
 
         HostOptions options;
         try { options = HostOptions.Parse(args); }

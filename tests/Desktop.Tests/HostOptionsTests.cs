@@ -55,6 +55,7 @@ public class HostOptionsTests
     [InlineData("above 0 seconds", "--bench", "0")]
     [InlineData("is not off, hard or soft", "--shadows", "ultra")]
     [InlineData("is not off, hard or soft", "--shadows", "7")]
+    [InlineData("not an empty name", "--config-dir", "")]
     public void BadArgumentsAreRefusedWithAReadableMessage(string expected, params string[] args)
     {
         if (expected == "--quit-after") { expected = args[0]; args = args[1..]; }

@@ -85,7 +85,10 @@ public sealed class HostOptions
                     break;
                 }
                 case "--quit-after": o.QuitAfter = Seconds(); break;
-                case "--config-dir": o.ConfigDir = Next("a folder"); break;
+                case "--config-dir":
+                    o.ConfigDir = Next("a folder");
+                    if (string.IsNullOrWhiteSpace(o.ConfigDir)) throw new ArgumentException("--config-dir needs a folder, not an empty name");
+                    break;
                 case "--demo": o.DemoScene ??= RagdollDemoScene; break;
                 case "--demo-render": o.DemoScene ??= "DebugRender"; break;
                 case "--demo-scene": o.DemoScene = Next("a scene name"); break;

@@ -69,7 +69,8 @@ public sealed partial class audiomanage : Behaviour
             }
             else
             {
-                settinginsta();
+                // an unreadable consent answer also lands here: settings the player already chose are kept
+                defaultMissingSettings();
                 StartCoroutine(privacy());
             }
         }
@@ -116,10 +117,22 @@ public sealed partial class audiomanage : Behaviour
     public void settinginsta()
     {
         var p = Prefs;
+        using var _ = p.Batch();
         p.SetFloat(PrefKeys.Valuecam, 10.0f);
         p.SetFloat(PrefKeys.Valuespeed, 0.5f);
         p.SetFloat(PrefKeys.ValuesThird, 10.0f);
         p.SetInt(PrefKeys.Grafique, 0);
+    }
+
+    // the first run's defaults, for the settings the store does not hold yet (all four on a real first run)
+    void defaultMissingSettings()
+    {
+        var p = Prefs;
+        using var _ = p.Batch();
+        if (!p.HasKey(PrefKeys.Valuecam)) p.SetFloat(PrefKeys.Valuecam, 10.0f);
+        if (!p.HasKey(PrefKeys.Valuespeed)) p.SetFloat(PrefKeys.Valuespeed, 0.5f);
+        if (!p.HasKey(PrefKeys.ValuesThird)) p.SetFloat(PrefKeys.ValuesThird, 10.0f);
+        if (!p.HasKey(PrefKeys.Grafique)) p.SetInt(PrefKeys.Grafique, 0);
     }
 
     /// <summary>Two seconds of game time, then the splash panel's fade starts.</summary>

@@ -17,6 +17,8 @@ public sealed class BattleSimulator : IDisposable
 {
     /// <summary>Real seconds of one simulated frame (one physics step at normal speed).</summary>
     public const float DefaultFrame = 0.02f;
+    /// <summary>Most fighters a run takes, both sides together: room for thousand-fighter battles, not for runaway ones.</summary>
+    public const int MaxFighters = 2000;
     /// <summary>Closest two fighters are placed to each other.</summary>
     public const float PlacementSpacing = 1.3f;
 
@@ -105,6 +107,8 @@ public sealed class BattleSimulator : IDisposable
 
     static void Check(IBattleContent content, string map, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu)
     {
+        long total = red.Sum(a => (long)a.Count) + bleu.Sum(a => (long)a.Count);
+        if (total > MaxFighters) throw new ArgumentException(TooMany(total));
         var (maps, _) = Catalogue(content);
         if (!maps.Contains(map)) throw new ArgumentException($"unknown map '{map}' (maps: {string.Join(", ", maps)})");
         CheckSide(content, red, Tags.Red);
@@ -123,6 +127,10 @@ public sealed class BattleSimulator : IDisposable
             }
         }
     }
+
+    /// <summary>The message for armies of <paramref name="total"/> fighters in all, more than <see cref="MaxFighters"/>.</summary>
+    public static string TooMany(long total) =>
+        $"{total} fighters in all is more than a run takes (at most {MaxFighters}, both sides together)";
 
     // ---- building ----
 
@@ -203,15 +211,18 @@ public sealed class BattleSimulator : IDisposable
     {
         var clock = Stopwatch.StartNew();
         Director.StartFunction();
-        float start = Runtime.Time.Time;
+        // game time is summed in double: past 2^19 s a float clock no longer moves by a 0.02 s frame, and a
+        // limit measured on it would never be reached
+        double elapsed = 0;
         int frames = 0;
         bool timedOut = false;
         while (true)
         {
             Runtime.Frame(FrameSeconds);
             frames++;
+            elapsed += Runtime.Time.DeltaTime;
             if (!Director.Stfight) break;
-            if (Runtime.Time.Time - start >= MaxGameSeconds)
+            if (elapsed >= MaxGameSeconds || frames == int.MaxValue)
             {
                 timedOut = true;
                 break;
@@ -220,7 +231,7 @@ public sealed class BattleSimulator : IDisposable
         clock.Stop();
         int r = Director.LstRed.Count, b = Director.LstBleu.Count;
         string winner = timedOut || (r == 0 && b == 0) ? BattleResult.None : r == 0 ? Tags.Bleu : b == 0 ? Tags.Red : BattleResult.None;
-        return new BattleResult(winner, Runtime.Time.Time - start, r, b, clock.Elapsed.TotalSeconds, frames, timedOut, _errors.ToList());
+        return new BattleResult(winner, (float)elapsed, r, b, clock.Elapsed.TotalSeconds, frames, timedOut, _errors.ToList());
     }
 
     /// <summary>Ends the run and removes its files.</summary>
