@@ -27,14 +27,12 @@ public sealed partial class GestionButton
             p.SetFloat(PrefKeys.Valuespeed, silderspeed?.value ?? 0.5f);
             p.SetFloat(PrefKeys.ValuesThird, slidethirdper?.value ?? 10f);
             p.SetInt(PrefKeys.Grafique, togelnormal is { isOn: true } ? 1 : togellow is { isOn: true } ? 2 : 0);
+            PanelVolumes().Write(p);
+            EditedKeys.Save(p);
         }
         Qulite(p.GetInt(PrefKeys.Grafique));
-        var volumes = PanelVolumes();
-        volumes.Write(p);
-        volumes.Apply(World);
-        var keys = EditedKeys;
-        keys.Save(p);
-        World.SetService(keys.Copy());
+        PanelVolumes().Apply(World);
+        World.SetService(EditedKeys.Copy());
         _listening = null;
         backMenu(an);
     }
@@ -50,12 +48,15 @@ public sealed partial class GestionButton
     /// <summary>Default button: stores the four defaults at once and refills the panel; the quality waits for Save.</summary>
     public void defult()
     {
-        App.settinginsta();
-        // the volumes and keys go back to theirs as well, stored at once like the four above
-        VolumeSettings.Full.Write(Prefs);
-        VolumeSettings.Full.Apply(World);
         var keys = new ControlKeys();
-        keys.Save(Prefs);
+        using (Prefs.Batch())
+        {
+            App.settinginsta();
+            // the volumes and keys go back to theirs as well, stored at once like the four above
+            VolumeSettings.Full.Write(Prefs);
+            keys.Save(Prefs);
+        }
+        VolumeSettings.Full.Apply(World);
         World.SetService(keys.Copy());
         getinfosetting();
     }
