@@ -1,25 +1,11 @@
-using System.Collections;
-using System.Numerics;
 using Brawlfield.Engine;
 
 namespace Brawlfield.Game;
 
-// Third-person steering and dropping the weapons at death. The launches, specials and return shots live in the
-// Launch, Specials and Shield parts. The steering is still to come.
+// Dropping the weapons at death. The launches, specials and return shots live in the Launch, Specials and Shield
+// parts.
 public sealed partial class controlPlayers
 {
-    /// <summary>Third-person steering, every frame while steered. Not built yet: does nothing.</summary>
-    public void ThirdPeron()
-    {
-    }
-
-    /// <summary>Ends steering by the player. Not built yet beyond lowering the flag; the camera hand-back comes with
-    /// third-person control.</summary>
-    public void exittherdper()
-    {
-        thirdperson = false;
-    }
-
     /// <summary>Drops every weapon at death: each gets a body, turns harmless ("Noweapn") and leaves the fighter.</summary>
     public void ManageWepan()
     {
@@ -40,11 +26,4 @@ public sealed partial class controlPlayers
         }
         if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(false);
     }
-
-    // The battle camera's attack button and leave request.
-    CameraControl? Camera => Maincam?.GetComponent<CameraControl>();
-
-    void ShowCameraAttackButton(bool show) => Camera?.btAttack?.SetActive(show);
-
-    bool CameraAsksToLeave() => Camera is { leavethird: true };
 }

@@ -4,7 +4,6 @@ using Brawlfield.Game.Tests.Weapons;
 
 namespace Brawlfield.Game.Tests.Regression;
 
-[Collection(AppServicesCollection.Name)]
 public class MeleeStalemateRegressionTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Brawlfield.Game.Tests.Fighter;
 
 namespace Brawlfield.Game.Tests.Regression;
 
-[Collection(AppServicesCollection.Name)]
 public class ParticleBlastCopyRegressionTests
 {
     [Fact]

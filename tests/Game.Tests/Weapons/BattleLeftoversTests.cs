@@ -7,7 +7,6 @@ using Brawlfield.Game.Tests.Screens;
 namespace Brawlfield.Game.Tests.Weapons;
 
 /// <summary>Nothing a fight leaves behind outlives the battle, and the battle scene's scenery answers taps.</summary>
-[Collection(AppServicesCollection.Name)]
 public class BattleLeftoversTests
 {
     [Fact]
@@ -49,7 +48,7 @@ public class BattleLeftoversTests
         var prop = f.Rt.FindAll<Rigidbody>().First(r => r.CompareTag(Tags.ClickOn));
         var camera = f.Rt.Find(Names.MainCamera)!.GetComponent<Camera>()!;
         var screen = CameraMath.WorldToScreen(camera, f.Rt.ScreenSize, prop.position);
-        var hit = audiomanage.instance!.getsound(SoundNames.Hit)!.source!;
+        var hit = audiomanage.Of(f.Rt)!.getsound(SoundNames.Hit)!.source!;
         var before = prop.position;
 
         f.ClickAt(new Vector2(screen.X, screen.Y));

@@ -3,7 +3,6 @@ using Brawlfield.Game.Tests.Battle;
 namespace Brawlfield.Game.Tests.Weapons;
 
 /// <summary>Every shipped fighter type, in a real headless fight, hurts an enemy that stands in front of it.</summary>
-[Collection(AppServicesCollection.Name)]
 public class EveryTypeHurtsTests
 {
     public static TheoryData<string> AllTypes()

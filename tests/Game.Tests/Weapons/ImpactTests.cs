@@ -6,7 +6,6 @@ using Brawlfield.Game.Tests.Battle;
 namespace Brawlfield.Game.Tests.Weapons;
 
 /// <summary>What a projectile does when it touches something, on shipped fighters and their own projectiles.</summary>
-[Collection(AppServicesCollection.Name)]
 public class ImpactTests
 {
     /// <summary>A shown copy of <paramref name="owner"/>'s projectile at <paramref name="at"/>, owned by it; thrown

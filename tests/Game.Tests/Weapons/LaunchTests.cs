@@ -5,7 +5,6 @@ using Brawlfield.Game.Tests.Battle;
 namespace Brawlfield.Game.Tests.Weapons;
 
 /// <summary>Throws, guns, cannons and the wall, in real headless fights of shipped fighters against a standing target.</summary>
-[Collection(AppServicesCollection.Name)]
 public class LaunchTests
 {
     static WeaponArena Duel(string type, float distance)

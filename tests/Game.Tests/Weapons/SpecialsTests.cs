@@ -5,7 +5,6 @@ using Brawlfield.Game.Tests.Battle;
 namespace Brawlfield.Game.Tests.Weapons;
 
 /// <summary>The blast, the wheelbarrow, the suction and the spell on shipped fighters.</summary>
-[Collection(AppServicesCollection.Name)]
 public class SpecialsTests
 {
     /// <summary>the blaster's type; whether it is caught by its own blast.</summary>
