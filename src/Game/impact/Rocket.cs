@@ -37,7 +37,7 @@ public sealed class Rocket : Behaviour
         transform.SetParent(BattleLeftovers.Container(fighter.manage), true);
         // the tube points its length down the forearm; the rocket flies nose first
         transform.Rotation = MathEx.LookRotation(forward) * MathEx.Euler(-90, 0, 0);
-        var rb = AddComponent<Rigidbody>();
+        var rb = gameObject.AddComponent<Rigidbody>();
         rb.mass = mass;
         rb.useGravity = false;
         rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
@@ -60,9 +60,9 @@ public sealed class Rocket : Behaviour
         var to = enemy.Position + Vector3.UnitY * AimHeight - transform.Position;
         var flat = new Vector2(to.X, to.Z).Length();
         if (flat < 1e-3f) return forward;
-        var dir = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)) * flat + Vector3.UnitY * to.Y;
+        var level = new Vector3(forward.X, 0, forward.Z);
+        if (level.LengthSquared() < 1e-6f) return forward;
+        var dir = Vector3.Normalize(level) * flat + Vector3.UnitY * to.Y;
         return Vector3.Normalize(dir);
     }
-
-    T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();
 }
