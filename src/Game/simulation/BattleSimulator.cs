@@ -52,8 +52,27 @@ public sealed class BattleSimulator : IDisposable
     /// Throws <see cref="ArgumentException"/> for a map or type the content does not have.</summary>
     public BattleSimulator(string map, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu, int seed = 1,
         float maxGameSeconds = 120f, IBattleContent? content = null)
+        : this(map, "", new List<GameObject>(), red, bleu, seed, maxGameSeconds, content ?? ShippedContent())
     {
-        content ??= ShippedContent();
+    }
+
+    /// <summary>Builds an adventure battle of <paramref name="level"/> (one of <paramref name="content"/>'s levels,
+    /// the shipped content when null): its map and red group as the game loads them, and <paramref name="bleu"/>
+    /// bought from the level's starting balance (no advert bonus) at seeded points of the blue area. A fighter the
+    /// balance no longer covers is not placed, as in the game. Throws <see cref="ArgumentException"/> for an
+    /// unknown level or type.</summary>
+    public static BattleSimulator ForLevel(string level, IReadOnlyList<ArmySpec> bleu, int seed = 1,
+        float maxGameSeconds = 120f, ContentLibrary? content = null)
+    {
+        content ??= Shipped.Value;
+        var template = content.Levels.FirstOrDefault(l => l.Name == level)
+            ?? throw new ArgumentException($"unknown level '{level}' (levels: {string.Join(", ", content.Levels.Select(l => l.Name))})");
+        return new BattleSimulator(template.Tag, level, content.Levels.ToList(), Array.Empty<ArmySpec>(), bleu, seed, maxGameSeconds, content);
+    }
+
+    BattleSimulator(string map, string level, List<GameObject> levels, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu,
+        int seed, float maxGameSeconds, IBattleContent content)
+    {
         Check(content, map, red, bleu);
         Map = map;
         RedArmy = red;
@@ -78,8 +97,13 @@ public sealed class BattleSimulator : IDisposable
         physics.MultiThreaded = false;
         physics.Repeatable = true;
 
-        StartApp(content, map);
-        Runtime.Scenes.Register(SceneNames.S1, rt => Director = HeadlessBattleScene.Build(rt, content).Director);
+        StartApp(content, level == "" ? map : "", level);
+        Runtime.Scenes.Register(SceneNames.S1, rt =>
+        {
+            var scene = HeadlessBattleScene.Create(content.Maps.ToList(), levels);
+            scene.Spawn(rt);
+            Director = scene.Director;
+        });
         Runtime.Scenes.LoadNow(SceneNames.S1);
         BakeNavigation();
         Place(red, bleu, seed);
@@ -132,7 +156,7 @@ public sealed class BattleSimulator : IDisposable
 
     // ---- building ----
 
-    void StartApp(IBattleContent content, string map)
+    void StartApp(IBattleContent content, string map, string level)
     {
         var go = new GameObject("audiomanage");
         var app = go.AddComponent<audiomanage>();
@@ -141,7 +165,7 @@ public sealed class BattleSimulator : IDisposable
         app.back.SetActive(false);
         app.ListSound = SoundBankTable();
         app.listFighter = content.Fighters.ToList();
-        app.LevelName = "";
+        app.LevelName = level;
         app.MapName = map;
         // the services are already "started": no splash, no consent, no SDKs in a headless run
         Runtime.SetService(app);
@@ -228,9 +252,19 @@ public sealed class BattleSimulator : IDisposable
         }
         clock.Stop();
         int r = Director.LstRed.Count, b = Director.LstBleu.Count;
-        string winner = timedOut || (r == 0 && b == 0) ? BattleResult.None : r == 0 ? Tags.Bleu : b == 0 ? Tags.Red : BattleResult.None;
+        // the winner is the one the director announced: the survivors are counted after the whole frame, and a
+        // projectile already in flight may still bring the winner's last fighter down later in that frame
+        string winner = timedOut ? BattleResult.None : Announced(Director.MsgTxt.text);
         return new BattleResult(winner, (float)elapsed, r, b, clock.Elapsed.TotalSeconds, frames, timedOut, _errors.ToList());
     }
+
+    /// <summary>The side the result message names as the winner, or <see cref="BattleResult.None"/>.</summary>
+    public static string Announced(string message) => message switch
+    {
+        Texts.OrangeWon or Texts.Defeat => Tags.Red,
+        Texts.GreenWon or Texts.Victory => Tags.Bleu,
+        _ => BattleResult.None,
+    };
 
     /// <summary>Ends the run and removes its files.</summary>
     public void Dispose()

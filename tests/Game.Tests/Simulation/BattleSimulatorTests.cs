@@ -27,6 +27,38 @@ public class BattleSimulatorTests
         Assert.Empty(result.Errors);
     }
 
+    /// <summary>Brings the winner's last fighters down later in the frame in which the director ended the match,
+    /// as a shot already in flight does.</summary>
+    sealed class LateShot : Brawlfield.Engine.Scene.Behaviour
+    {
+        public Manage Director = null!;
+        bool _fought, _done;
+
+        protected override void Update()
+        {
+            if (Director.Stfight) { _fought = true; return; }
+            if (!_fought || _done) return;
+            _done = true;
+            Director.LstRed.Clear();
+            Director.LstBleu.Clear();
+        }
+    }
+
+    [Fact]
+    public void The_winner_is_the_side_the_director_announced_even_when_its_last_fighter_falls_later_in_that_frame()
+    {
+        using var sim = new BattleSimulator("Arena", Army("Club Man*4"), Army("Fist Man*1"), seed: 2, maxGameSeconds: 120, content: BuiltIn);
+        // made after the director, so it acts after the director's check in the same frame
+        var late = new Brawlfield.Engine.Scene.GameObject("late shot").AddComponent<LateShot>();
+        late.Director = sim.Director;
+        sim.Runtime.Spawn(late.gameObject);
+        var result = sim.Run();
+        Assert.Equal(Texts.OrangeWon, sim.Director.MsgTxt.text);
+        Assert.Equal((0, 0), (result.RedSurvivors, result.BleuSurvivors));
+        Assert.Equal(Tags.Red, result.Winner);
+        Assert.False(result.TimedOut);
+    }
+
     [Theory]
     [InlineData("Arena", "Sword Man*5", "Club Man*5", 1)]
     [InlineData("Pillars", "Fist Man*5", "Fist Man*5", 4)]
