@@ -37,16 +37,16 @@ public class LevelBalanceTests
     {
         { "关卡 1", "Old Man*2", 1 },
         { "关卡 2", "Old Man*3", 1 },
-        { "关卡 3", "Old Man*3,Archer Man*2", 1 },
-        { "关卡 4", "bomb Archer*2", 1 },
-        { "关卡 5", "Human cannonball*1,Archer Man*2", 1 },
-        { "关卡 6", "bomb Archer*2", 1 },
+        { "关卡 3", "Archer Man*2,Wizard*1", 1 },
+        { "关卡 4", "Rock Man*3", 1 },
+        { "关卡 5", "bomb Archer*2", 1 },
+        { "关卡 6", "Shotgun Man*2,Wizard*1", 1 },
         { "关卡 7", "Cannon Man*2", 1 },
         { "关卡 8", "Bazooka Man*2", 1 },
         { "关卡 9", "bomb Archer*4", 1 },
-        { "关卡 10", "Cannon Man*2", 1 },
-        { "关卡 11", "bomb Archer*2,Cannon Man*1", 1 },
-        { "关卡 12", "Bazooka Man*4", 1 },
+        { "关卡 10", "Old Man*17", 1 },
+        { "关卡 11", "Cannon Man*3", 1 },
+        { "关卡 12", "bomb Archer*6", 1 },
     };
 
     [Theory]
