@@ -107,6 +107,24 @@ public class ShippedBattleTests
     }
 
     [Fact]
+    public void A_two_against_two_mirror_match_of_every_type_ends_within_two_minutes_on_every_map()
+    {
+        // two of a kind stand and fight alike, so this is where fighters that cannot reach each other stall
+        var maps = new[] { "Desert", "Grassland", "Snow" };
+        var battles = FighterTypes.All.SelectMany(t => maps.Select(m => (type: t, map: m))).ToList();
+        var stalled = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(battles, new ParallelOptions { MaxDegreeOfParallelism = 4 }, b =>
+        {
+            var army = new[] { new ArmySpec(b.type, 2) };
+            using var sim = new BattleSimulator(b.map, army, army, seed: 1, maxGameSeconds: 120f);
+            var result = sim.Run();
+            if (result.TimedOut) stalled.Add($"{b.type} on {b.map}");
+            else if (result.Errors.Count > 0) stalled.Add($"{b.type} on {b.map}: {result.Errors[0]}");
+        });
+        Assert.True(stalled.IsEmpty, "still fighting after 120 s: " + string.Join(", ", stalled.OrderBy(s => s, StringComparer.Ordinal)));
+    }
+
+    [Fact]
     public void The_command_runs_shipped_types_whose_names_have_spaces()
     {
         var output = new StringWriter();
