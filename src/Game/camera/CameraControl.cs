@@ -60,6 +60,21 @@ public sealed class CameraControl : Behaviour
 
     IBattleState? _battle;
 
+    /// <summary>The frame length the per-frame steps were tuned for; steps scale with the real frame time against it,
+    /// so the camera flies, glides and turns alike at any frame rate.</summary>
+    public const float ReferenceFrame = 0.02f;
+    /// <summary>Degrees of turn per pixel of drag and per unit of look sensitivity.</summary>
+    public const float DegreesPerPixel = 0.02f;
+    /// <summary>World units the target position moves along the line of sight per wheel notch.</summary>
+    public float zoomStep = 2.5f;
+    /// <summary>Clearance kept between the camera and the ground or scenery under it.</summary>
+    public const float GroundClearance = 1.2f;
+    /// <summary>Key that sends the free camera back to its home view.</summary>
+    public const Key HomeKey = Key.H;
+
+    /// <summary>Real frame time in reference frames (1 at 50 frames a second).</summary>
+    float FrameSteps => Time.UnscaledDeltaTime / ReferenceFrame;
+
     bool Thirdperson => _battle?.thirdperson ?? false;
     bool Stfight => _battle?.Stfight ?? false;
 
@@ -90,9 +105,12 @@ public sealed class CameraControl : Behaviour
         {
             if (joystick != null && joystick.ActiveInHierarchy) Movement();
             else zom = back = right = left = false;
+            if (Input.GetKeyDown(HomeKey)) Home();
+            Zoom();
             TouchLook();
             Look();
-            if (moveto && originalpos != null) Glide(originalpos.Position, 2f);
+            if (moveto && originalpos != null) Glide(originalpos.Position, 2f * FrameSteps);
+            KeepAboveGround();
         }
         if (thirpermove && thirdpcam != null)
         {
@@ -114,11 +132,12 @@ public sealed class CameraControl : Behaviour
     void Movement()
     {
         var t = transform;
+        float step = Movespeed * FrameSteps;
         // one row a frame, in this order: the pad and its keys never add up
-        if (zom || Held(ForwardKeys)) newpos += t.Forward * Movespeed;
-        else if (back || Held(BackKeys)) newpos += -t.Forward * Movespeed;
-        else if (right || Held(RightKeys)) newpos += t.Right * Movespeed;
-        else if (left || Held(LeftKeys)) newpos -= t.Right * Movespeed;
+        if (zom || Held(ForwardKeys)) newpos += t.Forward * step;
+        else if (back || Held(BackKeys)) newpos += -t.Forward * step;
+        else if (right || Held(RightKeys)) newpos += t.Right * step;
+        else if (left || Held(LeftKeys)) newpos -= t.Right * step;
         else if (Stfight && !movefrthebegin)
         {
             movefrthebegin = true;
@@ -131,10 +150,50 @@ public sealed class CameraControl : Behaviour
         }
 
         if (moveto) return;
-        newpos.X = Math.Clamp(newpos.X, -20f, 120f);
-        newpos.Z = Math.Clamp(newpos.Z, -60f, 40f);
-        newpos.Y = Math.Clamp(newpos.Y, 2f, 30f);
+        newpos = InBox(newpos);
         t.Position = MathEx.Lerp(t.Position, newpos, Time.UnscaledDeltaTime * moveTime);
+    }
+
+    static Vector3 InBox(Vector3 p)
+    {
+        p.X = Math.Clamp(p.X, -20f, 120f);
+        p.Z = Math.Clamp(p.Z, -60f, 40f);
+        p.Y = Math.Clamp(p.Y, 2f, 30f);
+        return p;
+    }
+
+    void Zoom()
+    {
+        float wheel = Input.Wheel;
+        if (wheel == 0f || moveto || Input.IsPointerOverUi()) return;
+        newpos = InBox(newpos + transform.Forward * (wheel * zoomStep));
+    }
+
+    // the box keeps the camera over the battlefield; a hill or a prop under it can still be higher than its floor
+    void KeepAboveGround()
+    {
+        var t = transform;
+        var p = t.Position;
+        var physics = PhysicsWorld.Get(World);
+        var from = new Vector3(p.X, 40f, p.Z);
+        // fighters and pushed props pass under the camera; only the fixed ground lifts it
+        if (!physics.Raycast(from, -Vector3.UnitY, out var hit, 60f) || hit.collider.attachedRigidbody != null) return;
+        float floor = hit.point.Y + GroundClearance;
+        if (p.Y >= floor) return;
+        t.Position = p with { Y = floor };
+        if (newpos.Y < floor) newpos.Y = MathF.Min(floor, 30f);
+    }
+
+    /// <summary>Glides back to the home view from where the camera is (the home key); no jump first.</summary>
+    public void Home()
+    {
+        if (originalpos == null) return;
+        newpos = originalpos.Position;
+        var home = originalpos.LocalEulerAngles;
+        cameraPitchY = home.X;
+        cameraPitchX = home.Y;
+        lookInput = Vector2.Zero;
+        moveto = true;
     }
 
     void SetProfile(PostProfile? profile)
@@ -162,8 +221,9 @@ public sealed class CameraControl : Behaviour
                     if (touch.fingerId == rightFingerId)
                     {
                         // screen y grows downwards here; the look wants a finger moving up to tilt the view up
+                        // degrees follow the pixels dragged, not the frame time: a drag turns alike at any frame rate
                         var d = new Vector2(touch.deltaPosition.X, -touch.deltaPosition.Y);
-                        lookInput = d * mouseSensitivity * Time.UnscaledDeltaTime;
+                        lookInput = d * mouseSensitivity * DegreesPerPixel;
                     }
                     break;
                 case TouchPhase.Stationary:
