@@ -37,7 +37,7 @@ public class MeshDataTests
         var eyes = new[] { new Vector3(0.3f, 0.8f, -4f), new Vector3(4f, -1f, 0.5f), new Vector3(-2f, 3f, 3f), new Vector3(0.1f, -4f, 0.2f) };
         foreach (var eye in eyes)
         {
-            var rot = Brawlfield.Engine.MathEx.LookRotation(-eye, MathF.Abs(eye.Y) > 3.9f ? Vector3.UnitZ : Vector3.UnitY);
+            var rot = Brawlfield.Engine.Maths.MathEx.LookRotation(-eye, MathF.Abs(eye.Y) > 3.9f ? Vector3.UnitZ : Vector3.UnitY);
             var vp = ViewMath.View(eye, rot) * ViewMath.Perspective(50f, 1f, 0.1f, 50f);
             for (int t = 0; t < m.Indices.Count; t += 3)
             {

@@ -2,49 +2,6 @@ using System.Numerics;
 
 namespace Brawlfield.Engine;
 
-/// <summary>Where a finger is in its life: down this frame, moving, still, lifted, or cancelled.</summary>
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-/// <summary>One finger on the screen this frame. Positions are in window pixels, origin top-left.</summary>
-public readonly record struct Touch(int fingerId, TouchPhase phase, Vector2 position, Vector2 deltaPosition);
-
-/// <summary>Keys the game can ask about.</summary>
-public enum Key
-{
-    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace, LeftShift, LeftControl,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-/// <summary>What a backend reads from the device once per frame.</summary>
-public sealed class RawInput
-{
-    /// <summary>Pointer position in window pixels.</summary>
-    public Vector2 PointerPosition;
-    /// <summary>Whether the primary button is held.</summary>
-    public bool PrimaryDown;
-    /// <summary>Wheel movement this frame.</summary>
-    public float Wheel;
-    /// <summary>Keys held this frame.</summary>
-    public readonly HashSet<Key> KeysDown = new();
-    /// <summary>Extra touch points (a touch screen); the primary pointer is added as finger 0 on top.</summary>
-    public readonly List<(int id, Vector2 position)> Fingers = new();
-}
-
-/// <summary>Source of raw input; a window backend on the desktop, <see cref="ScriptedInput"/> in tests.</summary>
-public interface IInputSource
-{
-    /// <summary>Fills <paramref name="into"/> with this frame's device state.</summary>
-    void Read(RawInput into);
-}
-
-/// <summary>A source with no device: nothing is pressed.</summary>
-public sealed class NoInput : IInputSource
-{
-    /// <summary>Leaves the state empty.</summary>
-    public void Read(RawInput into) { }
-}
-
 /// <summary>Input state of the current frame: touches with phases, keys, the primary pointer.
 /// The primary pointer (left mouse button) is finger 0; Escape is the back key.</summary>
 public sealed class Input
@@ -166,30 +123,5 @@ public sealed class Input
         }
         _touches.Add(new Touch(id, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, pos, delta));
         _lastFinger[id] = pos;
-    }
-}
-
-/// <summary>Input driven by a test or a script: set the state, then run frames.</summary>
-public sealed class ScriptedInput : IInputSource
-{
-    /// <summary>Pointer position in window pixels.</summary>
-    public Vector2 PointerPosition;
-    /// <summary>Whether the primary button is held.</summary>
-    public bool PrimaryDown;
-    /// <summary>Wheel movement reported every frame while set.</summary>
-    public float Wheel;
-    /// <summary>Keys held.</summary>
-    public readonly HashSet<Key> KeysDown = new();
-    /// <summary>Extra fingers by id (not 0, which is the primary pointer).</summary>
-    public readonly Dictionary<int, Vector2> Fingers = new();
-
-    /// <summary>Copies the scripted state.</summary>
-    public void Read(RawInput into)
-    {
-        into.PointerPosition = PointerPosition;
-        into.PrimaryDown = PrimaryDown;
-        into.Wheel = Wheel;
-        foreach (var k in KeysDown) into.KeysDown.Add(k);
-        foreach (var (id, p) in Fingers) into.Fingers.Add((id, p));
     }
 }

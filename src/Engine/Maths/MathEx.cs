@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Maths;
 
 /// <summary>Vector and rotation helpers in degrees, with the engine's equality tolerances.
 /// World axes: +X right, +Y up, +Z forward; a positive yaw turns forward towards right.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>One Jitter body: the body of a <see cref="Rigidbody"/>, or the carrier of the colliders of an object without one.</summary>
 internal sealed class BodyEntry

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>An oriented box collider.</summary>
 public sealed class BoxCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine.Rendering;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>Projection of a <see cref="Camera"/>: it looks along its +Z with +Y up, vertical field of view in degrees,
 /// depth 0 at the near plane and 1 at the far plane. Screen points are pixels, origin top-left.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>A capsule collider along one local axis.</summary>
 public sealed class CapsuleCollider : Collider

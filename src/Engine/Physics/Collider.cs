@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>Base of box, sphere and capsule colliders. On an object with a <c>Rigidbody</c> (or under one) it is
 /// part of that body; without one it is static scenery, or moves kinematically with its object.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>The Jitter shape of one collider, placed in its body's frame; carries what the filters need.</summary>
 internal sealed class ColliderShape : TransformedShape

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>What a behaviour learns when its object's body starts touching another. Sent once, in the first physics
 /// step in which the two really push on each other.</summary>

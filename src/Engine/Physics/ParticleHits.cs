@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine.Rendering;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>A simple particle effect that hits things (flames, sparks, a spray of notes). When enabled it emits
 /// <see cref="burst"/> small spheres from its object, then <see cref="rate"/> per second, into a cone of half-angle

@@ -5,7 +5,7 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

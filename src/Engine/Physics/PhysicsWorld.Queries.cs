@@ -3,7 +3,7 @@ using Brawlfield.Engine.Rendering;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -5,7 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>The physics of one runtime, on a Jitter2 world: keeps one body per <see cref="Rigidbody"/> (and one per
 /// object of scenery colliders), steps it once per fixed step, writes poses back to transforms and reports

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>The first thing a ray met.</summary>
 public readonly record struct RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)

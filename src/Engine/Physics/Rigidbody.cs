@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Physics;
 
 /// <summary>A simulated body. Its colliders are those on its object and on children without a body of their own.
 /// Settings may be changed at any time; flags changed inside a contact callback take effect after that step.</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>A component with lifecycle hooks. Hooks run on the main thread in the frame order of <see cref="Runtime"/>.</summary>
 public abstract class Behaviour : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>Deep copies an object tree with its components. Fields that point inside the tree are
 /// remapped to the copy, lists and arrays are copied, everything else is shared.</summary>

@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>Marks a field that a copy of its component must not share with the original; it starts at its default in the copy.</summary>
 [AttributeUsage(AttributeTargets.Field)]

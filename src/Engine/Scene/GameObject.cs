@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>A named, tagged node of the scene tree that carries components.
 /// Built outside a runtime it is a template: it never runs and is only copied.</summary>

@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>Wakes, enables, steps and removes the components of one runtime, in creation order.</summary>
 internal sealed class Lifecycle

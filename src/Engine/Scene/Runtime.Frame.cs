@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 public sealed partial class Runtime
 {

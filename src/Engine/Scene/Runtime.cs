@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>Scenes registered by name. A load takes effect at the end of the frame in which it was asked for.</summary>
 public sealed class Scenes

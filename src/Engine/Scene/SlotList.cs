@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>A member of a <see cref="SlotList{T}"/>: whether it is listed, and where.</summary>
 internal interface ISlotted

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Scene;
 
 /// <summary>Position, rotation and scale of an object, relative to its parent; world values are cached and refreshed lazily.</summary>
 public sealed class Transform : Component

@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine;
+namespace Brawlfield.Engine.Timing;
 
 /// <summary>Game and real clocks of one runtime. Game time runs at <see cref="TimeScale"/>.</summary>
 public sealed class GameTime

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brawlfield.Bench;
 using Brawlfield.Engine;
 
 namespace Brawlfield.Game.Tests.Fighter;

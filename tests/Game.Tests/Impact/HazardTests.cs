@@ -57,7 +57,7 @@ public class HazardTests
         pusher.AddComponent<FightBackground>();
         var camera = a.Rt.Find(Names.MainCamera)!;
         camera.Transform.Position = new Vector3(0, 10, 0);
-        camera.Transform.Rotation = Brawlfield.Engine.MathEx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        camera.Transform.Rotation = Brawlfield.Engine.Maths.MathEx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         var input = new Pointer { At = a.Rt.ScreenSize / 2 };
         a.Rt.Input.Source = input;
         a.Rt.Time.SetScaled(scale);

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brawlfield.Engine;
+using Brawlfield.Game;
 
-namespace Brawlfield.Game;
+namespace Brawlfield.Bench;
 
 /// <summary>
 /// Target choice at crowd sizes, the literal way (every fighter rebuilds the opposing tree before its search)

@@ -7,7 +7,7 @@ using Brawlfield.Engine.Ragdoll;
 using Brawlfield.Engine.Rendering;
 using Brawlfield.Engine.UI;
 
-namespace Brawlfield.Game;
+namespace Brawlfield.Game.Tests;
 
 /// <summary>
 /// A small set of maps and melee fighters for headless battles and tests, used until the game's own content is

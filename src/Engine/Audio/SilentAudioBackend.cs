@@ -1,0 +1,34 @@
+namespace Brawlfield.Engine.Audio;
+
+/// <summary>A backend with no device. It keeps play state and clip time, so behaviour is the same as with sound.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public bool Available => false;
+    public float MasterVolume { get; set; } = 1f;
+    public IVoice CreateVoice(AudioClip clip) => new SilentVoice(clip);
+    public void Dispose() { }
+
+    sealed class SilentVoice(AudioClip clip) : IVoice
+    {
+        readonly System.Diagnostics.Stopwatch _clock = new();
+        float _pitch = 1f;
+        bool _loop, _playing;
+        public void Play() { _playing = true; _clock.Restart(); }
+        public void Stop() { _playing = false; _clock.Reset(); }
+        public void Pause() { _clock.Stop(); _playing = false; }
+        public void Resume() { if (_clock.ElapsedTicks > 0) { _clock.Start(); _playing = true; } }
+        public bool IsPlaying
+        {
+            get
+            {
+                if (_playing && !_loop && _clock.Elapsed.TotalSeconds * _pitch >= clip.Length) _playing = false;
+                return _playing;
+            }
+        }
+        public float Volume { set { } }
+        public float Pitch { set => _pitch = value <= 0 ? 1f : value; }
+        public bool Loop { set => _loop = value; }
+        public void Tick() { }
+        public void Dispose() { }
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine;
+
+/// <summary>What a backend reads from the device once per frame.</summary>
+public sealed class RawInput
+{
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerPosition;
+    /// <summary>Whether the primary button is held.</summary>
+    public bool PrimaryDown;
+    /// <summary>Wheel movement this frame.</summary>
+    public float Wheel;
+    /// <summary>Keys held this frame.</summary>
+    public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Extra touch points (a touch screen); the primary pointer is added as finger 0 on top.</summary>
+    public readonly List<(int id, Vector2 position)> Fingers = new();
+}

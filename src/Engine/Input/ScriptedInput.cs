@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine;
+
+/// <summary>Input driven by a test or a script: set the state, then run frames.</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 PointerPosition;
+    /// <summary>Whether the primary button is held.</summary>
+    public bool PrimaryDown;
+    /// <summary>Wheel movement reported every frame while set.</summary>
+    public float Wheel;
+    /// <summary>Keys held.</summary>
+    public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Extra fingers by id (not 0, which is the primary pointer).</summary>
+    public readonly Dictionary<int, Vector2> Fingers = new();
+
+    /// <summary>Copies the scripted state.</summary>
+    public void Read(RawInput into)
+    {
+        into.PointerPosition = PointerPosition;
+        into.PrimaryDown = PrimaryDown;
+        into.Wheel = Wheel;
+        foreach (var k in KeysDown) into.KeysDown.Add(k);
+        foreach (var (id, p) in Fingers) into.Fingers.Add((id, p));
+    }
+}

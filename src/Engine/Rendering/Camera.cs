@@ -1,0 +1,13 @@
+using Brawlfield.Engine.UI;
+
+namespace Brawlfield.Engine.Rendering;
+
+/// <summary>Perspective camera; the renderer draws through the first active one.</summary>
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClip = 0.1f, farClip = 500f;
+    public Color background = new(0.53f, 0.72f, 0.9f);
+    /// <summary>Post-processing profile in use; null for none.</summary>
+    public PostProfile? profile;
+}
