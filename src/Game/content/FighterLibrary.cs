@@ -15,10 +15,10 @@ namespace Brawlfield.Game;
 /// with the physical body.</summary>
 public static class FighterLibrary
 {
-    /// <summary>Look of the "bleu" team (shown as green).</summary>
-    public static readonly Material Green = new("green", Engine.UI.Color.FromHex("#4FC44A"));
-    /// <summary>Look of the "red" team (shown as orange).</summary>
-    public static readonly Material Red = new("red", Engine.UI.Color.FromHex("#F28A2E"));
+    /// <summary>Look of the "bleu" team (shown as green): a cool spring green, clear of grass's yellow-green.</summary>
+    public static readonly Material Green = new("green", Engine.UI.Color.FromHex("#34EC86"));
+    /// <summary>Look of the "red" team (shown as orange): a deep orange, clear of sand.</summary>
+    public static readonly Material Red = new("red", Engine.UI.Color.FromHex("#FF6418"));
     /// <summary>Burnt look.</summary>
     public static readonly Material Burnt = new("Fireeffect", Engine.UI.Color.FromHex("#2A1C16"));
     /// <summary>Frozen look.</summary>
@@ -132,6 +132,9 @@ public static class FighterLibrary
             }
         }
         body.AddComponent(f);
+        var marker = new GameObject("TeamMarker", body.Transform).AddComponent<TeamMarker>();
+        marker.fighter = f;
+        marker.diameter = 1.1f * d.scale;
         return root;
     }
 

@@ -77,8 +77,10 @@ public static partial class BattleScreen
         m.Perf2.align = TextAlign.Right;
         m.Perf = UiKit.Text("Perf", canvas, "", TopRight, new Vector2(-56, 30), new Vector2(80, 30), 22);
         m.Perf.align = TextAlign.Left;
+        var moneyPlate = Plate("MoneyPlate", canvas, TopRight, new Vector2(-110, 66), new Vector2(196, 36));
         m.MoneyTxt = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-184, 64), new Vector2(320, 30), 26, Gold);
         m.MoneyTxt.align = TextAlign.Right;
+        moneyPlate.label = m.MoneyTxt;
 
         var aide = UiKit.Box("MsgAide", canvas, Top, new Vector2(0, 112), new Vector2(780, 48), Dim, 12);
         aide.GetComponent<Image>()!.raycastTarget = false;
@@ -159,7 +161,9 @@ public static partial class BattleScreen
         // the director writes the type name here (it is also what taps place); the player reads the caption beside it
         selected.color = Color.Clear;
         m.fighterName = selected;
+        var captionPlate = Plate("fighterCaptionPlate", canvas, Bottom, new Vector2(0, -110), new Vector2(240, 38));
         var shown = UiKit.Text("fighterCaption", canvas, "", Bottom, new Vector2(0, -110), new Vector2(420, 34), 24, Gold);
+        captionPlate.label = shown;
         var view = shown.gameObject.AddComponent<FighterNameView>();
         view.source = selected;
         view.captions = type => content.Offer(type)?.Label ?? type;
@@ -190,6 +194,14 @@ public static partial class BattleScreen
         leave.gameObject.SetActive(false);
         m.LeaveBut = leave.gameObject;
         return shown.gameObject;
+    }
+
+    // a dark plate that shows behind its label while the label has text; it takes no clicks
+    static LabelPlate Plate(string name, GameObject canvas, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = UiKit.Box(name, canvas, anchor, offset, size, Color.Clear, 10);
+        go.GetComponent<Image>()!.raycastTarget = false;
+        return go.AddComponent<LabelPlate>();
     }
 
     static void PadButton(GameObject pad, CameraControl camera, string direction, string caption, Vector2 at)
