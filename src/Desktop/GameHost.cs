@@ -76,7 +76,9 @@ public sealed class GameHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(bench ? 0 : 60);
+        // vsync paces the frames at the monitor's rate; the cap at that same rate only stands in where vsync is
+        // not honoured (virtual screens), so a 144 Hz monitor draws 144 frames and physics still steps at 50 Hz
+        Raylib.SetTargetFPS(bench ? 0 : FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
 
         int code = 0;
         try
@@ -120,6 +122,9 @@ public sealed class GameHost
         }
         return code;
     }
+
+    /// <summary>Frames a second to cap at for a monitor of <paramref name="refreshRate"/> Hz (60 when unknown).</summary>
+    public static int FrameCap(int refreshRate) => refreshRate is >= 30 and <= 500 ? refreshRate : 60;
 
     void DeleteScratch()
     {

@@ -59,8 +59,8 @@ public sealed partial class SceneRenderer : IDisposable
 
         var quality = rt.GetService<RenderQuality>() ?? DefaultQuality;
         var ct = cam.transform;
-        var camPos = ct.Position;
-        var camRot = ct.Rotation;
+        // a camera riding a steered fighter blends with it between physics steps
+        ct.GetDrawPose(out var camPos, out var camRot);
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(cam.fieldOfView, width / (float)height, cam.nearClip, cam.farClip);
         _batches.Begin(view * proj, camPos, ViewMath.PixelsPerUnit(cam.fieldOfView, height));
@@ -80,7 +80,7 @@ public sealed partial class SceneRenderer : IDisposable
         Matrix4x4 lightVP = Matrix4x4.Identity;
         float texelWorld = 0, depthPerUnit = 0;
         bool shadows = quality.shadows != RenderQuality.ShadowMode.Off
-                       && ShadowPass(quality, camPos, ct.Forward, lightDir, out lightVP, out texelWorld, out depthPerUnit);
+                       && ShadowPass(quality, camPos, Vector3.Transform(Vector3.UnitZ, camRot), lightDir, out lightVP, out texelWorld, out depthPerUnit);
 
         var profile = cam.profile;
         bool post = profile != null && EnsureSceneTarget(width, height);

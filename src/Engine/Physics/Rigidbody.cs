@@ -173,6 +173,15 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    protected internal override void OnEnable() => PhysicsWorld.Get(World).Register(this);
-    protected internal override void OnDisable() => Runtime?.TryGetSystem<PhysicsWorld>()?.Unregister(this);
+    protected internal override void OnEnable()
+    {
+        PhysicsWorld.Get(World).Register(this);
+        World.Interpolation.Track(transform);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Runtime?.TryGetSystem<PhysicsWorld>()?.Unregister(this);
+        Runtime?.Interpolation.Untrack(transform);
+    }
 }

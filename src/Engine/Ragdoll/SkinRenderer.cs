@@ -56,7 +56,8 @@ public sealed class SkinRenderer : Behaviour, IRenderable
                     shape = MeshShape.Capsule; size = new Vector3(r * 2, h, r * 2);
                     break;
             }
-            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+            t.GetDrawPose(out var at, out var turn);
+            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
             into.Add(new DrawItem(shape, world, material));
         }
     }

@@ -29,6 +29,9 @@ public sealed class GameTime
     /// <summary>Game seconds since the active scene was loaded.</summary>
     public float TimeSinceLevelLoad => Time - levelLoadTime;
     public int FrameCount { get; internal set; }
+    /// <summary>How far this frame's drawing stands between the last two physics steps: the step time left over in
+    /// the accumulator as a share of one step (0 draws the older step's pose, 1 the newest).</summary>
+    public float StepBlend { get; internal set; } = 1f;
     public bool InFixedStep => inFixedStep;
 
     /// <summary>Sets the time scale together with the physics step and frame bound that follow it.</summary>

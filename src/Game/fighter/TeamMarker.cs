@@ -24,8 +24,10 @@ public sealed class TeamMarker : Behaviour, IRenderable
         var f = fighter;
         if (f == null || f.killstatu) return;
         var body = f.transform;
-        var at = f.puppt is { limbs.Length: > 0 } rag && rag.limbs[0] != null ? rag.limbs[0].transform.Position : body.Position;
-        at.Y = body.Position.Y + 0.03f;
+        body.GetDrawPose(out var ground, out _);
+        var at = ground;
+        if (f.puppt is { limbs.Length: > 0 } rag && rag.limbs[0] != null) rag.limbs[0].transform.GetDrawPose(out at, out _);
+        at.Y = ground.Y + 0.03f;
         var material = f.gameObject.CompareTag(Tags.Red) ? Red : Green;
         var world = Matrix4x4.CreateScale(new Vector3(diameter, 0.02f, diameter)) * Matrix4x4.CreateTranslation(at);
         into.Add(new DrawItem(MeshShape.Cylinder, world, material, castShadows: false));
