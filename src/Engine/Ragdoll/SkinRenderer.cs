@@ -13,6 +13,11 @@ public sealed class SkinRenderer : Behaviour, IRenderable
     public Material? material;
     /// <summary>The ragdoll drawn; when null the first ragdoll under the fighter (the body's parent) is used.</summary>
     public ActiveRagdoll? ragdoll;
+    /// <summary>Look drawn instead of <see cref="material"/> until game time <see cref="flashUntil"/> (a hit's flash);
+    /// <see cref="material"/> itself is left alone.</summary>
+    public Material? flashMaterial;
+    /// <summary>Game time the flash ends.</summary>
+    public float flashUntil;
     /// <summary>Whether the skin throws shadows.</summary>
     public bool castShadows = true;
 
@@ -37,6 +42,7 @@ public sealed class SkinRenderer : Behaviour, IRenderable
         var rag = Ragdoll;
         if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
         var s = rag.sizes;
+        var look = flashMaterial != null && Runtime is { } rt && rt.Time.Time < flashUntil ? flashMaterial : material;
         for (int i = 0; i < Pose.BoneCount; i++)
         {
             var limb = rag.limbs[i];
@@ -58,7 +64,7 @@ public sealed class SkinRenderer : Behaviour, IRenderable
             }
             t.GetDrawPose(out var at, out var turn);
             var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
-            into.Add(new DrawItem(shape, world, material));
+            into.Add(new DrawItem(shape, world, look, castShadows));
         }
     }
 }

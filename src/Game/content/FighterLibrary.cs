@@ -132,9 +132,13 @@ public static class FighterLibrary
             }
         }
         body.AddComponent(f);
-        var marker = new GameObject("TeamMarker", body.Transform).AddComponent<TeamMarker>();
+        var feedback = new GameObject("Feedback", body.Transform);
+        var marker = feedback.AddComponent<TeamMarker>();
         marker.fighter = f;
         marker.diameter = 1.1f * d.scale;
+        var shown = feedback.AddComponent<FighterFeedback>();
+        shown.fighter = f;
+        shown.skin = skin;
         return root;
     }
 
@@ -206,6 +210,12 @@ public static class FighterLibrary
         }
         else if (!string.IsNullOrEmpty(p.rigidbody)) warn($"{at}: rigid body '{p.rigidbody}' is not 'kinematic' or 'dynamic'; none given");
 
+        // the feedback a part gives when the weapon code shows it: a live flame, a flash or a puff
+        if (parent != null && go.GetComponent<MeshRenderer>() != null)
+        {
+            if (p.tag == Tags.Flam) go.AddComponent<FlameFlicker>();
+            else if (p.role == "effect") go.AddComponent<EffectBurst>();
+        }
         if (p.hidden) go.SetActive(false);
         return go;
     }

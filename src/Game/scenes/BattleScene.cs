@@ -108,6 +108,7 @@ public static class BattleScene
         cam.background = new Color(0.55f, 0.74f, 0.93f);
         cam.profile = calm;
         control = go.AddComponent<CameraControl>();
+        go.AddComponent<CameraShake>();
         control.moveTime = 5f;
         control.originalpos = home.Transform;
         control.Secondepos = start.Transform;
