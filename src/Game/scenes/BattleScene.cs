@@ -133,13 +133,13 @@ public static class BattleScene
     /// <summary>The grade of the fight: richer colour, more contrast, a warm tint, glow and a darker rim.</summary>
     public static PostProfile FightProfile() => new("fight")
     {
-        saturation = 1.15f,
-        contrast = 1.08f,
+        saturation = 1.08f,
+        contrast = 1.06f,
         brightness = -0.02f,
-        vignette = 0.3f,
+        vignette = 0.28f,
         // a little glow only: bright ground (sand, snow) must not wash out
-        bloom = 0.06f,
-        tint = new Color(1f, 0.96f, 0.9f),
+        bloom = 0.05f,
+        tint = new Color(1f, 0.97f, 0.93f),
     };
 
     static string StoreUrl(Runtime rt)
