@@ -111,7 +111,8 @@ public sealed class Transform : Component
         if (a == null || a.stepPose is not { } s || a.Version != s.version || Runtime is not { } rt) return;
         float k = rt.Time.StepBlend;
         var drawn = Vector3.Lerp(s.prevPosition, s.position, k);
-        var turn = Quaternion.Slerp(s.prevRotation, s.rotation, k);
+        // a step turns a body a few degrees at most: a normalised blend is as good as a slerp there and cheaper
+        var turn = Quaternion.Lerp(s.prevRotation, s.rotation, k);
         if (a == this)
         {
             position = drawn;
