@@ -30,7 +30,13 @@ wait_log() { # $1 pattern, $2 seconds, $3 log
   for _ in $(seq $(( $2 * 10 ))); do grep -q "$1" "$3" && return 0; kill -0 $game_pid 2>/dev/null || return 1; sleep 0.1; done
   return 1
 }
-shot() { import -window root "$out/$1.png"; say "screenshot $out/$1.png"; }
+# every screen shows something: a blank or single-colour frame (a failed draw) fails the check
+shot() {
+  import -window root "$out/$1.png"
+  local colours; colours=$(identify -format '%k' "$out/$1.png")
+  say "screenshot $out/$1.png ($colours colours)"
+  [ "$colours" -ge 64 ] || fail "screenshot $1 is blank or nearly one colour ($colours colours)"
+}
 click() { # window-relative x y
   local wid; wid=$(xdotool search --name '^Brawlfield$' | head -n1)
   xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.15
