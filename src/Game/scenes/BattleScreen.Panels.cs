@@ -7,17 +7,28 @@ namespace Brawlfield.Game;
 // The middle of the battle screen: the result panel, the rating prompt and the reward pop-up.
 public static partial class BattleScreen
 {
-    static GameObject ResultPanel(GameObject canvas, Manage m)
-    {
-        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(620, 400), out var root);
-        var mid = new Vector2(0.5f, 0.5f);
-        m.MsgTxt = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -120), new Vector2(580, 90), 64);
-        m.MoneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -50), new Vector2(400, 44), 34, Gold);
+    /// <summary>Caption colours of the two teams, lighter than their skins so they read on the dark panels.</summary>
+    internal static readonly Color TeamGreen = Color.FromHex("#6DF5A8"), TeamOrange = Color.FromHex("#FF9A5C");
 
-        m.btnads = UiKit.Button("btnads", box, "观看广告 +100₵", mid, new Vector2(0, 30), new Vector2(320, 62), m.clikads, new Color(0.85f, 0.6f, 0.15f), 28).gameObject;
+    static GameObject ResultPanel(GameObject canvas, Manage m, FightStats stats)
+    {
+        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(660, 480), out var root);
+        var mid = new Vector2(0.5f, 0.5f);
+        m.MsgTxt = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -170), new Vector2(600, 90), 64);
+        m.MoneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -108), new Vector2(400, 44), 34, Gold);
+
+        // how the fight went: its length, then each team's survivors and losses in the team's colour, side by side
+        var time = UiKit.Text("FightTime", box, "", mid, new Vector2(0, -64), new Vector2(400, 32), 24, new Color(1, 1, 1, 0.8f));
+        var green = UiKit.Text("GreenResult", box, "", mid, new Vector2(-150, -18), new Vector2(290, 34), 26, TeamGreen);
+        var orange = UiKit.Text("OrangeResult", box, "", mid, new Vector2(150, -18), new Vector2(290, 34), 26, TeamOrange);
+        stats.time = time;
+        stats.greenResult = green;
+        stats.orangeResult = orange;
+
+        m.btnads = UiKit.Button("btnads", box, "观看广告 +100₵", mid, new Vector2(0, 62), new Vector2(320, 62), m.clikads, new Color(0.85f, 0.6f, 0.15f), 28).gameObject;
         m.btnads.SetActive(false);
         // at most one of these three is shown for an outcome, so they share the main spot
-        var main = new Vector2(0, 125);
+        var main = new Vector2(0, 160);
         var size = new Vector2(280, 74);
         m.btnext = UiKit.Button("btnext", box, "下一关", mid, main, size, () => m.Next(Manage.NextTag), Go, 32).gameObject;
         m.btRetray = UiKit.Button("btRetray", box, "重试", mid, main, size, () => m.Next(Manage.RetrayTag), UiKit.Accent, 32).gameObject;

@@ -41,7 +41,16 @@ public static partial class BattleScreen
         placing.manage = m;
         placing.controls.Add(bar);
         placing.controls.Add(caption);
-        m.NextLevel = ResultPanel(canvas, m);
+        var stats = canvas.AddComponent<FightStats>();
+        stats.manage = m;
+        // the sandbox's running tally under the home button, each team in its colour on a dark plate
+        var greenPlate = Plate("GreenTallyPlate", canvas, TopLeft, new Vector2(112, 92), new Vector2(200, 32));
+        stats.greenTally = UiKit.Text("GreenTally", canvas, "", TopLeft, new Vector2(112, 92), new Vector2(184, 30), 22, TeamGreen);
+        greenPlate.label = stats.greenTally;
+        var orangePlate = Plate("OrangeTallyPlate", canvas, TopLeft, new Vector2(112, 128), new Vector2(200, 32));
+        stats.orangeTally = UiKit.Text("OrangeTally", canvas, "", TopLeft, new Vector2(112, 128), new Vector2(184, 30), 22, TeamOrange);
+        orangePlate.label = stats.orangeTally;
+        m.NextLevel = ResultPanel(canvas, m, stats);
         m.ratepanel = RatePanel(canvas, m, storeUrl);
         m.Moneyrewordbt = RewardPopUp(canvas);
         m.loading = UiKit.LoadingOverlay(canvas, coverWhenShown: false);
