@@ -20,7 +20,7 @@ public static partial class BattleScreen
     /// <summary>Height of the top bar's buttons, in canvas pixels.</summary>
     public const float BarHeight = 56;
     /// <summary>Size of one fighter-type button.</summary>
-    public static readonly Vector2 TypeButtonSize = new(156, 78);
+    public static readonly Vector2 TypeButtonSize = new(156, 118);
     /// <summary>Type buttons per row of a category's drop-down.</summary>
     public const int TypeColumns = 6;
 
@@ -99,6 +99,9 @@ public static partial class BattleScreen
         return bar;
     }
 
+    static string? TypeOf(GameObject template) =>
+        template.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>()?.Fightertag : null;
+
     static GameObject TypePanel(GameObject canvas, Manage m, ScreenContent content)
     {
         const float gap = 10, pad = 12;
@@ -128,7 +131,7 @@ public static partial class BattleScreen
                 float rowWidth = inRow * TypeButtonSize.X + (inRow - 1) * gap;
                 var at = new Vector2((size.X - rowWidth) / 2 + c * (TypeButtonSize.X + gap) + TypeButtonSize.X / 2,
                     pad + r * (TypeButtonSize.Y + gap) + TypeButtonSize.Y / 2);
-                TypeButton(sub, m, offers[i], at);
+                TypeButton(sub, m, offers[i], at, content.Fighters.FirstOrDefault(t => t.CompareTag(Tags.Bleu) && TypeOf(t) == offers[i].Type));
             }
             sub.SetActive(false);
         }
@@ -136,17 +139,30 @@ public static partial class BattleScreen
         return panel;
     }
 
-    static void TypeButton(GameObject sub, Manage m, FighterOffer offer, Vector2 at)
+    static void TypeButton(GameObject sub, Manage m, FighterOffer offer, Vector2 at, GameObject? template)
     {
         var b = UiKit.Button(offer.Type, sub, "", TopLeft, at, TypeButtonSize, () => m.GetfighterName(offer.Type), UiKit.Muted);
         var caption = UiKit.Caption(b);
         caption.text = offer.Label;
         caption.fontSize = 22;
-        UiKit.Stretch(caption.gameObject, new Vector2(0, 0), new Vector2(1, 0.6f));
-        var price = UiKit.Text("Price", b.gameObject, offer.Price + Texts.Coin, new Vector2(0.5f, 0.78f), Vector2.Zero,
-            new Vector2(TypeButtonSize.X, 28), 20, Gold);
+        UiKit.Stretch(caption.gameObject, new Vector2(0, 0), new Vector2(1, 0.3f));
+        // the card: the type in its team's colours on the left, its price, health and damage on the right
+        if (template != null) FighterPortrait.Build(b.gameObject, template, TopLeft, new Vector2(32, 74), new Vector2(48, 78));
+        var price = UiKit.Text("Price", b.gameObject, offer.Price + Texts.Coin, TopLeft, new Vector2(104, 52),
+            new Vector2(96, 26), 20, Gold);
         price.gameObject.Name = "Price";
+        var fighter = template?.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>() : null;
+        if (fighter != null)
+        {
+            var hit = fighter.Damage.Count > 0 ? fighter.Damage.Max() : 0f;
+            var stats = new Color(1, 1, 1, 0.82f);
+            UiKit.Text("Health", b.gameObject, $"{HealthWord} {fighter.Health:0}", TopLeft, new Vector2(104, 78), new Vector2(96, 22), 17, stats);
+            UiKit.Text("Damage", b.gameObject, $"{DamageWord} {hit:0}", TopLeft, new Vector2(104, 100), new Vector2(96, 22), 17, stats);
+        }
     }
+
+    /// <summary>Card words before a type's health and its heaviest blow.</summary>
+    public const string HealthWord = "生命", DamageWord = "伤害";
 
     // ---- bottom: pad, placement buttons, slow motion, third person ----
 
