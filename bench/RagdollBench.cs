@@ -116,10 +116,10 @@ public static class RagdollBench
             var anim = AnimationSystem.Of(_rt);
             var nav = NavigationSystem.Of(_rt);
             long a0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < StepsPerRun; i++) anim.Update(Step);
+            for (int i = 0; i < StepsPerRun; i++) anim.AfterFixedUpdate(Step);
             double animMs = Stopwatch.GetElapsedTime(a0).TotalMilliseconds / StepsPerRun;
             long n0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < StepsPerRun; i++) nav.FixedStep(Step);
+            for (int i = 0; i < StepsPerRun; i++) nav.AfterFixedUpdate(Step);
             double navMs = Stopwatch.GetElapsedTime(n0).TotalMilliseconds / StepsPerRun;
             return $"of which animators {animMs:F2} ms, agents {navMs:F2} ms; physics workers paused between steps: {Jitter2.Parallelization.ThreadPool.Instance.IsPaused}";
         }

@@ -11,7 +11,7 @@ public class HostOptionsTests
         var o = HostOptions.Parse([
             "--screenshot-dir", "shots", "--shot-after", "1.5", "a.png", "--shot-after", "0.5", "b.png",
             "--quit-after", "3", "--config-dir", "cfg", "--demo-scene", "DebugPost", "--bench", "2",
-            "--size", "800x600", "--msaa", "--shadows", "HARD",
+            "--size", "800x600", "--msaa", "--shadows", "HARD", "--verbose",
         ]);
         Assert.Equal("shots", o.ScreenshotDir);
         Assert.Equal([new TimedShot(1.5, "a.png"), new TimedShot(0.5, "b.png")], o.Shots);
@@ -22,6 +22,17 @@ public class HostOptionsTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Msaa);
         Assert.Equal(RenderQuality.ShadowMode.Hard, o.Shadows);
+        Assert.True(o.Verbose);
+    }
+
+    [Fact]
+    public void TheConfigFolderReachesTheGameAsAValueNotThroughTheEnvironment()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var game = Program.GameOptionsOf(HostOptions.Parse(["--config-dir", "cfg"]));
+        Assert.Equal(Path.Combine(Path.GetFullPath("cfg"), "brawlfield"), game.PrefsFolder);
+        Assert.Equal(before, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        Assert.Null(Program.GameOptionsOf(HostOptions.Parse([])).PrefsFolder);
     }
 
     [Fact]
@@ -33,6 +44,7 @@ public class HostOptionsTests
         Assert.Null(o.QuitAfter);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.Msaa);
+        Assert.False(o.Verbose);
     }
 
     [Theory]
@@ -53,6 +65,7 @@ public class HostOptionsTests
     [InlineData("above 0 seconds", "--bench", "0")]
     [InlineData("is not off, hard or soft", "--shadows", "ultra")]
     [InlineData("is not off, hard or soft", "--shadows", "7")]
+    [InlineData("not an empty name", "--config-dir", "")]
     public void BadArgumentsAreRefusedWithAReadableMessage(string expected, params string[] args)
     {
         if (expected == "--quit-after") { expected = args[0]; args = args[1..]; }

@@ -12,6 +12,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Looped clips at least this long are streamed.</summary>
     public const float StreamLoopSeconds = 2f;
     const int CloseTimeoutMs = 1500;
+    // raylib's message level outside the device opening: the host's own setting
+    const TraceLogLevel HostTraceLevel = TraceLogLevel.Warning;
 
     readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<RaylibVoice> _voices = new();
@@ -26,7 +28,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // raylib and ALSA both report a missing device at length; the line below is the one the player needs
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { AlsaErrors.Quietly(Raylib.InitAudioDevice); }
+            finally { Raylib.SetTraceLogLevel(HostTraceLevel); }
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend(log);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -1,6 +1,7 @@
 namespace Brawlfield.Engine.Animation;
 
-/// <summary>Advances every enabled <see cref="Animator"/> once per frame, after the behaviours' Update.</summary>
+/// <summary>Advances every enabled <see cref="Animator"/> once per fixed step, after the behaviours' FixedUpdate and
+/// navigation, so the ragdoll drives that follow read the pose of the same step.</summary>
 public sealed class AnimationSystem : IRuntimeSystem
 {
     readonly SlotList<Animator> _animators = new();
@@ -19,8 +20,11 @@ public sealed class AnimationSystem : IRuntimeSystem
 
     internal void Unregister(Animator a) => _animators.Remove(a);
 
-    /// <summary>Advances every enabled animator by this frame's game time.</summary>
-    public void Update(float dt)
+    /// <summary>After navigation, before the ragdoll drives.</summary>
+    public int Order => SystemOrder.Animation;
+
+    /// <summary>Advances every enabled animator by this step's game time.</summary>
+    public void AfterFixedUpdate(float dt)
     {
         // event callbacks may disable animators (or enable new ones): step a snapshot
         int n = _animators.Items.Count;

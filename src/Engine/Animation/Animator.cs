@@ -4,9 +4,9 @@ namespace Brawlfield.Engine.Animation;
 
 /// <summary>Plays an <see cref="AnimatorController"/> on one object: boolean parameters, the current state with its
 /// normalized time, cross-faded transitions and clip events; yields the blended skeleton pose.
-/// The <see cref="AnimationSystem"/> advances every enabled animator once per frame with game time, after the behaviours'
-/// Update (so parameters set in Update or FixedUpdate take effect in the same frame); the ragdoll reads the pose in its
-/// physics steps. During a cross-fade the current state is still the one being left, as in the usual engine; the one being
+/// The <see cref="AnimationSystem"/> advances every enabled animator once per fixed step with game time, after the
+/// behaviours' FixedUpdate (so parameters set in FixedUpdate take effect in the same step, those set in Update in the next
+/// one); the ragdoll drives read the pose right after, in the same step. During a cross-fade the current state is still the one being left, as in the usual engine; the one being
 /// entered is <see cref="GetNextStateInfo"/>, and its time runs from the start of the fade.</summary>
 public sealed class Animator : Behaviour, IPoseProvider, ISlotted
 {

@@ -21,5 +21,6 @@ public readonly struct AnimatorStateInfo
     /// <summary>True when the state is called exactly <paramref name="stateName"/> (ordinal, case-sensitive).</summary>
     public bool IsName(string stateName) => string.Equals(name, stateName, StringComparison.Ordinal);
 
+    /// <inheritdoc />
     public override string ToString() => $"{name} @ {normalizedTime:0.###}";
 }

@@ -6,18 +6,27 @@ public sealed class AudioSource : Behaviour
     AudioClip? _clip;
     float _volume = 1f, _pitch = 1f;
     bool _loop;
+    AudioGroup _group;
     [NotCloned] IVoice? _voice;
     [NotCloned] AudioSystem? _system;
     [NotCloned] bool _paused;
 
+    /// <summary>The clip played; changing it stops the current one.</summary>
     public AudioClip? clip { get => _clip; set { if (_clip == value) return; _clip = value; DropVoice(); } }
-    public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); if (_voice != null) _voice.Volume = _volume; } }
+    /// <summary>Volume, 0..1; the voice plays it times the volume of the source's group.</summary>
+    public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); RefreshVolume(); } }
+    /// <summary>The volume setting this source follows (sound effects unless set).</summary>
+    public AudioGroup group { get => _group; set { _group = value; RefreshVolume(); } }
+    /// <summary>Playback speed and pitch (1 normal).</summary>
     public float pitch { get => _pitch; set { _pitch = value; if (_voice != null) _voice.Pitch = value; } }
+    /// <summary>Whether the clip repeats.</summary>
     public bool loop { get => _loop; set { _loop = value; if (_voice != null) _voice.Loop = value; } }
     /// <summary>Start playing as soon as the source wakes.</summary>
     public bool playOnAwake;
 
+    /// <summary>True while the clip plays.</summary>
     public bool isPlaying => _voice?.IsPlaying ?? false;
+    /// <summary>True while paused by <see cref="Pause"/>.</summary>
     public bool isPaused => _paused;
 
     /// <summary>Plays from the start of the clip, restarting it if it already plays.</summary>
@@ -30,8 +39,10 @@ public sealed class AudioSource : Behaviour
         _paused = false;
     }
 
+    /// <summary>Stops and rewinds.</summary>
     public void Stop() { _voice?.Stop(); _paused = false; }
 
+    /// <summary>Pauses where it is; <see cref="UnPause"/> carries on.</summary>
     public void Pause()
     {
         if (_voice == null || !_voice.IsPlaying) return;
@@ -39,6 +50,7 @@ public sealed class AudioSource : Behaviour
         _paused = true;
     }
 
+    /// <summary>Carries on after <see cref="Pause"/>.</summary>
     public void UnPause()
     {
         if (!_paused || _voice == null) return;
@@ -51,16 +63,24 @@ public sealed class AudioSource : Behaviour
         if (_voice != null) return _voice;
         _system ??= AudioSystem.Of(World);
         _voice = _system.Backend.CreateVoice(_clip!);
-        _voice.Volume = _volume;
+        _voice.Volume = _volume * _system.GroupVolume(_group);
         _voice.Pitch = _pitch;
         _voice.Loop = _loop;
         return _voice;
+    }
+
+    /// <summary>Hands the source's volume times its group's volume to the playing voice.</summary>
+    internal void RefreshVolume()
+    {
+        if (_voice == null) return;
+        _voice.Volume = _volume * (_system?.GroupVolume(_group) ?? 1f);
     }
 
     void DropVoice() { _voice?.Dispose(); _voice = null; _paused = false; }
 
     internal void Tick() => _voice?.Tick();
 
+    /// <inheritdoc />
     protected internal override void Awake()
     {
         _system = AudioSystem.Of(World);
@@ -68,8 +88,10 @@ public sealed class AudioSource : Behaviour
         if (playOnAwake) Play();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc />
     protected internal override void OnDestroy()
     {
         _system?.Remove(this);

@@ -3,9 +3,13 @@ namespace Brawlfield.Engine.Audio;
 /// <summary>A backend with no device. It keeps play state and clip time, so behaviour is the same as with sound.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
+    /// <summary>Always false: there is no device.</summary>
     public bool Available => false;
+    /// <summary>Kept, though nothing plays.</summary>
     public float MasterVolume { get; set; } = 1f;
+    /// <summary>A voice that keeps time and play state without sound.</summary>
     public IVoice CreateVoice(AudioClip clip) => new SilentVoice(clip);
+    /// <summary>Nothing to release.</summary>
     public void Dispose() { }
 
     sealed class SilentVoice(AudioClip clip) : IVoice

@@ -6,27 +6,39 @@ namespace Brawlfield.Engine.Maths;
 /// World axes: +X right, +Y up, +Z forward; a positive yaw turns forward towards right.</summary>
 public static class MathEx
 {
+    /// <summary>Radians per degree.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Degrees per radian.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
     /// <summary>Two positions are equal when their squared distance is below this.</summary>
     public const float PositionEpsilonSq = 1e-10f;
     /// <summary>Two rotations are equal when the absolute dot product is above this.</summary>
     public const float RotationDotEpsilon = 0.999999f;
 
+    /// <summary>World forward (+Z).</summary>
     public static readonly Vector3 Forward = Vector3.UnitZ;
+    /// <summary>World up (+Y).</summary>
     public static readonly Vector3 Up = Vector3.UnitY;
+    /// <summary>World right (+X).</summary>
     public static readonly Vector3 Right = Vector3.UnitX;
 
+    /// <summary>True when the points are within a tiny distance.</summary>
     public static bool ApproximatelyEqual(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < PositionEpsilonSq;
+    /// <summary>True when the rotations differ by a tiny angle.</summary>
     public static bool ApproximatelyEqual(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > RotationDotEpsilon;
 
+    /// <summary><paramref name="v"/> clamped to 0..1.</summary>
     public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/> clamped to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>From <paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/> clamped to 0..1.</summary>
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
 
+    /// <summary><paramref name="current"/> moved towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <summary><paramref name="current"/> moved towards <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
     {
         var d = target - current;
@@ -53,6 +65,7 @@ public static class MathEx
     /// <summary>Normalised interpolation that always takes the shorter way round.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Slerp(a, b, Clamp01(t)));
 
+    /// <summary><paramref name="from"/> turned towards <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
@@ -78,12 +91,14 @@ public static class MathEx
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>A rotation facing <paramref name="forward"/> with world up.</summary>
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Rotation from Euler angles in degrees: roll about Z, then pitch about X, then yaw about Y.</summary>
     public static Quaternion Euler(float x, float y, float z)
         => Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>A rotation from Euler angles in degrees (x, y, z).</summary>
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>Euler angles in degrees, each read back in 0..360.</summary>
@@ -109,6 +124,7 @@ public static class MathEx
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }
 
+    /// <summary><paramref name="deg"/> wrapped into 0..360.</summary>
     public static float Wrap360(float deg)
     {
         deg %= 360f;
@@ -123,6 +139,7 @@ public static class MathEx
         return d > 180f ? d - 360f : d;
     }
 
+    /// <summary><paramref name="v"/> shortened to at most <paramref name="max"/>.</summary>
     public static Vector3 ClampMagnitude(Vector3 v, float max)
     {
         float sq = v.LengthSquared();
@@ -140,5 +157,6 @@ public static class MathEx
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
     }
 
+    /// <summary><paramref name="v"/> at unit length, or zero when it is (nearly) zero.</summary>
     public static Vector3 NormalizeSafe(Vector3 v) { float l = v.Length(); return l > 1e-6f ? v / l : Vector3.Zero; }
 }

@@ -18,8 +18,9 @@ public sealed class NavigationSystem : IRuntimeSystem
     Vector3[] _pos = new Vector3[64];
     readonly int[] _visited = new int[9];
 
-    /// <summary>Runs before physics so the ragdolls chase this step's body positions.</summary>
-    public int Order => -100;
+    /// <summary>After the behaviours' FixedUpdate, before the animators and drives, so the ragdolls chase this step's body
+    /// positions.</summary>
+    public int Order => SystemOrder.Navigation;
 
     /// <summary>The walkable grid; null means agents walk straight to their destinations.</summary>
     public NavGrid? Grid { get; private set; }
@@ -113,7 +114,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     }
 
     /// <summary>Runs queued path searches, then moves every agent one step.</summary>
-    public void FixedStep(float dt)
+    public void AfterFixedUpdate(float dt)
     {
         RunSearches();
         if (_agents.Items.Count == 0 || dt <= 0) return;

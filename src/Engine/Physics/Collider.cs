@@ -30,7 +30,9 @@ public abstract class Collider : Behaviour
     /// <summary>Numbers that decide the primitive's size; a change rebuilds the shape.</summary>
     internal abstract Vector4 Signature { get; }
 
+    /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsWorld.Get(World).Register(this);
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime?.TryGetSystem<PhysicsWorld>()?.Unregister(this);
 
     internal static float Safe(float v) => MathF.Max(MathF.Abs(v), 1e-3f);

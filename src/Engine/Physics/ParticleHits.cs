@@ -47,6 +47,7 @@ public sealed class ParticleHits : Behaviour, IRenderable
     /// <summary>Number of particles in flight.</summary>
     public int LiveCount => _count;
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         int cap = Math.Max(1, maxParticles);
@@ -58,6 +59,7 @@ public sealed class ParticleHits : Behaviour, IRenderable
         for (int i = 0; i < burst; i++) Emit();
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable() => _count = 0;
 
     /// <summary>Launches one particle now.</summary>
@@ -78,6 +80,7 @@ public sealed class ParticleHits : Behaviour, IRenderable
         _count++;
     }
 
+    /// <inheritdoc />
     protected internal override void FixedUpdate()
     {
         if (_pos == null) return;

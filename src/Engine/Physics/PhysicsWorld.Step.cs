@@ -18,7 +18,8 @@ public sealed partial class PhysicsWorld
         _pending.Clear();
     }
 
-    /// <summary>One physics step: drives, transforms in, Jitter step, poses out, then the contact and trigger callbacks.</summary>
+    /// <summary>One physics step: <see cref="BeforeStep"/>, transforms in, Jitter step, poses out, then the contact and
+    /// trigger callbacks.</summary>
     public void Step(float dt)
     {
         if (dt <= 0 || _world.IsDisposed) return;
@@ -46,12 +47,18 @@ public sealed partial class PhysicsWorld
         Dispatch();
         Sync();
         long tEnd = Stopwatch.GetTimestamp();
-        LastTimings = new StepTimings(Ms(t0, tDrive), Ms(tDrive, tPre), Ms(tPre, tStep), Ms(tStep, tBack), Ms(tBack, tEnd));
+        // the drives set this step's targets at the end of the fixed step before it
+        LastTimings = new StepTimings(driveMilliseconds + Ms(t0, tDrive), Ms(tDrive, tPre), Ms(tPre, tStep), Ms(tStep, tBack), Ms(tBack, tEnd));
+        driveMilliseconds = 0;
     }
 
     static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>Where the last step's time went, in milliseconds.</summary>
+    /// <summary>Time the ragdoll drives took to set the targets the next step follows.</summary>
+    internal double driveMilliseconds;
+
+    /// <summary>Where the last step's time went, in milliseconds; the drives' share is the setting of the targets it
+    /// followed, at the end of the fixed step before.</summary>
     public readonly record struct StepTimings(double Drives, double TransformsIn, double Solve, double PosesOut, double Callbacks)
     {
         /// <summary>The whole step.</summary>

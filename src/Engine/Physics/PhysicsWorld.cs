@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _rayPre = RayPre;
     }
 
-    /// <summary>Runs physics before the other systems of a fixed step.</summary>
-    public int Order => -100;
+    /// <summary>Physics steps first in a fixed step, before the behaviours' FixedUpdate.</summary>
+    public int Order => SystemOrder.Physics;
 
     /// <summary>The Jitter world, for joints and drives built on these bodies. Do not add or remove bodies through it.</summary>
     public World Native => _world;
@@ -72,7 +72,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     /// <summary>Body count from which a step is spread over threads.</summary>
     public int MultiThreadBodyCount { get; set; } = 96;
 
-    /// <summary>Called once per fixed step just before the world steps (drives set their targets here).</summary>
+    /// <summary>Called once per step just before the world steps (the ragdoll drives set theirs at the end of the fixed
+    /// step before, see <see cref="SystemOrder"/>).</summary>
     public event Action<float>? BeforeStep;
 
     /// <summary>Number of simulated bodies (scenery carriers included).</summary>

@@ -37,7 +37,7 @@ public sealed class Rigidbody : Behaviour
     public CollisionDetectionMode collisionDetectionMode { get => _detection; set { _detection = value; MarkFlags(); } }
     /// <summary>Frozen position and rotation axes.</summary>
     public RigidbodyConstraints constraints { get => _constraints; set { _constraints = value; MarkFlags(); } }
-    /// <summary>Bodies sharing the same non-zero group never touch each other (a fighter's own limbs); 0 is no group.</summary>
+    /// <summary>Bodies sharing the same non-zero group never touch each other (one ragdoll's own limbs); 0 is no group.</summary>
     public int collisionGroup { get => _group; set { _group = value; MarkFlags(); } }
 
     /// <summary>Velocity in world units per second.</summary>
@@ -173,12 +173,14 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredVelocity => _velocity;
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         PhysicsWorld.Get(World).Register(this);
         World.Interpolation.Track(transform);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         Runtime?.TryGetSystem<PhysicsWorld>()?.Unregister(this);

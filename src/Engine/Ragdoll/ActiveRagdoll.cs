@@ -9,7 +9,7 @@ namespace Brawlfield.Engine.Ragdoll;
 
 /// <summary>The controller of a humanoid rig of eleven limbs (see <see cref="RagdollBuilder"/>). While alive every joint
 /// is driven, with limited torque, towards the pose of <see cref="poseProvider"/>, an upright drive keeps pelvis and torso
-/// turned like the body, and a force-limited pull carries the pelvis to <see cref="target"/>: the fighter walks and swings
+/// turned like the body, and a force-limited pull carries the pelvis to <see cref="target"/>: the figure walks and swings
 /// physically, can be pushed, and recovers. Dead it is limp; kinematic it is frozen where it is.
 /// Pose convention: the identity pose is the rest pose (standing straight, arms hanging at the sides, legs straight,
 /// facing the body's +Z), so each bone's local rotation is its turn relative to its parent from rest. A limb hanging
@@ -21,7 +21,7 @@ public sealed class ActiveRagdoll : Behaviour
     public RagdollSizes sizes = RagdollSizes.Default;
     /// <summary>The limb bodies in <see cref="Bone"/> order.</summary>
     public Rigidbody[] limbs = Array.Empty<Rigidbody>();
-    /// <summary>The object whose position and heading the pelvis follows (the fighter's body); null follows the rig object.</summary>
+    /// <summary>The object whose position and heading the pelvis follows (the character's body); null follows the rig object.</summary>
     public Transform? target;
     /// <summary>Source of the pose to drive towards; null holds the rest pose.</summary>
     public IPoseProvider? poseProvider;
@@ -59,7 +59,7 @@ public sealed class ActiveRagdoll : Behaviour
     public bool IsAlive => _alive;
     /// <summary>True while the limbs are frozen in place.</summary>
     public bool IsKinematic => _kinematic;
-    /// <summary>The pelvis body, which receives pushes meant for the whole fighter.</summary>
+    /// <summary>The pelvis body, which receives pushes meant for the whole figure.</summary>
     public Rigidbody Root => limbs[0];
     /// <summary>The limb of <paramref name="bone"/>.</summary>
     public Rigidbody this[Bone bone] => limbs[(int)bone];
@@ -71,7 +71,7 @@ public sealed class ActiveRagdoll : Behaviour
         ApplyDrives();
     }
 
-    /// <summary>Drives back on; the fighter gets up and follows its target again.</summary>
+    /// <summary>Drives back on; the figure gets up and follows its target again.</summary>
     public void Resurrect()
     {
         _alive = true;
@@ -86,17 +86,19 @@ public sealed class ActiveRagdoll : Behaviour
         ApplyDrives();
     }
 
+    /// <inheritdoc />
     protected internal override void Awake()
     {
         if (limbs.Length != Pose.BoneCount || limbs.Any(l => l == null))
             throw new InvalidOperationException($"ragdoll on '{name}' needs {Pose.BoneCount} limbs; build it with RagdollBuilder");
-        // a fighter's own limbs never touch each other; every copy gets its own group
+        // a rig's own limbs never touch each other; every copy gets its own group
         int group = Interlocked.Increment(ref _groups) + 1_000_000;
         foreach (var rb in limbs) rb.collisionGroup = group;
         _pose = Pose.Rest();
         _worldRot = new Quaternion[Pose.BoneCount];
     }
 
+    /// <inheritdoc />
     protected internal override void OnEnable()
     {
         _physics = PhysicsWorld.Get(World);
@@ -104,6 +106,7 @@ public sealed class ActiveRagdoll : Behaviour
         _drives.Add(this);
     }
 
+    /// <inheritdoc />
     protected internal override void OnDisable()
     {
         _drives?.Remove(this);
@@ -278,6 +281,14 @@ public sealed class ActiveRagdoll : Behaviour
         if (_uprightPelvis is { IsValid: true }) _uprightPelvis.MaximumTorque = on ? uprightTorque * 0.6f * k : 0f;
         if (_pull is { IsValid: true }) _pull.MaximumForce = on ? pullForce * k : 0f;
         foreach (var rb in limbs) rb.WakeUp();
+    }
+
+    /// <summary>The orientation the joint of <paramref name="bone"/> is driven to, or null while it has no drive.</summary>
+    internal Quaternion? DriveTarget(Bone bone)
+    {
+        if (_servos?[(int)bone] is not { } sv) return null;
+        var q = sv.TargetRelativeOrientation;
+        return new Quaternion(q.X, q.Y, q.Z, q.W);
     }
 
     /// <summary>Sets every drive's target from the pose read in <see cref="PrepareStep"/>. Touches only this rig's own

@@ -1,6 +1,7 @@
 namespace Brawlfield.Engine.Ragdoll;
 
-/// <summary>Sets the drive targets of every enabled <see cref="ActiveRagdoll"/> of a runtime before each physics step:
+/// <summary>Sets the drive targets of every enabled <see cref="ActiveRagdoll"/> of a runtime at the end of each fixed step,
+/// after navigation moved the bodies and the animators posed them, so the next physics step follows this step's pose:
 /// joints are kept and poses read one rig after the other on the main thread, then the targets, which touch only each
 /// rig's own constraints, are computed for a crowd on several threads.</summary>
 internal sealed class RagdollDrives : IRuntimeSystem
@@ -19,9 +20,11 @@ internal sealed class RagdollDrives : IRuntimeSystem
     RagdollDrives(Runtime rt)
     {
         _physics = PhysicsWorld.Get(rt);
-        _physics.BeforeStep += BeforeStep;
         _driveBatch = DriveBatch;
     }
+
+    /// <summary>After the animators, last of the fixed step.</summary>
+    public int Order => SystemOrder.RagdollDrives;
 
     /// <summary>The drives of <paramref name="rt"/>, created on first use.</summary>
     public static RagdollDrives Of(Runtime rt) => rt.GetSystem(r => new RagdollDrives(r));
@@ -45,8 +48,11 @@ internal sealed class RagdollDrives : IRuntimeSystem
         rig.drivesSlot = -1;
     }
 
-    void BeforeStep(float dt)
+    public void AfterFixedUpdate(float dt)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        // bodies and joints made during this step must exist before the joints are checked
+        _physics.Sync();
         // a rig's upkeep may switch limbs or rigs on and off: walk a snapshot
         int n = _rigs.Count;
         if (_stepping.Length < n) { _stepping = new ActiveRagdoll[n * 2]; _due = new ActiveRagdoll[n * 2]; }
@@ -75,6 +81,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
             _due[i].FinishStep();
             _due[i] = null!;
         }
+        _physics.driveMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     void DriveBatch(Jitter2.Parallelization.Parallel.Batch b)

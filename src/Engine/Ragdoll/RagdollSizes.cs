@@ -29,9 +29,9 @@ public sealed record RagdollSizes
     public float hipSpacing { get; init; } = 0.09f;
     /// <summary>Total mass of all limbs.</summary>
     public float mass { get; init; } = 60f;
-    /// <summary>Strength of the joint drives (1 is a fit fighter).</summary>
+    /// <summary>Strength of the joint drives (1 is the usual strength).</summary>
     public float strength { get; init; } = 1f;
 
-    /// <summary>The usual fighter.</summary>
+    /// <summary>The usual proportions.</summary>
     public static readonly RagdollSizes Default = new();
 }

@@ -4,14 +4,14 @@ using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Engine.Ragdoll;
 
-/// <summary>The visible skin of a fighter: draws every limb of its ragdoll where that limb is, with one
-/// <see cref="material"/> (capsules for arms and legs, a box torso and pelvis, a sphere head). It sits on a direct
-/// child of the fighter's body object; weapons and hats are ordinary renderers on children of limbs.</summary>
+/// <summary>The visible skin of a ragdoll figure: draws every limb of <see cref="ragdoll"/> where that limb is, with one
+/// <see cref="material"/> (capsules for arms and legs, a box torso and pelvis, a sphere head). Weapons and hats are
+/// ordinary renderers on children of limbs.</summary>
 public sealed class SkinRenderer : Behaviour, IRenderable
 {
     /// <summary>The look of the whole skin; swap it to change the team colour.</summary>
     public Material? material;
-    /// <summary>The ragdoll drawn; when null the first ragdoll under the fighter (the body's parent) is used.</summary>
+    /// <summary>The ragdoll drawn; nothing is drawn without one.</summary>
     public ActiveRagdoll? ragdoll;
     /// <summary>Look drawn instead of <see cref="material"/> until game time <see cref="flashUntil"/> (a hit's flash);
     /// <see cref="material"/> itself is left alone.</summary>
@@ -21,25 +21,10 @@ public sealed class SkinRenderer : Behaviour, IRenderable
     /// <summary>Whether the skin throws shadows.</summary>
     public bool castShadows = true;
 
-    [NotCloned] ActiveRagdoll? _found;
-
-    /// <summary>The ragdoll this skin draws, if any.</summary>
-    public ActiveRagdoll? Ragdoll
-    {
-        get
-        {
-            if (ragdoll != null) return ragdoll;
-            if (_found is { gameObject.IsDestroyed: false }) return _found;
-            var fighter = transform.Parent?.Parent ?? transform.Parent;
-            _found = fighter?.gameObject.GetComponentInChildren<ActiveRagdoll>(includeInactive: true);
-            return _found;
-        }
-    }
-
     /// <inheritdoc />
     public void CollectDraws(List<DrawItem> into)
     {
-        var rag = Ragdoll;
+        var rag = ragdoll;
         if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
         var s = rag.sizes;
         var look = flashMaterial != null && Runtime is { } rt && rt.Time.Time < flashUntil ? flashMaterial : material;

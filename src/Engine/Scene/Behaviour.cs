@@ -21,32 +21,52 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <inheritdoc />
     public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
 
     /// <summary>Creation: runs once, the first time the object is active in a running scene.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Called when the behaviour becomes enabled and active.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Called once before its first Update.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Called every physics step.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called once a frame.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Called once a frame after every Update.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Called when the behaviour becomes disabled or inactive.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Called when its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>Called when one of its object's colliders starts touching another.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>Called when a collider enters one of its object's triggers.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Called when particles of <paramref name="other"/> hit its object.</summary>
     protected internal virtual void OnParticleCollision(GameObject other) { }
 
     // Shortcuts into the runtime, for component code.
+    /// <summary>The runtime's clocks.</summary>
     protected GameTime Time => World.Time;
+    /// <summary>This frame's input.</summary>
     protected Input Input => World.Input;
 
+    /// <summary>Starts a timed routine owned by this behaviour.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    /// <summary>Stops <paramref name="routine"/>.</summary>
     public void StopCoroutine(Routine routine) => World.Routines.Stop(routine);
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllCoroutines() => Runtime?.Routines.StopAll(this);
 
+    /// <summary>A live copy of <paramref name="template"/>.</summary>
     protected GameObject Instantiate(GameObject template) => World.Instantiate(template);
+    /// <summary>A live copy of <paramref name="template"/> at a position and rotation.</summary>
     protected GameObject Instantiate(GameObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
         => World.Instantiate(template, position, rotation);
+    /// <summary>Destroys <paramref name="obj"/> at the end of the frame, or after <paramref name="delay"/> game seconds.</summary>
     protected void Destroy(GameObject obj, float delay = 0f) => World.Destroy(obj, delay);
+    /// <summary>The live object named <paramref name="name"/>, or null.</summary>
     protected GameObject? Find(string name) => World.Find(name);
 }

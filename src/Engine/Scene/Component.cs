@@ -43,5 +43,6 @@ public abstract class Component
     /// <summary>True when the object is active in its hierarchy and, for behaviours, the behaviour is enabled.</summary>
     public virtual bool IsActiveAndEnabled => _gameObject is { ActiveInHierarchy: true };
 
+    /// <inheritdoc />
     public override string ToString() => $"{GetType().Name} on '{_gameObject?.Name}'";
 }

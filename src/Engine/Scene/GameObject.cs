@@ -183,5 +183,6 @@ public sealed class GameObject
         }
     }
 
+    /// <inheritdoc />
     public override string ToString() => $"GameObject '{Name}' [{Tag}]";
 }

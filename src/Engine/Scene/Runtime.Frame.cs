@@ -4,9 +4,18 @@ public sealed partial class Runtime
 {
     float _accumulator;
 
-    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time:
-    /// input, systems' AfterInput (UI dispatch), physics steps with contacts and FixedUpdate, Update, routines, LateUpdate, removals, scene load.</summary>
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> real time: input, systems' AfterInput (UI dispatch);
+    /// fixed steps, each one physics with its contacts, FixedUpdate, then navigation, animation and ragdoll drives;
+    /// Update, routines, LateUpdate, removals, scene load. The systems' order is the table in <see cref="SystemOrder"/>.</summary>
     public void Frame(float realSeconds)
+    {
+        var outer = _current;
+        _current = this;
+        try { RunFrame(realSeconds); }
+        finally { _current = outer; }
+    }
+
+    void RunFrame(float realSeconds)
     {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         var t = Time;

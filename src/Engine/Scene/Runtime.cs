@@ -2,12 +2,22 @@ using System.Numerics;
 
 namespace Brawlfield.Engine.Scene;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How serious a log message is.</summary>
+public enum LogLevel
+{
+    /// <summary>For information.</summary>
+    Info,
+    /// <summary>Something went wrong; the game carries on.</summary>
+    Warning,
+    /// <summary>A fault.</summary>
+    Error,
+}
 
 /// <summary>An engine service stepped by the runtime: physics, navigation, animation, audio.
 /// Systems run in ascending <see cref="Order"/>.</summary>
 public interface IRuntimeSystem
 {
+    /// <summary>Place among the systems; the engine's own take theirs from <see cref="SystemOrder"/>.</summary>
     int Order => 0;
     /// <summary>Right after the frame's input is read, before any physics step or Update;
     /// <paramref name="realSeconds"/> is the unscaled frame time, so it runs at a time scale of 0 too.</summary>
@@ -63,6 +73,11 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Logs an information line.</summary>
     public void Log(string message) => LogSink(LogLevel.Info, message);
+    /// <summary>Diagnostics too chatty for a normal run (one line per contact and the like): written only while
+    /// <see cref="Verbose"/> is on.</summary>
+    public void LogVerbose(string message) { if (Verbose) LogSink(LogLevel.Info, message); }
+    /// <summary>Whether <see cref="LogVerbose"/> writes; off by default (the window's --verbose turns it on).</summary>
+    public bool Verbose { get; set; }
     /// <summary>Logs a warning.</summary>
     public void LogWarning(string message) => LogSink(LogLevel.Warning, message);
     /// <summary>Logs an error.</summary>
@@ -96,6 +111,11 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Registers a plain service (audio backend, preferences, SDK stand-ins).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>Removes the service of type <typeparamref name="T"/> if it is <paramref name="service"/>.</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
     /// <summary>The service of type <typeparamref name="T"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     /// <summary>The service of type <typeparamref name="T"/>; throws if none is registered.</summary>

@@ -14,7 +14,9 @@ public sealed class Scenes
     /// <summary>Raised after a scene was built, with its name.</summary>
     public event Action<string>? Loaded;
 
+    /// <summary>Registers how the scene <paramref name="name"/> is built.</summary>
     public void Register(string name, Action<Runtime> build) => _builders[name] = build;
+    /// <summary>True when <paramref name="name"/> can be loaded.</summary>
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
     /// <summary>Asks for a scene; the current one stays active until the end of the frame.</summary>

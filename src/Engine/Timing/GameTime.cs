@@ -5,12 +5,18 @@ public sealed class GameTime
 {
     float _timeScale = 1f;
 
+    /// <summary>Game seconds per physics step at time scale 1.</summary>
+    public const float FixedStepBase = 0.02f;
+    /// <summary>Bound of one frame's game time at time scale 1.</summary>
+    public const float MaxFrameStepBase = 0.15f;
+
     /// <summary>Speed of game time; 0 pauses it. Negative values are taken as 0.</summary>
     public float TimeScale { get => _timeScale; set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value; }
     /// <summary>Game seconds per physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
-    /// <summary>Upper bound of one frame's game time, so a slow frame cannot run away with physics steps.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float FixedDeltaTime { get; set; } = FixedStepBase;
+    /// <summary>Upper bound of one frame's game time, so a slow frame cannot run away with physics steps. It starts at
+    /// the base every <see cref="SetScaled"/> uses.</summary>
+    public float MaximumDeltaTime { get; set; } = MaxFrameStepBase;
 
     internal float frameDelta, unscaledDelta;
     internal bool inFixedStep;
@@ -28,14 +34,16 @@ public sealed class GameTime
     public float FixedTime { get; internal set; }
     /// <summary>Game seconds since the active scene was loaded.</summary>
     public float TimeSinceLevelLoad => Time - levelLoadTime;
+    /// <summary>Frames run so far.</summary>
     public int FrameCount { get; internal set; }
     /// <summary>How far this frame's drawing stands between the last two physics steps: the step time left over in
     /// the accumulator as a share of one step (0 draws the older step's pose, 1 the newest).</summary>
     public float StepBlend { get; internal set; } = 1f;
+    /// <summary>True inside a physics step.</summary>
     public bool InFixedStep => inFixedStep;
 
     /// <summary>Sets the time scale together with the physics step and frame bound that follow it.</summary>
-    public void SetScaled(float scale, float fixedBase = 0.02f, float maxBase = 0.15f)
+    public void SetScaled(float scale, float fixedBase = FixedStepBase, float maxBase = MaxFrameStepBase)
     {
         TimeScale = scale;
         FixedDeltaTime = fixedBase * TimeScale;

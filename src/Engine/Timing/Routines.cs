@@ -5,12 +5,14 @@ namespace Brawlfield.Engine.Timing;
 /// <summary>Yield this from a routine to resume after that many seconds of game time.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>The wait in seconds.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Yield this from a routine to resume after that many real seconds.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)
 {
+    /// <summary>The wait in seconds.</summary>
     public float Seconds { get; } = seconds;
 }
 
@@ -21,6 +23,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> stack = new();
     internal float wakeGame = float.NegativeInfinity, wakeReal = float.NegativeInfinity;
     internal Routine? waitFor;
+    /// <summary>True once the routine ended or was stopped.</summary>
     public bool Done { get; internal set; }
 }
 
@@ -32,8 +35,10 @@ public sealed class Routines
 
     internal Routines(Runtime rt) => _rt = rt;
 
+    /// <summary>Routines running.</summary>
     public int Count => _running.Count;
 
+    /// <summary>Starts <paramref name="body"/> for <paramref name="owner"/>; it first runs now.</summary>
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine { owner = owner };
@@ -44,8 +49,10 @@ public sealed class Routines
         return r;
     }
 
+    /// <summary>Stops <paramref name="r"/>.</summary>
     public void Stop(Routine? r) { if (r != null) r.Done = true; }
 
+    /// <summary>Stops every routine of <paramref name="owner"/>.</summary>
     public void StopAll(Behaviour owner)
     {
         foreach (var r in _running) if (r.owner == owner) r.Done = true;

@@ -1,7 +1,15 @@
 namespace Brawlfield.Engine.UI;
 
 /// <summary>Horizontal placement of text inside its rectangle; text is always centred vertically.</summary>
-public enum TextAlign { Left, Center, Right }
+public enum TextAlign
+{
+    /// <summary>Left-aligned.</summary>
+    Left,
+    /// <summary>Centred.</summary>
+    Center,
+    /// <summary>Right-aligned.</summary>
+    Right,
+}
 
 /// <summary>Text drawn inside the object's rectangle. Labels never take pointer hits.</summary>
 public sealed class Label : Behaviour

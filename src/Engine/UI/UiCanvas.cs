@@ -15,6 +15,8 @@ public sealed class UiCanvas : Behaviour
     [NotCloned] public float scale = 1f;
 
     // a live canvas makes sure the runtime has a UI system laying it out
+    /// <inheritdoc />
     protected internal override void OnEnable() => UiSystem.Of(World).Add(this);
+    /// <inheritdoc />
     protected internal override void OnDisable() => Runtime?.TryGetSystem<UiSystem>()?.Remove(this);
 }

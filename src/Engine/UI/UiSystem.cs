@@ -22,8 +22,8 @@ public sealed partial class UiSystem : IRuntimeSystem
     /// <summary>The runtime's UI system, created on first use.</summary>
     public static UiSystem Of(Runtime rt) => rt.GetSystem(r => new UiSystem(r));
 
-    /// <summary>Runs early among systems; the UI only uses <see cref="AfterInput"/>.</summary>
-    public int Order => -100;
+    /// <summary>First among systems; the UI only uses <see cref="AfterInput"/>.</summary>
+    public int Order => SystemOrder.Ui;
 
     /// <summary>Canvases that are live (active and enabled), in the order they came alive.</summary>
     public IReadOnlyList<UiCanvas> Canvases => _canvases;

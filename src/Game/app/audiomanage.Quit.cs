@@ -18,7 +18,7 @@ public sealed partial class audiomanage
         }
         back!.SetActive(false);
         LevelName = "";
-        if (fad == null || fad.IsDestroyed)
+        if (fad == null || fad.IsDestroyed || fad.GetComponent<FadeAnimator>() == null)
         {
             // no overlay handed over by this scene: go without the fade rather than stay stuck
             World.LogWarning("audiomanage: no fade overlay to leave the battle; loading the menu directly");
@@ -32,7 +32,7 @@ public sealed partial class audiomanage
     /// <summary>Cancel: closes the dialog; a time scale other than 1 goes back to slow motion.</summary>
     public void CancelGame()
     {
-        if (Time.TimeScale != 1f) Time.SetScaled(0.3f);
+        if (Time.TimeScale != 1f) Time.SetScaled(SlowMotion.Factor);
         back!.SetActive(false);
         QuitMenuCanceld = true;
     }

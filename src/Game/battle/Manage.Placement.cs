@@ -106,7 +106,11 @@ public sealed partial class Manage
     void Spawplayer(Vector2 at, bool toutchbool, float acumTime)
     {
         if (acumTime > TapMaxStill || toutchbool) return;
-        if (!PickScene(at, out var point, out var collider)) return;
+        if (!PickScene(at, out var point, out var collider))
+        {
+            ClickAttack();
+            return;
+        }
         if (!stopspaw)
         {
             if (collider.CompareTag(Tags.Redpart) && Sandbox)
@@ -122,8 +126,21 @@ public sealed partial class Manage
         if (collider.GetComponent<CalculeCollusion>()?.rootPuppet is { } rootpp)
         {
             bool steerable = Sandbox ? rootpp.CompareTag(Tags.Bleu) || rootpp.CompareTag(Tags.Red) : rootpp.CompareTag(Tags.Bleu);
-            if (steerable) thirdPerclickon(rootpp);
+            if (steerable)
+            {
+                thirdPerclickon(rootpp);
+                return;
+            }
         }
+        ClickAttack();
+    }
+
+    // A click beside the fighters while one is steered presses the attack button, when it is shown.
+    void ClickAttack()
+    {
+        if (!thirdperson) return;
+        var camera = MainCamera.GetComponent<CameraControl>();
+        if (camera?.btAttack is { } bt && bt.ActiveInHierarchy) camera.attack();
     }
 
     /// <summary>Puts one fighter of the given type and side into the battle; in adventure mode a "bleu" one is
@@ -167,15 +184,15 @@ public sealed partial class Manage
 
     controlPlayers? TemplateFighter(GameObject template)
     {
-        var fighter = template.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>() : null;
-        if (fighter == null) World.LogError($"fighter template '{template.Name}' has no body with controlPlayers at child 2; skipped");
+        var fighter = FighterTree.Fighter(template);
+        if (fighter == null) World.LogError($"fighter template '{template.Name}' has no body with controlPlayers at child {FighterTree.BodyChild}; skipped");
         return fighter;
     }
 
     GameObject PutIn(GameObject template, Vector3 pos, KdTree<Transform> tree, ref int counter, string prefix)
     {
         var copy = Instantiate(template, pos, template.Transform.Rotation);
-        var body = copy.Transform.GetChild(2);
+        var body = FighterTree.Body(copy.Transform)!;
         tree.Add(body);
         counter += 1;
         body.gameObject.Name = prefix + counter;
@@ -204,7 +221,7 @@ public sealed partial class Manage
         var root = FindFighterRoot(record.name);
         if (root != null)
         {
-            var fighter = root.Transform.GetChild(2).GetComponent<controlPlayers>();
+            var fighter = FighterTree.Fighter(root);
             if (!Sandbox && fighter != null)
             {
                 Money += fighter.Price;
@@ -237,7 +254,7 @@ public sealed partial class Manage
         {
             var go = child.gameObject;
             if (!go.CompareTag(Tags.Bleu) && !go.CompareTag(Tags.Red)) continue;
-            if (child.ChildCount > 2 && string.Equals(child.GetChild(2).gameObject.Name, bodyName, StringComparison.Ordinal)) return go;
+            if (FighterTree.Body(child) is { } body && string.Equals(body.gameObject.Name, bodyName, StringComparison.Ordinal)) return go;
         }
         return null;
     }
@@ -249,6 +266,8 @@ public sealed partial class Manage
         {
             thirdperson = false;
             MainCamera.Transform.SetParent(null, true);
+            // a camera still flying in must not seat itself on a fighter that is about to go
+            if (MainCamera.GetComponent<CameraControl>() is { } camera) camera.thirpermove = false;
             LeaveBut.SetActive(false);
             ShowCameraAttackButton(false);
         }

@@ -47,7 +47,7 @@ public sealed partial class Manage : Behaviour
     /// <summary>True while slow motion is on.</summary>
     public bool slowmon;
     /// <summary>Time scale of slow motion.</summary>
-    public float slowdownFactor = 0.3f;
+    public float slowdownFactor = SlowMotion.Factor;
     /// <summary>Parent of every fighter root, level group and fighter-made object of the battle.</summary>
     public GameObject AllFighterInscene = null!;
     /// <summary>Fighter-type panel, one sub-panel per category button, named like that button.</summary>
@@ -126,6 +126,12 @@ public sealed partial class Manage : Behaviour
     public GameObject? rootthirdper;
     /// <summary>Slow-motion sound: audio source 4 of the app services.</summary>
     public AudioSource? AUDS;
+    /// <summary>Result-panel button back to the menu, shown for every outcome.</summary>
+    public GameObject? btmenu;
+    /// <summary>Line of the rating prompt that shows the store address when no browser could open it.</summary>
+    public Label? RateAddress;
+
+    [NotCloned] bool _haltedForQuit, _startAfterRating;
 
     [NotCloned] bool _enabledOnce;
 
@@ -139,9 +145,44 @@ public sealed partial class Manage : Behaviour
         LstRed = new KdTree<Transform>(false, LevelClock);
     }
 
+    /// <summary>Takes every scene reference from <paramref name="s"/>; the scene builders call it before spawning.</summary>
+    public void Wire(BattleSceneRefs s)
+    {
+        Maps = s.Maps;
+        LevlCobinison = s.LevlCobinison;
+        AllFighterInscene = s.AllFighterInscene;
+        MainCamera = s.MainCamera;
+        loading = s.loading;
+        NextLevel = s.NextLevel;
+        fighterName = s.fighterName;
+        PanelFighter = s.PanelFighter;
+        MoneyTxt = s.MoneyTxt;
+        MsgTxt = s.MsgTxt;
+        btnext = s.btnext;
+        btStart = s.btStart;
+        btClean = s.btClean;
+        btRetray = s.btRetray;
+        btreplay = s.btreplay;
+        btnads = s.btnads;
+        joystick = s.joystick;
+        ratepanel = s.ratepanel;
+        Modefight = s.Modefight;
+        PNLmodefight = s.PNLmodefight;
+        Moneyrewordbt = s.Moneyrewordbt;
+        MoneyWon = s.MoneyWon;
+        BtslowTxt = s.BtslowTxt;
+        MsgAide = s.MsgAide;
+        lastFightClear = s.lastFightClear;
+        LeaveBut = s.LeaveBut;
+        btmenu = s.btmenu;
+        RateAddress = s.RateAddress;
+        Perf = s.Perf;
+        Perf2 = s.Perf2;
+    }
+
     float LevelClock() => Runtime?.Time.TimeSinceLevelLoad ?? 0f;
 
-    static audiomanage App => audiomanage.instance
+    audiomanage App => audiomanage.Of(World)
         ?? throw new InvalidOperationException("the battle needs the app services (audiomanage) to be running");
 
     PreferenceStore Prefs => World.Service<PreferenceStore>();
@@ -184,6 +225,7 @@ public sealed partial class Manage : Behaviour
 
     protected override void Update()
     {
+        ResumeAfterQuitCancel();
         framerate();
         GetTouchInput();
         if (PanelNextLevel)
@@ -193,6 +235,7 @@ public sealed partial class Manage : Behaviour
         }
         MatchFinish();
         MoneyAddanimation();
+        SlowMotionKey();
     }
 
     /// <summary>Updates the frame-rate quality label from a smoothed frame duration.</summary>
@@ -229,8 +272,8 @@ public sealed partial class Manage : Behaviour
         }
         if (!found) World.LogError($"no map named '{mmapname}' to fight on");
         if (currentMap == null) return;
-        redPart = currentMap.Transform.GetChild(0).gameObject;
-        bleupart = currentMap.Transform.GetChild(1).gameObject;
+        redPart = FighterTree.RedArea(currentMap);
+        bleupart = FighterTree.BleuArea(currentMap);
     }
 
     /// <summary>Loads the named level: its map and its red group.</summary>
@@ -257,7 +300,7 @@ public sealed partial class Manage : Behaviour
         GroupEnemi.Transform.SetParent(AllFighterInscene.Transform);
         foreach (var root in GroupEnemi.Transform.Children.ToArray())
         {
-            var body = root.GetChild(2);
+            var body = FighterTree.Body(root)!;
             Money += Fighter(body.gameObject).Price;
             indexred += 1;
             body.gameObject.Name = Names.RedPrefix + indexred;
@@ -292,7 +335,20 @@ public sealed partial class Manage : Behaviour
             SetButtonColor(Lastbtslected, Color.White);
             Lastbtslected = null;
         }
-        if (!RatingPromptTakesStart()) StartFunction();
+        // a fight with a side empty would end at once: stay in placement and say what is missing
+        if (LstBleu.Count == 0 || LstRed.Count == 0)
+        {
+            SetAide(Texts.PlaceFighters);
+            MsgAide.SetActive(true);
+            return;
+        }
+        if (RatingPromptTakesStart())
+        {
+            // the prompt only delays the start: answering it starts the fight
+            _startAfterRating = true;
+            return;
+        }
+        StartFunction();
     }
 
     /// <summary>Starts the fight.</summary>

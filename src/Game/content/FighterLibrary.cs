@@ -46,6 +46,8 @@ public static class FighterLibrary
         if (!(d.attackLength > 0)) bad.Add($"attack length {d.attackLength} is not above 0");
         if (!FighterCategories.Keys.Contains(d.category, StringComparer.Ordinal)) bad.Add($"category '{d.category}' is unknown");
         if (string.IsNullOrWhiteSpace(d.label)) bad.Add("no label");
+        // weapons, launch points and zones are all parts: a fighter without any could never hurt anyone
+        if (d.parts == null || d.parts.Count(p => p != null) == 0) bad.Add("has no parts (weapon, launch point or zone)");
         foreach (var b in bad) warn($"{where}: {b}; skipped");
         return bad.Count == 0;
     }
@@ -71,7 +73,7 @@ public static class FighterLibrary
         skin.ragdoll = rag;
 
         var anim = body.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AnimatorControllers.Fighter(Enum.Parse<AttackStyle>(d.attack), d.attackLength, d.attackLoop);
+        anim.runtimeAnimatorController = FighterAnimation.Controller(Enum.Parse<AttackStyle>(d.attack), d.attackLength, d.attackLoop);
         rag.target = body.Transform;
         rag.poseProvider = anim;
 
@@ -107,7 +109,7 @@ public static class FighterLibrary
             speedth = d.thirdSpeed,
         };
         if (d.type == FighterTypes.WheelbrowMan)
-            f.ANafterhit = AnimatorControllers.Fighter(AttackStyle.OverheadSwing, 0.8f);
+            f.ANafterhit = FighterAnimation.Controller(AttackStyle.OverheadSwing, 0.8f);
 
         // every limb can be hurt
         foreach (var limb in rag.limbs)

@@ -48,5 +48,5 @@ public static class LevelLibrary
 
     /// <summary>Value of a level: the sum of its red fighters' prices.</summary>
     public static int Value(GameObject level) =>
-        level.Transform.Children.Sum(c => c.ChildCount > 2 ? c.GetChild(2).gameObject.GetComponent<controlPlayers>()?.Price ?? 0 : 0);
+        level.Transform.Children.Sum(c => FighterTree.Fighter(c)?.Price ?? 0);
 }

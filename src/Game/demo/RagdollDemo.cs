@@ -146,7 +146,9 @@ public static class RagdollDemo
         animator.runtimeAnimatorController = Controller;
         var skin = new GameObject("skin");
         skin.Transform.SetParent(body.Transform, false);
-        skin.AddComponent<SkinRenderer>().material = Skins[team];
+        var skinRenderer = skin.AddComponent<SkinRenderer>();
+        skinRenderer.material = Skins[team];
+        skinRenderer.ragdoll = rag;
 
         rag.target = body.Transform;
         rag.poseProvider = animator;
@@ -168,7 +170,7 @@ public static class RagdollDemo
     }
 
     static AnimatorController? _controller;
-    static AnimatorController Controller => _controller ??= AnimatorControllers.Fighter(AttackStyle.Push);
+    static AnimatorController Controller => _controller ??= FighterAnimation.Controller(AttackStyle.Push);
 
     static void AddHat(ActiveRagdoll rag, Material material)
     {

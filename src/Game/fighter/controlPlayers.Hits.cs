@@ -144,7 +144,7 @@ public sealed partial class controlPlayers
     {
         var d = Director;
         if (d == null) return;
-        var root = transform.Parent?.gameObject;
+        var root = FighterTree.Root(transform)?.gameObject;
         if (tagf == Tags.Red)
         {
             switchlist(d.LstRed, d.LstBleu);

@@ -102,7 +102,7 @@ public sealed partial class controlPlayers
     /// deactivated once small enough. Frame rate, not time, sets its speed.</summary>
     void windshrink()
     {
-        var root = transform.Parent;
+        var root = FighterTree.Root(transform);
         if (root == null)
         {
             begsmall = false;

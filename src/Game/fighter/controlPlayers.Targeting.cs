@@ -8,11 +8,6 @@ namespace Brawlfield.Game;
 // fighter's share of slow motion.
 public sealed partial class controlPlayers
 {
-    /// <summary>Time scale of slow motion that an attack frame speeds up.</summary>
-    public const float SlowMotionScale = 0.3f;
-    /// <summary>Time scale slow motion is raised to for a moment when an attack lands.</summary>
-    public const float SpedUpScale = 0.7f;
-
     /// <summary>The opposing team's tree, or null when it is empty or the fighter has no team.</summary>
     internal KdTree<Transform>? OpposingTree()
     {
@@ -132,18 +127,21 @@ public sealed partial class controlPlayers
         else if (!d.slowmon && AUDS.pitch != 1f) AUDS.pitch = 1f;
     }
 
-    /// <summary>At an attack frame in slow motion (time scale exactly 0.3) the game speeds up to 0.7 for one second of game time.</summary>
+    /// <summary>At an attack frame in slow motion (time scale exactly the director's slow-motion factor) the game speeds
+    /// up to <see cref="SlowMotion.SpedUp"/> for <see cref="SlowMotion.SpedUpSeconds"/> of game time.</summary>
     public void speedupslowmontion()
     {
-        if (Time.TimeScale != SlowMotionScale) return;
-        Time.SetScaled(SpedUpScale);
+        if (Time.TimeScale != SlowFactor) return;
+        Time.SetScaled(SlowMotion.SpedUp);
         StartCoroutine(slowmontionattakstyle());
     }
 
-    /// <summary>One second of game time at the raised speed, then back to slow motion.</summary>
+    /// <summary>A moment of game time at the raised speed, then back to slow motion.</summary>
     public IEnumerator slowmontionattakstyle()
     {
-        yield return new WaitForSeconds(1f);
-        Time.SetScaled(SlowMotionScale);
+        yield return new WaitForSeconds(SlowMotion.SpedUpSeconds);
+        Time.SetScaled(SlowFactor);
     }
+
+    float SlowFactor => Director?.slowdownFactor ?? SlowMotion.Factor;
 }

@@ -4,8 +4,8 @@ using Brawlfield.Engine;
 
 namespace Brawlfield.Game;
 
-// Weapons, special attacks and third-person steering. The per-type weapon code and the steering are still to
-// come: the operations below keep their calls in place and do nothing yet, so every fighter fights with its
+// Weapons and special attacks. The per-type weapon code is still to come: the operations below keep their
+// calls in place and do nothing yet, so every fighter fights with its
 // parts tagged "Wepan". Dropping the weapons at death is already real, so a dead fighter's weapons stop hurting.
 public sealed partial class controlPlayers
 {
@@ -42,18 +42,6 @@ public sealed partial class controlPlayers
         _ = (pos, effec);
     }
 
-    /// <summary>Third-person steering, every frame while steered. Not built yet: does nothing.</summary>
-    public void ThirdPeron()
-    {
-    }
-
-    /// <summary>Ends steering by the player. Not built yet beyond lowering the flag; the camera hand-back comes with
-    /// third-person control.</summary>
-    public void exittherdper()
-    {
-        thirdperson = false;
-    }
-
     /// <summary>Drops every weapon at death: each gets a body, turns harmless ("Noweapn") and leaves the fighter.</summary>
     public void ManageWepan()
     {
@@ -74,11 +62,4 @@ public sealed partial class controlPlayers
         }
         if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(false);
     }
-
-    // The battle camera's attack button and leave request.
-    CameraControl? Camera => Maincam?.GetComponent<CameraControl>();
-
-    void ShowCameraAttackButton(bool show) => Camera?.btAttack?.SetActive(show);
-
-    bool CameraAsksToLeave() => Camera is { leavethird: true };
 }

@@ -12,7 +12,7 @@ namespace Brawlfield.Game;
 #pragma warning disable CS8981 // the game names this component in lower case
 
 /// <summary>
-/// The fighter on a fighter's body object (child 2 of its root): health, balance, falls, getting up, death,
+/// The fighter on a fighter's body object (child 2 of its root, see <see cref="FighterTree"/>): health, balance, falls, getting up, death,
 /// team membership, target choice, movement and attack timing. This file holds the fields in their fixed order
 /// and the engine hooks; the work itself lives in the Lifecycle, Targeting, Hits and Weapons parts.
 /// </summary>
@@ -217,14 +217,7 @@ public sealed partial class controlPlayers : Behaviour
     }
 
     /// <summary>The ragdoll root's body (first child of the rig); null without a ragdoll.</summary>
-    internal Rigidbody? RagdollRoot
-    {
-        get
-        {
-            if (puppt == null || puppt.transform.ChildCount == 0) return null;
-            return puppt.transform.GetChild(0).GetComponent<Rigidbody>();
-        }
-    }
+    internal Rigidbody? RagdollRoot => puppt == null ? null : FighterTree.RagdollRoot(puppt);
 
     AnimatorStateInfo StateInfo => ancontroller != null ? ancontroller.GetCurrentStateInfo(0) : default;
 

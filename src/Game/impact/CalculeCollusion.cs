@@ -63,7 +63,7 @@ public sealed class CalculeCollusion : Behaviour
         if (attacker == null || victim == null) return;
         if (attacker.name == victim.name || !attacker.attackmode) return;
 
-        World.Log("calculeCol");
+        World.LogVerbose("calculeCol");
         if (other.CompareTag(Tags.Flam))
         {
             victim.forecoll = FlameStrength;

@@ -24,7 +24,7 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
-        if (audiomanage.instance is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
+        if (audiomanage.Of(rt) is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
 
         var camera = BuildCamera(rt, out var cameraControl, out var home, out var start);
         // maps bring their own sun; a scene light would outshine it
@@ -40,14 +40,8 @@ public static class BattleScene
         rt.Spawn(all);
 
         var manage = new GameObject(Names.Manage);
-        var m = new Manage
-        {
-            Maps = content.Maps,
-            LevlCobinison = content.Levels,
-            AllFighterInscene = all,
-            MainCamera = camera,
-        };
-        var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt));
+        var m = new Manage();
+        var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt), all);
         manage.AddComponent(m);
         var navigation = manage.AddComponent<MapNavigation>();
         navigation.manage = m;

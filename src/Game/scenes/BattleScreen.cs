@@ -29,18 +29,19 @@ public static partial class BattleScreen
     internal static readonly Color Gold = new(1f, 0.84f, 0.3f);
     internal static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
 
-    /// <summary>Builds the canvas for <paramref name="m"/> and <paramref name="camera"/> and sets every scene
-    /// reference of both; <paramref name="storeUrl"/> is what the rating prompt's rate button opens.</summary>
-    public static GameObject Build(Manage m, CameraControl camera, ScreenContent content, string storeUrl)
+    /// <summary>Builds the canvas for <paramref name="m"/> and <paramref name="camera"/> and wires every scene
+    /// reference of both (the director's through <see cref="Manage.Wire"/>, with <paramref name="fighters"/> as the
+    /// parent of the battle's fighters); <paramref name="storeUrl"/> is what the rating prompt's rate button opens.</summary>
+    public static GameObject Build(Manage m, CameraControl camera, ScreenContent content, string storeUrl, GameObject fighters)
     {
         var canvas = UiKit.Canvas("BattleCanvas", sortOrder: 0);
 
-        var bar = TopBar(canvas, m, content);
-        var caption = BottomControls(canvas, m, camera, content);
+        var top = TopBar(canvas, m, content);
+        var bottom = BottomControls(canvas, m, camera, content);
         var placing = canvas.AddComponent<PlacementBar>();
         placing.manage = m;
-        placing.controls.Add(bar);
-        placing.controls.Add(caption);
+        placing.controls.Add(top.Bar);
+        placing.controls.Add(bottom.Caption);
         var stats = canvas.AddComponent<FightStats>();
         stats.manage = m;
         // the sandbox's running tally under the home button, each team in its colour on a dark plate
@@ -50,16 +51,54 @@ public static partial class BattleScreen
         var orangePlate = Plate("OrangeTallyPlate", canvas, TopLeft, new Vector2(112, 128), new Vector2(200, 32));
         stats.orangeTally = UiKit.Text("OrangeTally", canvas, "", TopLeft, new Vector2(112, 128), new Vector2(184, 30), 22, TeamOrange);
         orangePlate.label = stats.orangeTally;
-        m.NextLevel = ResultPanel(canvas, m, stats);
-        m.ratepanel = RatePanel(canvas, m, storeUrl);
-        m.Moneyrewordbt = RewardPopUp(canvas);
-        m.loading = UiKit.LoadingOverlay(canvas, coverWhenShown: false);
+        var result = ResultPanel(canvas, m, stats);
+        var rate = RatePanel(canvas, m, storeUrl);
+        var reward = RewardPopUp(canvas);
+        var loading = UiKit.LoadingOverlay(canvas, coverWhenShown: false);
+        m.Wire(new BattleSceneRefs
+        {
+            Maps = content.Maps,
+            LevlCobinison = content.Levels,
+            AllFighterInscene = fighters,
+            MainCamera = camera.gameObject,
+            loading = loading,
+            NextLevel = result.Root,
+            fighterName = bottom.FighterName,
+            PanelFighter = top.PanelFighter,
+            MoneyTxt = top.MoneyTxt,
+            MsgTxt = result.Message,
+            btnext = result.Next,
+            btStart = bottom.Start,
+            btClean = bottom.Clean,
+            btRetray = result.Retry,
+            btreplay = result.Replay,
+            btnads = result.Ads,
+            joystick = bottom.Pad,
+            ratepanel = rate.root,
+            Modefight = bottom.ModeAnimator,
+            PNLmodefight = bottom.ModePanel,
+            Moneyrewordbt = reward,
+            MoneyWon = result.MoneyWon,
+            BtslowTxt = bottom.SlowCaption,
+            MsgAide = top.Aide,
+            lastFightClear = bottom.DeleteLast,
+            LeaveBut = bottom.Leave,
+            btmenu = result.Menu,
+            RateAddress = rate.address,
+            Perf = top.Perf,
+            Perf2 = top.Perf2,
+        });
         return canvas;
     }
 
+    readonly record struct TopParts(GameObject Bar, GameObject PanelFighter, Label Perf, Label Perf2, Label MoneyTxt, GameObject Aide);
+
+    readonly record struct BottomParts(GameObject Caption, GameObject Pad, GameObject Clean, GameObject DeleteLast, GameObject Start,
+        Label FighterName, Label SlowCaption, Animator ModeAnimator, GameObject ModePanel, GameObject Leave);
+
     // ---- top: home, categories and their types, frame rate, balance, help ----
 
-    static GameObject TopBar(GameObject canvas, Manage m, ScreenContent content)
+    static TopParts TopBar(GameObject canvas, Manage m, ScreenContent content)
     {
         UiKit.Button("Home", canvas, "退出", TopLeft, new Vector2(80, 42), new Vector2(130, BarHeight), m.Home, Danger, 26);
 
@@ -67,7 +106,7 @@ public static partial class BattleScreen
         int n = content.Categories.Count;
         const float catWidth = 170, catGap = 14;
         barRect.At(Top, new Vector2(0, 42), new Vector2(Math.Max(1, n * catWidth + (n - 1) * catGap), BarHeight));
-        m.PanelFighter = TypePanel(canvas, m, content);
+        var types = TypePanel(canvas, m, content);
         for (int i = 0; i < n; i++)
         {
             var cat = content.Categories[i];
@@ -82,21 +121,20 @@ public static partial class BattleScreen
         // a dim backing keeps the small labels readable over bright sand and snow
         var back = UiKit.Box("PerfBack", canvas, TopRight, new Vector2(-103, 30), new Vector2(186, 36), Dim, 10);
         back.GetComponent<Image>()!.raycastTarget = false;
-        m.Perf2 = UiKit.Text("Perf2", canvas, "性能", TopRight, new Vector2(-150, 30), new Vector2(90, 30), 22, new Color(1, 1, 1, 0.85f));
-        m.Perf2.align = TextAlign.Right;
-        m.Perf = UiKit.Text("Perf", canvas, "", TopRight, new Vector2(-56, 30), new Vector2(80, 30), 22);
-        m.Perf.align = TextAlign.Left;
+        var perf2 = UiKit.Text("Perf2", canvas, "性能", TopRight, new Vector2(-150, 30), new Vector2(90, 30), 22, new Color(1, 1, 1, 0.85f));
+        perf2.align = TextAlign.Right;
+        var perf = UiKit.Text("Perf", canvas, "", TopRight, new Vector2(-56, 30), new Vector2(80, 30), 22);
+        perf.align = TextAlign.Left;
         var moneyPlate = Plate("MoneyPlate", canvas, TopRight, new Vector2(-110, 66), new Vector2(196, 36));
-        m.MoneyTxt = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-184, 64), new Vector2(320, 30), 26, Gold);
-        m.MoneyTxt.align = TextAlign.Right;
-        moneyPlate.label = m.MoneyTxt;
+        var money = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-184, 64), new Vector2(320, 30), 26, Gold);
+        money.align = TextAlign.Right;
+        moneyPlate.label = money;
 
         var aide = UiKit.Box("MsgAide", canvas, Top, new Vector2(0, 112), new Vector2(780, 48), Dim, 12);
         aide.GetComponent<Image>()!.raycastTarget = false;
         UiKit.Text("Text", aide, "", Centre, Vector2.Zero, new Vector2(760, 44), 26);
         aide.SetActive(false);
-        m.MsgAide = aide;
-        return bar;
+        return new TopParts(bar, types, perf, perf2, money, aide);
     }
 
     static string? TypeOf(GameObject template) =>
@@ -166,7 +204,7 @@ public static partial class BattleScreen
 
     // ---- bottom: pad, placement buttons, slow motion, third person ----
 
-    static GameObject BottomControls(GameObject canvas, Manage m, CameraControl camera, ScreenContent content)
+    static BottomParts BottomControls(GameObject canvas, Manage m, CameraControl camera, ScreenContent content)
     {
         var pad = UiKit.Node("joystick", canvas, out var padRect);
         padRect.At(BottomLeft, new Vector2(125, -125), new Vector2(210, 210));
@@ -174,18 +212,16 @@ public static partial class BattleScreen
         PadButton(pad, camera, PadDirections.Back, "后", new Vector2(0, 70));
         PadButton(pad, camera, PadDirections.Left, "左", new Vector2(-70, 0));
         PadButton(pad, camera, PadDirections.Right, "右", new Vector2(70, 0));
-        m.joystick = pad;
         camera.joystick = pad;
 
-        m.btClean = UiKit.Button("btClean", canvas, "清除", Bottom, new Vector2(-250, -50), new Vector2(200, 64), m.clearbutton, Danger).gameObject;
-        m.lastFightClear = UiKit.Button("lastFightClear", canvas, "删除", Bottom, new Vector2(-30, -50), new Vector2(200, 64),
+        var clean = UiKit.Button("btClean", canvas, "清除", Bottom, new Vector2(-250, -50), new Vector2(200, 64), m.clearbutton, Danger).gameObject;
+        var deleteLast = UiKit.Button("lastFightClear", canvas, "删除", Bottom, new Vector2(-30, -50), new Vector2(200, 64),
             m.deletelastfighter, UiKit.Muted).gameObject;
-        m.btStart = UiKit.Button("btStart", canvas, "开始", Bottom, new Vector2(220, -50), new Vector2(240, 64), m.Startfigt, Go, 32).gameObject;
+        var start = UiKit.Button("btStart", canvas, "开始", Bottom, new Vector2(220, -50), new Vector2(240, 64), m.Startfigt, Go, 32).gameObject;
 
         var selected = UiKit.Text("fighterName", canvas, "", Bottom, new Vector2(0, -110), new Vector2(420, 34), 24);
         // the director writes the type name here (it is also what taps place); the player reads the caption beside it
         selected.color = Color.Clear;
-        m.fighterName = selected;
         var captionPlate = Plate("fighterCaptionPlate", canvas, Bottom, new Vector2(0, -110), new Vector2(240, 38));
         var shown = UiKit.Text("fighterCaption", canvas, "", Bottom, new Vector2(0, -110), new Vector2(420, 34), 24, Gold);
         captionPlate.label = shown;
@@ -205,11 +241,9 @@ public static partial class BattleScreen
         var panel = UiKit.Fill("PNLmodefight", mode);
         var slow = UiKit.Button("btSlow", panel, Texts.Slow, TopLeft, Vector2.Zero, Vector2.Zero, m.Doslowmontion, UiKit.Accent);
         UiKit.Stretch(slow.gameObject, Vector2.Zero, Vector2.One);
-        m.BtslowTxt = UiKit.Caption(slow);
+        var slowCaption = UiKit.Caption(slow);
         panel.SetActive(false);
         fad.modfightbutton = panel;
-        m.Modefight = animator;
-        m.PNLmodefight = panel;
 
         var attack = UiKit.Button("btAttack", canvas, "攻击", BottomRight, new Vector2(-100, -100), new Vector2(130, 130), camera.attack, Danger, 32);
         attack.GetComponent<Image>()!.cornerRadius = 65;
@@ -217,8 +251,16 @@ public static partial class BattleScreen
         camera.btAttack = attack.gameObject;
         var leave = UiKit.Button("LeaveBut", canvas, "离开", BottomRight, new Vector2(-100, -215), new Vector2(150, 56), camera.leave, UiKit.Muted);
         leave.gameObject.SetActive(false);
-        m.LeaveBut = leave.gameObject;
-        return shown.gameObject;
+
+        // the controls while steering, in one line above the bottom buttons
+        var hintBack = UiKit.Box("SteerHintBack", canvas, Bottom, new Vector2(0, -150), new Vector2(900, 40), Dim, 10);
+        hintBack.GetComponent<Image>()!.raycastTarget = false;
+        var hint = canvas.AddComponent<SteerHint>();
+        hint.manage = m;
+        hint.line = hintBack;
+        hint.label = UiKit.Text("SteerHint", hintBack, "", Centre, Vector2.Zero, new Vector2(880, 36), 22);
+        hintBack.SetActive(false);
+        return new BottomParts(shown.gameObject, pad, clean, deleteLast, start, selected, slowCaption, animator, panel, leave.gameObject);
     }
 
     // a dark plate that shows behind its label while the label has text; it takes no clicks

@@ -18,6 +18,8 @@ public sealed class HeadlessBattleScene
     public Manage Director { get; }
     /// <summary>The main camera object.</summary>
     public GameObject Camera => Director.MainCamera;
+    /// <summary>The battle camera on it.</summary>
+    public CameraControl CameraControl { get; }
 
     HeadlessBattleScene(List<GameObject> maps, List<GameObject> levels)
     {
@@ -28,6 +30,16 @@ public sealed class HeadlessBattleScene
         camera.AddComponent<Brawlfield.Engine.Rendering.Camera>();
         camera.Transform.Position = new Vector3(0, 25, -25);
         camera.Transform.LookAt(Vector3.Zero);
+        // the battle camera itself, so the director's camera calls (home glide, steering, the attack button) act
+        // here as in the window
+        var home = Obj("CameraHome");
+        home.Transform.Position = camera.Transform.Position;
+        home.Transform.LocalRotation = camera.Transform.Rotation;
+        var control = CameraControl = camera.AddComponent<CameraControl>();
+        control.moveTime = 5f;
+        control.originalpos = home.Transform;
+        control.Secondepos = home.Transform;
+        control.btAttack = Btn("btAttack", false);
 
         var loading = Obj("loading");
         var nextLevel = Obj("NextLevel", false);
@@ -38,7 +50,10 @@ public sealed class HeadlessBattleScene
         var btRetray = Btn("btRetray", false);
         var btreplay = Btn("btreplay", false);
         var btnads = Btn("btnads", false);
+        var btmenu = Btn("btmenu", false);
+        var rateAddress = Lbl("RateAddress", false);
         var joystick = Obj("joystick");
+        control.joystick = joystick;
         var ratepanel = Obj("ratepanel", false);
         var modefightPanel = Obj("PNLmodefight");
         var controller = new AnimatorController("modefight");
@@ -62,34 +77,39 @@ public sealed class HeadlessBattleScene
         var perf2 = Lbl("Perf2");
 
         var m = Obj(Names.Manage).AddComponent<Manage>();
-        m.Maps = maps;
-        m.LevlCobinison = levels;
-        m.loading = loading;
-        m.NextLevel = nextLevel;
-        m.fighterName = fighterName;
-        m.AllFighterInscene = all;
-        m.PanelFighter = panelFighter;
-        m.MoneyTxt = moneyTxt;
-        m.MsgTxt = msgTxt;
-        m.btnext = btnext;
-        m.btStart = btStart;
-        m.btClean = btClean;
-        m.btRetray = btRetray;
-        m.btreplay = btreplay;
-        m.btnads = btnads;
-        m.joystick = joystick;
-        m.ratepanel = ratepanel;
-        m.Modefight = modefight;
-        m.PNLmodefight = modefightPanel;
-        m.Moneyrewordbt = moneyrewordbt;
-        m.MainCamera = camera;
-        m.MoneyWon = moneyWon;
-        m.BtslowTxt = btslowTxt;
-        m.MsgAide = aide;
-        m.lastFightClear = lastFightClear;
-        m.LeaveBut = leaveBut;
-        m.Perf = perf;
-        m.Perf2 = perf2;
+        m.Wire(new BattleSceneRefs
+        {
+            Maps = maps,
+            LevlCobinison = levels,
+            AllFighterInscene = all,
+            MainCamera = camera,
+            loading = loading,
+            NextLevel = nextLevel,
+            fighterName = fighterName,
+            PanelFighter = panelFighter,
+            MoneyTxt = moneyTxt,
+            MsgTxt = msgTxt,
+            btnext = btnext,
+            btStart = btStart,
+            btClean = btClean,
+            btRetray = btRetray,
+            btreplay = btreplay,
+            btnads = btnads,
+            btmenu = btmenu,
+            RateAddress = rateAddress,
+            joystick = joystick,
+            ratepanel = ratepanel,
+            Modefight = modefight,
+            PNLmodefight = modefightPanel,
+            Moneyrewordbt = moneyrewordbt,
+            MoneyWon = moneyWon,
+            BtslowTxt = btslowTxt,
+            MsgAide = aide,
+            lastFightClear = lastFightClear,
+            LeaveBut = leaveBut,
+            Perf = perf,
+            Perf2 = perf2,
+        });
         Director = m;
     }
 

@@ -12,7 +12,7 @@ public class AnimatorTests
         var rt = new Runtime();
         var go = new GameObject("body");
         var anim = go.AddComponent<Animator>();
-        anim.runtimeAnimatorController = controller ?? AnimatorControllers.Fighter(AttackStyle.OverheadSwing, attackLength: 1f);
+        anim.runtimeAnimatorController = controller ?? TestClips.Controller(attackLength: 1f);
         rt.Spawn(go);
         return (rt, anim);
     }
@@ -57,7 +57,7 @@ public class AnimatorTests
         Assert.True(a.IsInTransition(0));
         Assert.True(a.GetCurrentStateInfo(0).IsName("idle"));
         Assert.True(a.GetNextStateInfo(0).IsName("Walking"));
-        rt.Run(AnimatorControllers.FighterBlend + 0.02f, Frame);
+        rt.Run(TestClips.Blend + 0.02f, Frame);
         Assert.True(a.GetCurrentStateInfo(0).IsName("Walking"));
     }
 
@@ -77,12 +77,12 @@ public class AnimatorTests
     [MemberData(nameof(Timings))]
     public void NormalizedTimeCountsClipLengthsOfGameTime(float speed, float seconds, float expected)
     {
-        var c = AnimatorControllers.Fighter(AttackStyle.Cast, attackLength: 1.5f, attackLoop: true, blend: 0f);
+        var c = TestClips.Controller(attackLength: 1.5f, attackLoop: true, blend: 0f);
         var (rt, a) = Fighter(c);
         using var _ = rt;
         a.speed = speed;
         a.SetBool("attack", true);
-        rt.Frame(0f);   // the transition fires with no time played
+        a.Step(0f);   // the transition fires with no time played
         Assert.True(a.GetCurrentStateInfo().IsName("attack"));
         Assert.Equal(0f, a.GetCurrentStateInfo().normalizedTime, 4);
         rt.Run(seconds, Frame);
@@ -92,12 +92,12 @@ public class AnimatorTests
     [Fact]
     public void NormalizedTimeFollowsTheTimeScale()
     {
-        var c = AnimatorControllers.Fighter(AttackStyle.Push, attackLength: 1f, blend: 0f);
+        var c = TestClips.Controller(attackLength: 1f, blend: 0f);
         var (rt, a) = Fighter(c);
         using var _ = rt;
         rt.Time.TimeScale = 0.5f;
         a.SetBool("attack", true);
-        rt.Frame(0f);
+        a.Step(0f);
         rt.Run(1f, Frame);   // half a second of game time
         Assert.Equal(0.5f, a.GetCurrentStateInfo().normalizedTime, 3);
     }
@@ -105,14 +105,14 @@ public class AnimatorTests
     [Fact]
     public void NonLoopingStateTimeGrowsPastOneAndHoldsItsLastPose()
     {
-        var c = AnimatorControllers.Fighter(AttackStyle.Throw, attackLength: 0.5f, attackLoop: false, blend: 0f);
+        var c = TestClips.Controller(attackLength: 0.5f, attackLoop: false, blend: 0f);
         var (rt, a) = Fighter(c);
         using var _ = rt;
         a.SetBool("attack", true);
         rt.Run(1f, Frame);
         Assert.True(a.GetCurrentStateInfo().normalizedTime > 1.9f);
         var held = Pose.Rest(); a.GetPose(ref held);
-        var end = Pose.Rest(); FighterPoses.Throw().Sample(1f, ref end);
+        var end = Pose.Rest(); TestClips.Attack(0.5f).Sample(1f, ref end);
         for (int i = 0; i < Pose.BoneCount; i++) Assert.True(MathEx.ApproximatelyEqual(held.local[i], end.local[i]), $"bone {(Bone)i}");
     }
 
@@ -176,7 +176,7 @@ public class AnimatorTests
         a.SetBool("attack", true);
         rt.Run(1f, Frame);
         Assert.True(a.GetCurrentStateInfo().IsName("attack"));
-        a.runtimeAnimatorController = AnimatorControllers.Fighter(AttackStyle.AimAndShoot);
+        a.runtimeAnimatorController = TestClips.Controller();
         Assert.True(a.GetCurrentStateInfo().IsName("idle"));
         Assert.Equal(0f, a.GetCurrentStateInfo().normalizedTime);
         Assert.False(a.GetBool("attack"));
@@ -190,7 +190,7 @@ public class AnimatorTests
     [Fact]
     public void SharedControllerKeepsEachAnimatorsOwnState()
     {
-        var shared = AnimatorControllers.Fighter(AttackStyle.OverheadSwing);
+        var shared = TestClips.Controller();
         using var rt = new Runtime();
         var template = new GameObject("fighter");
         template.AddComponent<Animator>().runtimeAnimatorController = shared;
@@ -233,13 +233,10 @@ public class AnimatorTests
         Assert.Single(warnings);
     }
 
-    public static TheoryData<AttackStyle> Styles => new() { AttackStyle.OverheadSwing, AttackStyle.Throw, AttackStyle.AimAndShoot, AttackStyle.Cast, AttackStyle.Push };
-
-    [Theory]
-    [MemberData(nameof(Styles))]
-    public void BlendedPosesAreUnitQuaternionsThroughoutEveryClipAndFade(AttackStyle style)
+    [Fact]
+    public void BlendedPosesAreUnitQuaternionsThroughoutEveryClipAndFade()
     {
-        var (rt, a) = Fighter(AnimatorControllers.Fighter(style, attackLength: 0.8f));
+        var (rt, a) = Fighter(TestClips.Controller(attackLength: 0.8f));
         using var _ = rt;
         var pose = new Pose();
         var steps = new (string p, bool v)[] { ("move", true), ("attack", true), ("attack", false), ("move", false) };
@@ -261,7 +258,7 @@ public class AnimatorTests
     [Fact]
     public void FadeCrossesSmoothlyFromTheOldPoseToTheNew()
     {
-        var (rt, a) = Fighter(AnimatorControllers.Fighter(AttackStyle.Cast, blend: 0.2f));
+        var (rt, a) = Fighter(TestClips.Controller(blend: 0.2f));
         using var _ = rt;
         rt.Run(0.5f, Frame);
         var before = new Pose(); a.GetPose(ref before);
@@ -277,21 +274,5 @@ public class AnimatorTests
             prev = now;
         }
         Assert.InRange(maxJump, 0.01f, 25f);   // it moved, and never snapped in one frame
-    }
-
-    [Fact]
-    public void WalkCycleSwingsLegsAndArmsInOpposition()
-    {
-        var walk = FighterPoses.Walk();
-        var p = new Pose();
-        walk.Sample(0f, ref p);
-        var thighR = Vector3.Transform(-Vector3.UnitY, p[Bone.ThighR]);
-        var armR = Vector3.Transform(-Vector3.UnitY, p[Bone.UpperArmR]);
-        Assert.True(thighR.Z > 0.3f, "right leg forward");
-        Assert.True(armR.Z < -0.2f, "right arm back");
-        walk.Sample(0.5f, ref p);
-        Assert.True(Vector3.Transform(-Vector3.UnitY, p[Bone.ThighR]).Z < -0.3f, "right leg back half a cycle later");
-        walk.Sample(1f, ref p);
-        Assert.True(Vector3.Transform(-Vector3.UnitY, p[Bone.ThighR]).Z > 0.3f, "the cycle closes");
     }
 }

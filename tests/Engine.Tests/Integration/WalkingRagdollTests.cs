@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine.Animation;
 using Brawlfield.Engine.Navigation;
+using Brawlfield.Engine.Tests.Animation;
 using Brawlfield.Engine.Ragdoll;
 using Brawlfield.Engine.Tests.Navigation;
 using Brawlfield.Engine.Tests.Physics;
@@ -28,7 +29,7 @@ public class WalkingRagdollTests
             var agent = body.AddComponent<NavMeshAgent>();
             agent.speed = 1.5f; agent.radius = 0.4f; agent.acceleration = 4f;
             var anim = body.AddComponent<Animator>();
-            anim.runtimeAnimatorController = AnimatorControllers.Fighter(AttackStyle.Push);
+            anim.runtimeAnimatorController = TestClips.Controller();
             rag.target = body.Transform;
             rag.poseProvider = anim;
             rt.Spawn(root);

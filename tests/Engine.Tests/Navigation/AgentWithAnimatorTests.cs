@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine.Animation;
 using Brawlfield.Engine.Navigation;
+using Brawlfield.Engine.Tests.Animation;
 
 namespace Brawlfield.Engine.Tests.Navigation;
 
@@ -51,7 +52,7 @@ public class AgentWithAnimatorTests
         var agent = body.AddComponent<NavMeshAgent>();
         agent.stoppingDistance = 1.5f;
         var anim = body.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AnimatorControllers.Fighter(AttackStyle.Push);
+        anim.runtimeAnimatorController = TestClips.Controller();
         var chaser = body.AddComponent<Chaser>();
         chaser.target = enemy.Transform; chaser.agent = agent; chaser.animator = anim;
         map.Rt.Spawn(body);

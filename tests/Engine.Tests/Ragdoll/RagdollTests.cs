@@ -235,12 +235,12 @@ public class LimbAttachmentTests
         var skin = skinGo.AddComponent<SkinRenderer>();
         var green = new Brawlfield.Engine.Rendering.Material("green", Brawlfield.Engine.UI.Color.White);
         skin.material = green;
+        skin.ragdoll = f.Rag;
         f.S.Seconds(0.5f);
         var draws = new List<Brawlfield.Engine.Rendering.DrawItem>();
         skin.CollectDraws(draws);
         Assert.Equal(Pose.BoneCount, draws.Count);
         Assert.All(draws, d => Assert.Same(green, d.material));
-        Assert.Same(f.Rag, skin.Ragdoll);
         var head = draws[(int)Bone.Head];
         Assert.Equal(Brawlfield.Engine.Rendering.MeshShape.Sphere, head.shape);
         Assert.True(Vector3.Distance(head.world.Translation, f.Rag[Bone.Head].transform.Position) < 1e-4f);

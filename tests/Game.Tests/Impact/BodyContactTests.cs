@@ -5,7 +5,6 @@ using Brawlfield.Game.Tests.Fighter;
 
 namespace Brawlfield.Game.Tests.Impact;
 
-[Collection(AppServicesCollection.Name)]
 public class BodyContactTests
 {
     // Two red sword men and one blue club man, placed and standing; red0 is the attacker.
@@ -109,6 +108,25 @@ public class BodyContactTests
         Assert.Equal(100f, victim.forecoll);
         Assert.Equal(Tags.Flam, victim.Tagbullethit);
         Assert.False(owner.attackmode);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_per_contact_line_reaches_the_log_only_when_verbose(bool verbose, int lines)
+    {
+        using var a = Arena();
+        var logged = new List<string>();
+        a.Rt.LogSink = (_, m) => logged.Add(m);
+        a.Rt.Verbose = verbose;
+        var owner = a.Red(0);
+        var flame = Part(owner, Tags.Flam, trigger: true);
+        owner.attackmode = true;
+
+        Torso(a.Bleu(0)).TriggerContact(flame.GetComponent<Collider>()!);
+
+        Assert.Equal(100f, a.Bleu(0).forecoll);
+        Assert.Equal(lines, logged.Count(m => m == "calculeCol"));
     }
 
     [Fact]

@@ -1,9 +1,7 @@
 using Brawlfield.Engine;
-using Brawlfield.Game.Tests.Battle;
 
 namespace Brawlfield.Game.Tests.Screens;
 
-[Collection(AppServicesCollection.Name)]
 public class FightStatsTests
 {
     [Fact]

@@ -67,6 +67,7 @@ public sealed class BuiltInBattleContent : IBattleContent
             _fighters.Add(Fighter(spec, Tags.Bleu));
             _fighters.Add(Fighter(spec, Tags.Red));
         }
+        Templates.Share(_maps.Concat(_fighters));
     }
 
     /// <inheritdoc />
@@ -132,7 +133,7 @@ public sealed class BuiltInBattleContent : IBattleContent
         agent.acceleration = 12f;
         agent.angularSpeed = 360f;
         var animator = body.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorControllers.Fighter(spec.Style, spec.AttackLength);
+        animator.runtimeAnimatorController = FighterAnimation.Controller(spec.Style, spec.AttackLength);
         body.AddComponent<AudioSource>();
 
         var skin = new GameObject("skin", body.Transform);

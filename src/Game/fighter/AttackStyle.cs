@@ -1,4 +1,4 @@
-namespace Brawlfield.Engine.Animation;
+namespace Brawlfield.Game;
 
 /// <summary>The kind of attack a fighter's "attack" state plays.</summary>
 public enum AttackStyle

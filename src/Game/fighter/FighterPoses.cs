@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brawlfield.Engine.Animation;
 
-namespace Brawlfield.Engine.Animation;
+namespace Brawlfield.Game;
 
 /// <summary>Procedural key poses of the fighters' clips. The rest pose stands upright with arms hanging and legs straight;
 /// angles are degrees about the parent bone's axes: for hanging bones (arms, legs) a negative X swings them forward,
