@@ -103,7 +103,7 @@ sleep 2; shot 5-battle
 click 455 41; sleep 0.5                               # category 近战
 click 971 130; sleep 0.5; shot 6-type-selected        # 盾牌人: both areas show
 click 560 470; sleep 0.4                              # green area
-click 600 175; sleep 0.6; shot 7-placed               # orange area
+click 600 200; sleep 0.6; shot 7-placed               # orange area
 
 click 860 670; sleep 0.2                              # 开始
 key t 0.1; sleep 0.4; shot 8-free                     # slow motion, so the fighters hardly move before the click
