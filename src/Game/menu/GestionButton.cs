@@ -35,6 +35,8 @@ public sealed partial class GestionButton : Behaviour
     public Slider? slidethirdper;
     /// <summary>Low quality toggle (level 2).</summary>
     public Toggle? togellow;
+    /// <summary>Whether blasts jolt the battle camera ("CameraShake").</summary>
+    public Toggle? toggleShake;
     /// <summary>High quality toggle (level 0).</summary>
     public Toggle? togelheight;
     /// <summary>Normal quality toggle (level 1).</summary>

@@ -24,3 +24,24 @@ public class MenuStageTests
         for (int k = 0; k < figures.Count; k++) Assert.True(Vector3.Distance(start[k], figures[k].LocalPosition) < 0.5f);
     }
 }
+
+public class ShakeSettingTests
+{
+    [Fact]
+    public void The_settings_panel_turns_the_camera_jolt_off_and_default_turns_it_back_on()
+    {
+        using var f = new ScreenFixture(SceneNames.Menu);
+        var g = f.Menu;
+        g.Setting(g.panelMenu!);
+        Assert.True(g.toggleShake!.isOn);
+        g.toggleShake.isOn = false;
+        g.Save(g.setting!);
+        Assert.Equal(0, f.Prefs.GetInt(CameraShake.PrefKey));
+
+        g.Setting(g.panelMenu!);
+        Assert.False(g.toggleShake.isOn);
+        g.defult();
+        Assert.True(g.toggleShake.isOn);
+        Assert.Equal(1, f.Prefs.GetInt(CameraShake.PrefKey));
+    }
+}
