@@ -5,7 +5,8 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
 
-/// <summary>The battle's visual feedback, as bursts of particles: call these where the thing happens. Each takes
+/// <summary>The battle's feedback, as bursts of particles with their sounds (<see cref="EffectSounds"/>): call these
+/// where the thing happens. Each takes
 /// the runtime the scene runs in and costs a few array writes; nothing here touches the fight itself (its own
 /// random numbers leave a seeded battle's draws alone).</summary>
 public static class Effects
@@ -36,6 +37,7 @@ public static class Effects
     public static void Impact(Runtime rt, Vector3 at, Vector3 direction, float strength, bool sparks = true)
     {
         var field = ParticleField.Of(rt);
+        EffectSounds.Play(rt, EffectSounds.Kind.Hit, at, Math.Clamp(0.4f + strength / 150f, 0.4f, 1f));
         int n = Math.Clamp((int)(6 + strength / 12f), 6, 24);
         var back = direction.LengthSquared() > 1e-8f ? -Vector3.Normalize(direction) : Vector3.UnitY;
         for (int i = 0; i < n; i++)
@@ -58,9 +60,12 @@ public static class Effects
     }
 
     /// <summary>A body hits the ground at <paramref name="at"/>: a ring of dust kicked along the ground.</summary>
-    public static void Dust(Runtime rt, Vector3 at, float amount = 1f)
+    public static void Dust(Runtime rt, Vector3 at, float amount = 1f) => Dust(rt, at, amount, sound: true);
+
+    static void Dust(Runtime rt, Vector3 at, float amount, bool sound)
     {
         var field = ParticleField.Of(rt);
+        if (sound) EffectSounds.Play(rt, EffectSounds.Kind.Thud, at, Math.Clamp(amount, 0.3f, 1f));
         int n = Math.Clamp((int)(10 * amount), 3, 30);
         for (int i = 0; i < n; i++)
         {
@@ -80,6 +85,7 @@ public static class Effects
     public static void Blast(Runtime rt, Vector3 at, float radius = 5f)
     {
         var field = ParticleField.Of(rt);
+        EffectSounds.Play(rt, EffectSounds.Kind.Blast, at);
         float k = Math.Clamp(radius / 5f, 0.3f, 3f);
         for (int i = 0; i < 14; i++)
             field.Emit(new Particle
@@ -107,7 +113,7 @@ public static class Effects
             position = at with { Y = MathF.Max(0.05f, at.Y - 0.5f) }, start = RingStart, end = RingEnd,
             size = 0.6f, endSize = radius * 2.4f, life = 0.45f, emission = 0.9f, look = ParticleLook.Disc,
         });
-        Dust(rt, at with { Y = 0f }, 1.6f * k);
+        Dust(rt, at with { Y = 0f }, 1.6f * k, sound: false);
         CameraShake.Kick(rt, at, 0.6f * k);
     }
 
@@ -115,6 +121,7 @@ public static class Effects
     public static void MuzzleFlash(Runtime rt, Vector3 at, Vector3 forward, float size = 1f)
     {
         var field = ParticleField.Of(rt);
+        EffectSounds.Play(rt, EffectSounds.Kind.Shot, at, Math.Clamp(size, 0.5f, 1f));
         var f = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         field.Emit(new Particle
         {
