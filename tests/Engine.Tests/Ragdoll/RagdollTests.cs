@@ -428,3 +428,27 @@ public class RagdollWalkTests
         Assert.Empty(f.S.Rt.HandlerErrors);
     }
 }
+
+public class GettingUpTests
+{
+    [Fact]
+    public void A_revived_figure_gets_up_over_its_rise_time_instead_of_snapping_upright()
+    {
+        using var f = new RagdollScene();
+        f.S.Seconds(0.5f);
+        f.Rag.Kill();
+        f.Rag.Root.AddForce(new Vector3(0, 0, -120), ForceMode.Impulse);
+        f.S.Seconds(2.5f);
+        float lying = f.Pelvis.Y;
+        Assert.True(lying < f.RestPelvisHeight * 0.5f, $"the figure did not fall ({lying})");
+
+        f.Rag.Resurrect();
+        Assert.Equal(0f, f.Rag.Rise);
+        // the limbs gather first: a third of a second in, the body is still low (full drives had it two thirds up)
+        f.S.Seconds(0.3f);
+        Assert.True(f.Pelvis.Y < f.RestPelvisHeight * 0.35f, $"snapped up to {f.Pelvis.Y} in a third of a second");
+        f.S.Seconds(f.Rag.riseSeconds + 2f);
+        Assert.Equal(1f, f.Rag.Rise);
+        Assert.True(f.Pelvis.Y > f.RestPelvisHeight * 0.85f, $"still down at {f.Pelvis.Y} of {f.RestPelvisHeight}");
+    }
+}
