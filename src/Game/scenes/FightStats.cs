@@ -45,7 +45,8 @@ public sealed class FightStats : Behaviour
 
     void Tally(Manage m)
     {
-        bool show = m.Namelevl.Length == 0 && !m.Stfight && !m.PanelNextLevel;
+        // while placing only: not during the fight nor under the result panel
+        bool show = m.Namelevl.Length == 0 && !m.Stfight && !m.PanelNextLevel && m.NextLevel is not { ActiveInHierarchy: true };
         var (g, gv) = show ? Value(m.LstBleu) : (0, 0);
         var (o, ov) = show ? Value(m.LstRed) : (0, 0);
         show &= g + o > 0;

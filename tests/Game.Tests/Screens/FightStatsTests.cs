@@ -34,6 +34,10 @@ public class FightStatsTests
         Assert.Equal("用时 0:01", stats.time!.text);
         Assert.Equal("绿队  存活 2  阵亡 0", stats.greenResult!.text);
         Assert.Equal("橙队  存活 0  阵亡 1", stats.orangeResult!.text);
+        // the tally stays away under the result panel
+        f.Run(1f);
+        Assert.True(m.NextLevel.ActiveInHierarchy);
+        Assert.Equal("", stats.greenTally.text);
     }
 
     [Theory]
