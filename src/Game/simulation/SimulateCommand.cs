@@ -73,11 +73,12 @@ public static class SimulateCommand
         if (map == null) return Fail(errors, "--map is required");
         if (red == null) return Fail(errors, "--red is required");
         if (bleu == null) return Fail(errors, "--bleu is required");
-        if (!maps.Contains(map)) return Fail(errors, $"unknown map '{map}'; maps: {string.Join(", ", maps)}");
+        // names are forgiven their case; a near miss is answered with the closest names
+        if (NameMatch.Find(map, maps) is not { } knownMap) return FailName(errors, NameMatch.Unknown("map", map, maps, "maps"));
+        map = knownMap;
         if (!ArmySpec.TryParse(red, out var redArmy, out var error)) return Fail(errors, "--red: " + error);
         if (!ArmySpec.TryParse(bleu, out var bleuArmy, out error)) return Fail(errors, "--bleu: " + error);
-        foreach (var a in redArmy.Concat(bleuArmy))
-            if (!types.Contains(a.Type)) return Fail(errors, $"unknown fighter type '{a.Type}'; types: {string.Join(", ", types)}");
+        if (!Resolve(redArmy, types, out error) || !Resolve(bleuArmy, types, out error)) return FailName(errors, error);
         long total = redArmy.Concat(bleuArmy).Sum(a => (long)a.Count);
         if (total > BattleSimulator.MaxFighters) return Fail(errors, BattleSimulator.TooMany(total));
 
@@ -99,6 +100,28 @@ public static class SimulateCommand
         if (result.Errors.Count > 0) errors.WriteLine($"errors: {result.Errors.Count} (first: {result.Errors[0].Split('\n')[0]})");
         output.WriteLine(string.Format(inv, "winner: {0} in {1:0.0} s", result.Winner, result.GameSeconds));
         return Ok;
+    }
+
+    static bool Resolve(List<ArmySpec> army, IReadOnlyList<string> types, out string error)
+    {
+        error = "";
+        for (int i = 0; i < army.Count; i++)
+        {
+            if (NameMatch.Find(army[i].Type, types) is not { } known)
+            {
+                error = NameMatch.Unknown("fighter type", army[i].Type, types, "types");
+                return false;
+            }
+            army[i] = army[i] with { Type = known };
+        }
+        return true;
+    }
+
+    // a name that is not there is no misuse of the command line: the message says all, without the usage text
+    static int FailName(TextWriter output, string message)
+    {
+        output.WriteLine("error: " + message);
+        return BadArguments;
     }
 
     static int Fail(TextWriter output, string message)
