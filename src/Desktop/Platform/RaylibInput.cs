@@ -23,6 +23,8 @@ public sealed class RaylibInput : IInputSource
         return map.ToArray();
     }
 
+    static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
+
     /// <summary>Fills this frame's state from the window.</summary>
     public void Read(RawInput into)
     {
@@ -32,6 +34,12 @@ public sealed class RaylibInput : IInputSource
         var map = KeyMap;
         for (int i = 0; i < map.Count; i++)
             if (Raylib.IsKeyDown(map[i].raylib)) into.KeysDown.Add(map[i].key);
+        // the character queue gives text as typed (layout and shift applied); the editing keys come as controls
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 31 and < 0xD800 && c != 127) into.Typed.Add((char)c);
+        if (Pressed(KeyboardKey.Backspace)) into.Typed.Add('\b');
+        if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) into.Typed.Add('\n');
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) into.Typed.Add('\u001b');
         // on a touch screen raylib already reports the first touch as the mouse
         int touches = Raylib.GetTouchPointCount();
         for (int i = 1; i < touches; i++)

@@ -13,6 +13,9 @@ public sealed class RawInput
     public float Wheel;
     /// <summary>Keys held this frame.</summary>
     public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Characters typed this frame, in order (the window's character queue): text, plus '\b' for
+    /// Backspace, '\n' for Enter and '\u001b' for Escape while text is being typed.</summary>
+    public readonly List<char> Typed = new();
     /// <summary>Extra touch points (a touch screen); the primary pointer is added as finger 0 on top.</summary>
     public readonly List<(int id, Vector2 position)> Fingers = new();
 }

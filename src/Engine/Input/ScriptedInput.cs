@@ -16,9 +16,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Extra fingers by id (not 0, which is the primary pointer).</summary>
     public readonly Dictionary<int, Vector2> Fingers = new();
 
+    /// <summary>Characters to type: the next frame reads them all, then the list is empty.</summary>
+    public readonly List<char> Typing = new();
+
     /// <summary>Copies the scripted state.</summary>
     public void Read(RawInput into)
     {
+        into.Typed.AddRange(Typing);
+        Typing.Clear();
         into.PointerPosition = PointerPosition;
         into.PrimaryDown = PrimaryDown;
         into.Wheel = Wheel;

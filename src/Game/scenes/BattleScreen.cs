@@ -45,6 +45,7 @@ public static partial class BattleScreen
         var result = ResultPanel(canvas, m);
         var rate = RatePanel(canvas, m, storeUrl);
         var reward = RewardPopUp(canvas);
+        SavedBattlesPanel.Build(canvas, m, content);
         var loading = UiKit.LoadingOverlay(canvas, coverWhenShown: false);
         m.Wire(new BattleSceneRefs
         {
