@@ -132,6 +132,9 @@ public static class BattleFiles
         { problem = "its \"at\" is not three numbers"; return null; }
         var v = at.EnumerateArray().Select(x => x.GetDouble()).ToArray();
         var p = new Vector3((float)v[0], (float)v[1], (float)v[2]);
+        // read as float directly where it fits, so what was written is what comes back
+        var fl = at.EnumerateArray().Select(x => x.TryGetSingle(out var s) ? s : float.NaN).ToArray();
+        if (fl.All(float.IsFinite)) p = new Vector3(fl[0], fl[1], fl[2]);
         var area = red ? map.Red : map.Bleu;
         if (!area.Contains(p))
         {
@@ -159,10 +162,10 @@ public static class BattleFiles
                 w.WriteString("type", f.Type);
                 if (f.BaseType != null) w.WriteString("base", f.BaseType);
                 w.WriteStartArray("at");
-                // three decimals keep a placement to the millimetre and the file readable
-                w.WriteNumberValue(MathF.Round(f.At.X, 3));
-                w.WriteNumberValue(MathF.Round(f.At.Y, 3));
-                w.WriteNumberValue(MathF.Round(f.At.Z, 3));
+                // the shortest text that reads back as the same float: a battle run from its file is the very battle
+                w.WriteNumberValue(f.At.X);
+                w.WriteNumberValue(f.At.Y);
+                w.WriteNumberValue(f.At.Z);
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
