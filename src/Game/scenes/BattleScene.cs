@@ -25,6 +25,16 @@ public static class BattleScene
     {
         var content = ScreenContent.Of(rt);
         if (audiomanage.instance is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
+        // the player's made types, as the workshop last saved them
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs)
+        {
+            content = CustomContent.With(content, prefs.Folder, rt.LogWarning);
+            if (audiomanage.instance is { } services)
+            {
+                services.listFighter.RemoveAll(t => t.GetComponent<FighterKind>() != null);
+                services.listFighter.AddRange(content.Fighters.Where(t => t.GetComponent<FighterKind>() != null));
+            }
+        }
 
         var camera = BuildCamera(rt, out var cameraControl);
         // maps bring their own sun; a scene light would outshine it

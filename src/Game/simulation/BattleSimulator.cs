@@ -151,6 +151,17 @@ public sealed class BattleSimulator : IDisposable
     /// <summary>The content the game ships with, loaded once per process (loading warnings go to stderr).</summary>
     public static IBattleContent ShippedContent() => Shipped.Value;
 
+    /// <summary>The shipped content with the player's made fighter types from the config folder
+    /// (<paramref name="configFolder"/>, or the default one); refused files are named on <paramref name="warn"/>.</summary>
+    public static IBattleContent PlayerContent(Action<string> warn, string? configFolder = null)
+    {
+        var shipped = Shipped.Value;
+        var (templates, _) = CustomFighters.Build(configFolder ?? Engine.Prefs.PreferenceStore.DefaultFolder(), shipped, warn);
+        return templates.Count == 0 ? shipped : new Combined(shipped.Maps, shipped.FighterTemplates.Concat(templates).ToList());
+    }
+
+    sealed record Combined(IReadOnlyList<GameObject> Maps, IReadOnlyList<GameObject> Fighters) : IBattleContent;
+
     static readonly Lazy<ContentLibrary> Shipped = new(() => ContentLibrary.Load(m => Console.Error.WriteLine("content: " + m)));
 
     /// <summary>Names every map and fighter type <paramref name="content"/> offers.</summary>

@@ -116,12 +116,14 @@ public static class SimulateCommand
             }
         }
 
-        content ??= BattleSimulator.ShippedContent();
+        content ??= BattleSimulator.PlayerContent(m => errors.WriteLine(m));
         var (maps, types) = BattleSimulator.Catalogue(content);
         if (listing)
         {
             output.WriteLine("maps: " + string.Join(", ", maps));
             output.WriteLine("types: " + string.Join(", ", types));
+            var custom = content.Fighters.Where(t => t.CompareTag(Tags.Bleu)).Select(t => t.GetComponent<FighterKind>()).OfType<FighterKind>().ToList();
+            if (custom.Count > 0) output.WriteLine("custom: " + string.Join(", ", custom.Select(k => $"{k.type} (from {k.baseType})")));
             return Ok;
         }
 
