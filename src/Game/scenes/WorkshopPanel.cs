@@ -86,7 +86,7 @@ public sealed class WorkshopPanel : Behaviour
     /// <paramref name="main"/>; returns the panel.</summary>
     public static GameObject Build(GameObject canvas, GestionButton g, GameObject main, ScreenContent content)
     {
-        var panel = UiKit.Box("panelworkshop", canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1040, 640), UiKit.Panel, 20);
+        var panel = UiKit.Box("panelworkshop", canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1040, 680), UiKit.Panel, 20);
         var w = panel.AddComponent<WorkshopPanel>();
         w.shipped = content.Library?.Types ?? (IReadOnlyList<FighterData>)Array.Empty<FighterData>();
         var tl = Vector2.Zero;
@@ -103,13 +103,13 @@ public sealed class WorkshopPanel : Behaviour
 
         // right: the editor
         const float labelX = 390, valueX = 640, shippedX = 880;
-        float y = 100;
+        float y = 96;
         UiKit.Text("BaseCaption", panel, WorkshopTexts.Base, tl, new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
         UiKit.Button("BasePrev", panel, "<", tl, new Vector2(valueX - 130, y), new Vector2(44, 40), () => w.CycleBase(-1), UiKit.Muted, 24);
         w.baseLabel = UiKit.Text("BaseValue", panel, "", tl, new Vector2(valueX, y), new Vector2(200, 40), 24, BattleScreen.Gold);
         UiKit.Button("BaseNext", panel, ">", tl, new Vector2(valueX + 130, y), new Vector2(44, 40), () => w.CycleBase(1), UiKit.Muted, 24);
 
-        y += 52;
+        y += 46;
         UiKit.Text("NameCaption", panel, WorkshopTexts.Name, tl, new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
         var fieldBox = UiKit.Box("NameField", panel, tl, new Vector2(valueX + 60, y), new Vector2(380, 42), new Color(0, 0, 0, 0.45f), 8);
         fieldBox.GetComponent<Image>()!.outline = UiKit.Accent;
@@ -127,7 +127,7 @@ public sealed class WorkshopPanel : Behaviour
         for (int k = 0; k < 2; k++)
         {
             bool red = k == 1;
-            y += 52;
+            y += 46;
             UiKit.Text(red ? "RedCaption" : "BleuCaption", panel, red ? WorkshopTexts.OrangeColor : WorkshopTexts.GreenColor, tl,
                 new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
             UiKit.Button(red ? "RedPrev" : "BleuPrev", panel, "<", tl, new Vector2(valueX - 130, y), new Vector2(44, 40), () => w.CycleColor(red, -1), UiKit.Muted, 24);
@@ -139,7 +139,7 @@ public sealed class WorkshopPanel : Behaviour
 
         foreach (var b in CustomFighter.Bounds)
         {
-            y += 48;
+            y += 46;
             var key = b.Key;
             UiKit.Text("Caption " + key, panel, b.Label, tl, new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
             UiKit.Button("Less " + key, panel, "-", tl, new Vector2(valueX - 130, y), new Vector2(44, 40), () => w.Nudge(key, -1), UiKit.Muted, 26);
