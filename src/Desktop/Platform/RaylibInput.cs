@@ -23,8 +23,6 @@ public sealed class RaylibInput : IInputSource
         return map.ToArray();
     }
 
-    static bool Pressed(KeyboardKey k) => Raylib.IsKeyPressed(k) || Raylib.IsKeyPressedRepeat(k);
-
     /// <summary>Fills this frame's state from the window.</summary>
     public void Read(RawInput into)
     {
@@ -37,9 +35,15 @@ public sealed class RaylibInput : IInputSource
         // the character queue gives text as typed (layout and shift applied); the editing keys come as controls
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 31 and < 0xD800 && c != 127) into.Typed.Add((char)c);
-        if (Pressed(KeyboardKey.Backspace)) into.Typed.Add('\b');
-        if (Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter)) into.Typed.Add('\n');
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) into.Typed.Add('\u001b');
+        // the key queue keeps every press, also one that was let go again before this frame looked
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k == KeyboardKey.Backspace) into.Typed.Add('\b');
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) into.Typed.Add('\n');
+            else if (k == KeyboardKey.Escape) into.Typed.Add('\u001b');
+        }
+        // a held Backspace repeats
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) into.Typed.Add('\b');
         // on a touch screen raylib already reports the first touch as the mouse
         int touches = Raylib.GetTouchPointCount();
         for (int i = 1; i < touches; i++)

@@ -161,12 +161,10 @@ public static class BattleFiles
                 w.WriteString("team", f.Red ? Tags.Red : Tags.Bleu);
                 w.WriteString("type", f.Type);
                 if (f.BaseType != null) w.WriteString("base", f.BaseType);
-                w.WriteStartArray("at");
-                // the shortest text that reads back as the same float: a battle run from its file is the very battle
-                w.WriteNumberValue(f.At.X);
-                w.WriteNumberValue(f.At.Y);
-                w.WriteNumberValue(f.At.Z);
-                w.WriteEndArray();
+                // on one line, each the shortest text that reads back as the same float: a battle run from its
+                // file is the very battle
+                w.WritePropertyName("at");
+                w.WriteRawValue(string.Create(CultureInfo.InvariantCulture, $"[{f.At.X:R}, {f.At.Y:R}, {f.At.Z:R}]"));
                 w.WriteEndObject();
             }
             w.WriteEndArray();

@@ -102,7 +102,7 @@ public sealed class WorkshopPanel : Behaviour
         }
 
         // right: the editor
-        const float labelX = 390, valueX = 640, shippedX = 880;
+        const float labelX = 390, valueX = 640, shippedX = 920;
         float y = 96;
         UiKit.Text("BaseCaption", panel, WorkshopTexts.Base, tl, new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
         UiKit.Button("BasePrev", panel, "<", tl, new Vector2(valueX - 130, y), new Vector2(44, 40), () => w.CycleBase(-1), UiKit.Muted, 24);
@@ -150,7 +150,8 @@ public sealed class WorkshopPanel : Behaviour
             w.shippedValues.Add(s);
         }
 
-        w.message = UiKit.Text("Message", panel, "", new Vector2(0.5f, 1), new Vector2(120, -100), new Vector2(760, 34), 20, BattleScreen.Gold);
+        // under the list, where a long reason has room to wrap
+        w.message = UiKit.Text("Message", panel, "", tl, new Vector2(150, 600), new Vector2(250, 96), 18, BattleScreen.Gold);
         UiKit.Button("Save", panel, WorkshopTexts.Save, new Vector2(0.5f, 1), new Vector2(-60, -46), new Vector2(200, 56), w.Save, BattleScreen.Go, 28);
         UiKit.Button("Delete", panel, WorkshopTexts.Delete, new Vector2(0.5f, 1), new Vector2(160, -46), new Vector2(200, 56), w.DeleteType, BattleScreen.Danger, 28);
         UiKit.Button("Back", panel, WorkshopTexts.Back, new Vector2(0.5f, 1), new Vector2(380, -46), new Vector2(200, 56), () =>
@@ -158,6 +159,9 @@ public sealed class WorkshopPanel : Behaviour
             w.nameField.Blur();
             g.backMenu(panel);
         }, UiKit.Muted, 28);
+        // the panel is taller than the others and covers the title, which would show through it
+        foreach (var name in new[] { "Title", "TitleShadow", "Subtitle", "SubtitleShadow" })
+            if (canvas.Transform.Find(name) is { } t) w.covered.Add(t.gameObject);
         panel.SetActive(false);
 
         // the opening button sits under the main panel's column
@@ -166,9 +170,19 @@ public sealed class WorkshopPanel : Behaviour
         return panel;
     }
 
+    /// <summary>The menu's title objects, hidden while the panel is open.</summary>
+    public List<GameObject> covered = new();
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        foreach (var go in covered) go.SetActive(true);
+    }
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        foreach (var go in covered) go.SetActive(false);
         Refresh();
         if (made.Count > 0) Edit(0);
         else NewType();
