@@ -104,8 +104,9 @@ public sealed class BattleSimulator : IDisposable
             var scene = HeadlessBattleScene.Create(content.Maps.ToList(), new List<GameObject>());
             // the watching screen replaces the bare scene objects: it wires the director again before anything wakes
             var screen = watch?.Invoke(scene.Director);
-            scene.Spawn(rt);
+            // the screen first, as in the window's battle scene: the director's creation reads its labels
             if (screen != null) rt.Spawn(screen);
+            scene.Spawn(rt);
             Director = scene.Director;
         });
         Runtime.Scenes.LoadNow(SceneNames.S1);
