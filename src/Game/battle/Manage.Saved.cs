@@ -34,6 +34,7 @@ public sealed partial class Manage
             World.LogError($"no map named '{battle.Map}' to place a saved battle on");
             return false;
         }
+        MsgAide.SetActive(false);
         clear(true);
         if (!string.Equals(battle.Map, mapname, StringComparison.Ordinal) || currentMap == null)
         {
