@@ -15,9 +15,9 @@ namespace Brawlfield.Desktop;
 /// rendering backends, lets the game register its scenes, loads the first one and drives the frame loop.</summary>
 public sealed class GameHost
 {
-    /// <summary>Draws the on-screen interface after the 3D pass each frame; the UI painter sets it
-    /// (the UI painter unless something else was set).</summary>
-    public static Action<Runtime>? DrawUi;
+    /// <summary>Draws the on-screen interface after the 3D pass each frame; the host's UI painter unless
+    /// something else was set before <see cref="Run"/>.</summary>
+    public Action<Runtime>? DrawUi { get; set; }
 
     /// <summary>Window title.</summary>
     public const string Title = "Brawlfield";
@@ -43,6 +43,9 @@ public sealed class GameHost
     /// <summary>The renderer while the window is open.</summary>
     public SceneRenderer? Renderer { get; private set; }
 
+    /// <summary>The UI painter while the window is open.</summary>
+    public UiPainter? Painter { get; private set; }
+
     /// <summary>Runs until the window closes or the game quits. Returns the process exit code:
     /// 0 after a normal run, 1 when the first scene does not exist, 2 when no window can be opened.
     /// A null <paramref name="firstScene"/> means <paramref name="install"/> loaded the scene itself.</summary>
@@ -58,10 +61,6 @@ public sealed class GameHost
         var rt = Runtime;
         rt.LogSink = WriteLog;
         rt.Verbose = _options.Verbose;
-        // the game keeps its preferences under XDG_CONFIG_HOME; a folder that can't be used is reported by the
-        // preference store, as for a bad XDG_CONFIG_HOME, and the game runs with preferences in memory
-        if (_options.ConfigDir != null) Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", ConfigHome(_options.ConfigDir));
-
         // SIGTERM (and Ctrl+C, a closed terminal) ends the frame loop, so the run closes as it does from the window
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnTerminate);
@@ -112,7 +111,8 @@ public sealed class GameHost
             if (_options.Shadows is { } mode)
             {
                 var q = rt.GetService<RenderQuality>() ?? new RenderQuality();
-                q.shadows = mode;
+                // kept apart from the game's own setting, which the menu applies again at every start
+                q.shadowOverride = mode;
                 rt.SetService(q);
             }
             if (firstScene == null) Loop(rt, Renderer);
@@ -131,7 +131,8 @@ public sealed class GameHost
         {
             Renderer?.Dispose();
             Renderer = null;
-            UiPainter.Unload();
+            Painter?.Dispose();
+            Painter = null;
             rt.Dispose(); // services, the audio backend among them, close here
             Raylib.CloseWindow();
             DeleteScratch();
@@ -235,9 +236,10 @@ public sealed class GameHost
         o.Flush();
     }
 
-    static void BindUiPainter()
+    void BindUiPainter()
     {
-        UiPainter.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
-        DrawUi ??= UiPainter.Draw;
+        Painter = new UiPainter();
+        Painter.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
+        DrawUi ??= Painter.Draw;
     }
 }

@@ -26,6 +26,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void TheConfigFolderReachesTheGameAsAValueNotThroughTheEnvironment()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var game = Program.GameOptionsOf(HostOptions.Parse(["--config-dir", "cfg"]));
+        Assert.Equal(Path.Combine(Path.GetFullPath("cfg"), "brawlfield"), game.PrefsFolder);
+        Assert.Equal(before, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        Assert.Null(Program.GameOptionsOf(HostOptions.Parse([])).PrefsFolder);
+    }
+
+    [Fact]
     public void NoArgumentsRunTheGameInA1280By720Window()
     {
         var o = HostOptions.Parse([]);

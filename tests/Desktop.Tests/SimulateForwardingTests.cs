@@ -33,6 +33,17 @@ public class SimulateForwardingTests
         Assert.Equal("", output);
     }
 
+    [Theory]
+    [InlineData("matrix", "usage: simulate matrix")]
+    [InlineData("matrix-merge", "usage: simulate matrix")]
+    public void The_balance_matrix_is_handed_over_without_a_window(string verb, string usage)
+    {
+        var (code, output, _) = RunExe("simulate", verb, "--help");
+        Assert.Equal(0, code);
+        Assert.Contains(usage, output);
+        Assert.DoesNotContain("unknown argument", output);
+    }
+
     [Fact]
     public void Only_a_leading_simulate_is_a_headless_battle()
     {

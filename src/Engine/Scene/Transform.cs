@@ -219,7 +219,7 @@ public sealed class Transform : Component
         foreach (var c in children) c.MarkDirty();
     }
 
-    void Refresh()
+    internal void Refresh()
     {
         if (!_dirty) return;
         if (_parent == null)

@@ -32,6 +32,8 @@ public sealed class ContentLibrary : IBattleContent
         FighterTemplates = templates;
         _types = types.ToDictionary(t => t.type, StringComparer.Ordinal);
         _maps = maps.ToDictionary(m => m.name, StringComparer.Ordinal);
+        // battles on several threads copy these templates at once
+        Templates.Share(mapObjects.Concat(levels).Concat(templates));
     }
 
     /// <summary>Loads the content under <paramref name="folder"/> (the content folder beside the game by default).</summary>

@@ -46,8 +46,20 @@ public sealed partial class GestionButton : Behaviour
     /// <summary>Shows <see cref="slidethirdper"/>'s value.</summary>
     public Label? valuetherd;
     int rand;
+    /// <summary>Overall volume slider, 0..1.</summary>
+    public Slider? sliderMaster;
+    /// <summary>Music volume slider, 0..1.</summary>
+    public Slider? sliderMusic;
+    /// <summary>Sound-effects volume slider, 0..1.</summary>
+    public Slider? sliderEffects;
+    /// <summary>Shows the three volumes, in the sliders' order.</summary>
+    public Label?[] volumeLabels = new Label?[3];
+    /// <summary>One rebinding button per control action, in <see cref="ControlKeys.Actions"/> order.</summary>
+    public List<Button> keyButtons = new();
+    /// <summary>Beside each rebinding button: the action's other keys.</summary>
+    public List<Label> keyExtras = new();
 
-    static audiomanage App => audiomanage.instance ?? throw new InvalidOperationException("GestionButton: no audiomanage instance");
+    audiomanage App => audiomanage.Of(World) ?? throw new InvalidOperationException("GestionButton: no audiomanage instance");
 
     PreferenceStore Prefs => World.Service<PreferenceStore>();
 
@@ -62,7 +74,8 @@ public sealed partial class GestionButton : Behaviour
     protected override void Update()
     {
         if (World.Scenes.ActiveName != SceneNames.Menu) return;
-        var app = audiomanage.instance;
+        CaptureKey();
+        var app = audiomanage.Of(World);
         if (app == null) return;
         if (app.back != null && app.back.ActiveInHierarchy) app.PanelOpend?.SetActive(false);
         else if (app.QuitMenuCanceld)

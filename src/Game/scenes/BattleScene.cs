@@ -24,12 +24,12 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
-        if (audiomanage.instance is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
+        if (audiomanage.Of(rt) is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
         // the player's made types, as the workshop last saved them
         if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs)
         {
             content = CustomContent.With(content, prefs.Folder, rt.LogWarning);
-            if (audiomanage.instance is { } services)
+            if (audiomanage.Of(rt) is { } services)
             {
                 services.listFighter.RemoveAll(t => t.GetComponent<FighterKind>() != null);
                 services.listFighter.AddRange(content.Fighters.Where(t => t.GetComponent<FighterKind>() != null));
@@ -48,6 +48,12 @@ public static class BattleScene
 
         var all = new GameObject("AllFighterInscene");
         rt.Spawn(all);
+
+        // taps on pushable scenery knock it away from the camera's home side
+        var background = new GameObject(nameof(FightBackground));
+        background.Transform.Rotation = MathEx.Euler(0, 180, 0);
+        background.AddComponent<FightBackground>();
+        rt.Spawn(background);
 
         var manage = new GameObject(Names.Manage);
         var m = new Manage();

@@ -82,7 +82,7 @@ public sealed class SavedBattlesPanel : Behaviour
     public string Folder => BattleFiles.Folder(World.Service<PreferenceStore>().Folder);
 
     /// <summary>What saved battles may name now: the maps and every fighter template the battle can place.</summary>
-    public BattleCatalogue Catalogue() => BattleCatalogue.From(content.Maps, audiomanage.instance?.listFighter ?? content.Fighters);
+    public BattleCatalogue Catalogue() => BattleCatalogue.From(content.Maps, audiomanage.Of(World)?.listFighter ?? content.Fighters);
 
     /// <summary>Builds the buttons and both dialogs on <paramref name="canvas"/>.</summary>
     public static SavedBattlesPanel Build(GameObject canvas, Manage m, ScreenContent content)
@@ -155,7 +155,7 @@ public sealed class SavedBattlesPanel : Behaviour
     /// <summary>The save button: opens the save dialog with a default name.</summary>
     public void OpenSave()
     {
-        audiomanage.instance?.PlaySound(SoundNames.BTsoud);
+        audiomanage.Of(World)?.PlaySound(SoundNames.BTsoud);
         if (!manage.CanUseSavedBattles) return;
         loadDialog.SetActive(false);
         saveDialog.SetActive(true);
@@ -184,7 +184,7 @@ public sealed class SavedBattlesPanel : Behaviour
     /// <summary>The load button: reads the battles folder and opens the list.</summary>
     public void OpenLoad()
     {
-        audiomanage.instance?.PlaySound(SoundNames.BTsoud);
+        audiomanage.Of(World)?.PlaySound(SoundNames.BTsoud);
         if (!manage.CanUseSavedBattles) return;
         saveDialog.SetActive(false);
         Refresh();
@@ -238,7 +238,7 @@ public sealed class SavedBattlesPanel : Behaviour
     {
         int at = _page * RowsPerPage + row;
         if (at >= entries.Count || entries[at].Battle is not { } battle) return;
-        audiomanage.instance?.PlaySound(SoundNames.BTsoud);
+        audiomanage.Of(World)?.PlaySound(SoundNames.BTsoud);
         if (manage.PlaceBattle(battle)) World.Log($"battle loaded: {entries[at].Path}");
         CloseDialogs();
     }
@@ -248,7 +248,7 @@ public sealed class SavedBattlesPanel : Behaviour
     {
         int at = _page * RowsPerPage + row;
         if (at >= entries.Count) return;
-        audiomanage.instance?.PlaySound(SoundNames.BTsoud);
+        audiomanage.Of(World)?.PlaySound(SoundNames.BTsoud);
         try { File.Delete(entries[at].Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.LogWarning($"deleting {entries[at].Path}: {e.Message}"); }
         Refresh();

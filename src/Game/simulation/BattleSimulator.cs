@@ -11,7 +11,7 @@ namespace Brawlfield.Game;
 /// Runs one sandbox battle without a window: builds the app services and the battle scene around the director,
 /// loads the map, places both armies at seeded random points of their areas, starts the fight and runs frames of
 /// a fixed length as fast as it can until the director ends the match or the time limit passes.
-/// The app services are one per process, so only one simulator may exist at a time.
+/// Every simulator has its own runtime and app services, so several may run at once on different threads.
 /// </summary>
 public sealed class BattleSimulator : IDisposable
 {
@@ -24,7 +24,6 @@ public sealed class BattleSimulator : IDisposable
 
     readonly string _prefsFolder;
     readonly List<string> _errors = new();
-    readonly audiomanage? _previousApp;
     bool _disposed;
 
     /// <summary>The engine running the battle.</summary>
@@ -97,7 +96,6 @@ public sealed class BattleSimulator : IDisposable
         physics.MultiThreaded = false;
         physics.Repeatable = true;
 
-        _previousApp = audiomanage.instance;
         StartApp(content, Map);
         Runtime.Scenes.Register(SceneNames.S1, rt =>
         {
@@ -227,7 +225,7 @@ public sealed class BattleSimulator : IDisposable
         app.LevelName = "";
         app.MapName = map;
         // the services are already "started": no splash, no consent, no SDKs in a headless run
-        audiomanage.instance = app;
+        Runtime.SetService(app);
         Runtime.Spawn(go);
         Runtime.KeepAcrossLoads(go);
         App = app;
@@ -335,7 +333,6 @@ public sealed class BattleSimulator : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_ownsRuntime) Runtime.Dispose();
-        audiomanage.instance = _previousApp;
         try { Directory.Delete(_prefsFolder, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

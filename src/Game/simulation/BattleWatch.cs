@@ -26,12 +26,12 @@ public sealed class BattleWatch : IDisposable
     public BattleWatch(SimulateRequest request, Runtime? runtime = null)
     {
         Request = request;
-        Simulator = new BattleSimulator(request.Battle, request.Seed, request.MaxSeconds, request.Content, runtime, m => Screen(m, request.Content));
+        Simulator = new BattleSimulator(request.Battle, request.Seed, request.MaxSeconds, request.Content, runtime, m => Screen(m, request.Content, request.Battle.Map));
     }
 
     /// <summary>Replaces the bare scene objects of <paramref name="m"/> with the battle screen and gives its camera the
-    /// battle camera's controller and look; returns the screen's canvas, to be spawned after the scene.</summary>
-    public static GameObject Screen(Manage m, IBattleContent content)
+    /// battle camera's controller and the look of <paramref name="mapName"/>; returns the screen's canvas, to be spawned after the scene.</summary>
+    public static GameObject Screen(Manage m, IBattleContent content, string mapName)
     {
         var sceneRoot = m.MainCamera.Transform.Parent;
         var home = new GameObject("CameraHome", sceneRoot);
@@ -57,7 +57,7 @@ public sealed class BattleWatch : IDisposable
 
         var library = content as ContentLibrary ?? BattleSimulator.ShippedContent() as ContentLibrary;
         var screenContent = new ScreenContent { Maps = content.Maps.ToList(), Fighters = content.Fighters.ToList(), Library = library };
-        var map = library?.Map(m.mapname.Length > 0 ? m.mapname : audiomanage.instance?.MapName ?? "");
+        var map = library?.Map(mapName);
         if (map != null && !string.IsNullOrWhiteSpace(map.sky))
         {
             try { cam.background = Engine.UI.Color.FromHex(map.sky); }

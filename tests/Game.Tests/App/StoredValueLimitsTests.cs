@@ -5,7 +5,6 @@ using Brawlfield.Engine.Prefs;
 namespace Brawlfield.Game.Tests.App;
 
 /// <summary>Values a damaged or hand-edited prefs.json can hold, as the installed game reads them.</summary>
-[Collection(AppSingletonCollection.Name)]
 public sealed class StoredValueLimitsTests
 {
     public static TheoryData<string, string, object> Reads => new()

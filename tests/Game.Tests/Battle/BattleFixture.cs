@@ -9,13 +9,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Battle;
 
-/// <summary>The app services hold one static instance; tests that build them run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AppServicesCollection
-{
-    public const string Name = "app services";
-}
-
 /// <summary>A level of the fixture: its name, the map it is fought on, and its red fighters as (type, price).</summary>
 public sealed record LevelSpec(string Name, string Map, params (string type, int price)[] Fighters);
 
@@ -224,11 +217,12 @@ public sealed class BattleFixture : IDisposable
         away.Transform.Position = new Vector3(0, 40, -20);
         Camera.Transform.Position = home.Transform.Position;
         Camera.Transform.Rotation = home.Transform.Rotation;
-        CameraControl = Camera.AddComponent<CameraControl>();
+        CameraControl = scene.CameraControl;
         CameraControl.originalpos = home.Transform;
         CameraControl.Secondepos = away.Transform;
-        BtAttack = scene.Btn("btAttack", false);
-        CameraControl.btAttack = BtAttack;
+        // no pad: the camera only glides and turns here, so tests see the director's camera calls alone
+        CameraControl.joystick = null;
+        BtAttack = CameraControl.btAttack!;
 
         foreach (var category in new[] { "Ranged", "Melee", "Magic" })
         {
@@ -283,6 +277,14 @@ public sealed class BattleFixture : IDisposable
         TapOn(red ? RedCollider : BleuCollider, at ?? (red ? new Vector3(1, 0, 10) : new Vector3(1, 0, -10)));
     }
 
+    /// <summary>Puts one fighter on each side that has none, so a start press starts a fight; they are left out
+    /// of the placement memory, so a retry or replay does not bring them back.</summary>
+    public void Populate()
+    {
+        if (M.LstBleu.Count == 0) M.Spaw(new Vector3(1, 0, -10), false, Archer, true);
+        if (M.LstRed.Count == 0) M.Spaw(new Vector3(1, 0, 10), true, Archer, true);
+    }
+
     public IEnumerable<string> Bodies(KdTree<Transform> tree) => tree.Select(t => t.gameObject.Name);
 
     /// <summary>Live fighter roots under the container, not counting those removed at the end of this frame.</summary>
@@ -292,7 +294,6 @@ public sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        audiomanage.instance = null;
         TestApp.DeleteFolder(_prefsFolder);
     }
 }

@@ -3,7 +3,6 @@ using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Game.Tests.Menu;
 
-[Collection(Battle.AppServicesCollection.Name)]
 public class GestionButtonSettingsTests
 {
     static void Store(PreferenceStore p, float cam, float speed, float third, int grafique)
@@ -123,4 +122,5 @@ public class GestionButtonSettingsTests
         Assert.Same(quality, f.Rt.GetService<RenderQuality>());
         Assert.Equal((RenderQuality.ShadowMode.Hard, 512), (quality.shadows, quality.shadowResolution));
     }
+
 }

@@ -7,7 +7,6 @@ using Brawlfield.Game.Tests.Screens;
 
 namespace Brawlfield.Game.Tests.Saved;
 
-[Collection(AppServicesCollection.Name)]
 public class CustomFighterTests
 {
     const string Knight = "Iron Knight";

@@ -7,7 +7,6 @@ using Brawlfield.Game.Tests.Screens;
 
 namespace Brawlfield.Game.Tests.Saved;
 
-[Collection(AppServicesCollection.Name)]
 public class SavedBattleTests
 {
     static readonly Vector3 Red1 = new(-3, 0.1f, 9), Red2 = new(4.5f, 0.1f, 12.25f), Bleu1 = new(1, 0.1f, -8);

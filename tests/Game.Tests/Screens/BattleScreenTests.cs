@@ -10,7 +10,6 @@ namespace Brawlfield.Game.Tests.Screens;
 /// <summary>The built battle scene "S1": every scene reference of the director and the camera is wired, the buttons
 /// reach their handlers through real clicks, and a category → type → click on the blue area places a fighter
 /// through the real physics picking.</summary>
-[Collection(AppServicesCollection.Name)]
 public class BattleScreenTests
 {
     // state the director fills itself during the battle, not scene references
@@ -121,10 +120,20 @@ public class BattleScreenTests
         using var f = new ScreenFixture(SceneNames.S1);
         var m = f.M;
         var categories = ScreenFixture.Under(f.Rt.Find("BattleCanvas")!, "Categories");
-        f.Click(m.btStart); // nobody placed: the fight ends at once
+        f.Click(m.btStart); // nobody placed: a hint, and placement goes on
+        f.Frame();
+        Assert.False(m.Stfight);
+        Assert.False(m.NextLevel.ActiveSelf);
+        Assert.True(m.MsgAide.ActiveSelf);
+        Assert.Equal(Texts.PlaceFighters, m.MsgAide.GetComponentInChildren<Label>(true)!.text);
+        Assert.True(m.btStart.ActiveSelf);
+
+        m.StartFunction(); // a fight whose fighters all fall at once
+        f.Frame();
         f.Frame();
         Assert.True(m.NextLevel.ActiveSelf);
         Assert.Equal(Texts.PlaceFighters, m.MsgTxt.text);
+        Assert.True(m.btmenu!.ActiveInHierarchy);
         Assert.False(categories.ActiveSelf); // nothing to place until the next match
         f.Click(m.btreplay);
         Assert.False(m.NextLevel.ActiveSelf);
@@ -145,7 +154,6 @@ public class BattleScreenTests
 }
 
 /// <summary>The battle screen over the content shipped with the game.</summary>
-[Collection(AppServicesCollection.Name)]
 public class ShippedBattleScreenTests
 {
     [Fact]
@@ -187,7 +195,6 @@ public class ShippedBattleScreenTests
 }
 
 /// <summary>The walkable grid follows the director's map copy through a change of level.</summary>
-[Collection(AppServicesCollection.Name)]
 public class MapNavigationTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Brawlfield.Game.Tests.Battle;
 
 namespace Brawlfield.Game.Tests.Simulation;
 
-[Collection(AppServicesCollection.Name)]
 public class BattleSimulatorTests
 {
     static readonly IBattleContent BuiltIn = new BuiltInBattleContent();
@@ -48,7 +47,6 @@ public class BattleSimulatorTests
         Assert.Contains("Arena", e.Message);
         e = Assert.Throws<ArgumentException>(() => new BattleSimulator("Arena", Army("Ninja*2"), Army("Club Man"), content: BuiltIn));
         Assert.Contains("Ninja", e.Message);
-        Assert.Null(audiomanage.instance);
     }
 
     [Theory]

@@ -6,7 +6,6 @@ using Brawlfield.Game.Tests.Battle;
 namespace Brawlfield.Game.Tests.Simulation;
 
 /// <summary>Headless battles of the shipped fighters on the shipped maps, as the command line runs them.</summary>
-[Collection(AppServicesCollection.Name)]
 public class ShippedBattleTests
 {
     static List<ArmySpec> Army(string s)
@@ -63,6 +62,37 @@ public class ShippedBattleTests
         Assert.NotEqual(Run("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", seed: 3, seconds: 2f).trace, c.trace);
     }
 
+    [Fact]
+    public async Task Battles_run_at_once_on_several_threads_match_the_same_battles_run_one_after_the_other()
+    {
+        // the first battle runs twice at once, so state shared between runtimes would split the twins too
+        var battles = new[]
+        {
+            ("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", 3),
+            ("Desert", "Wheelbrow Man*3", "Flamthrower*3", 2),
+            ("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", 3),
+        };
+        const float seconds = 8f;
+        var alone = battles.Select(b => Run(b.Item1, b.Item2, b.Item3, b.Item4, seconds)).ToArray();
+
+        using var start = new Barrier(battles.Length);
+        var together = battles.Select(b => Task.Factory.StartNew(() =>
+        {
+            start.SignalAndWait();
+            return Run(b.Item1, b.Item2, b.Item3, b.Item4, seconds);
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        var results = await Task.WhenAll(together);
+
+        for (int i = 0; i < battles.Length; i++)
+        {
+            var (a, t) = (alone[i], results[i]);
+            Assert.Equal(a.trace, t.trace);
+            Assert.Equal(a.result.Frames, t.result.Frames);
+            Assert.Equal((a.result.RedSurvivors, a.result.BleuSurvivors), (t.result.RedSurvivors, t.result.BleuSurvivors));
+            Assert.Equal(a.result.Errors, t.result.Errors);
+        }
+    }
+
     [Theory]
     [InlineData("Grassland", "Wall Man*5", "Wall Man*5", 1)]
     [InlineData("Desert", "Wheelbrow Man*5", "Wheelbrow Man*5", 2)]
@@ -84,8 +114,8 @@ public class ShippedBattleTests
         Assert.Equal(SimulateCommand.Ok, code);
         var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Contains("bleu: Archer Man*2,Old Man*1", lines[0]);
-        // the archers' arrows are not flying yet; the shield bearers walk up and cut them down
-        Assert.Matches(new Regex(@"^winner: red in \d+\.\d s$"), lines[^1]);
+        // the archers and the old man's bricks bring the shield bearers down before they close in
+        Assert.Matches(new Regex(@"^winner: bleu in \d+\.\d s$"), lines[^1]);
     }
 
     [Theory]

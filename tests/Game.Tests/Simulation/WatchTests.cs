@@ -2,7 +2,6 @@ using Brawlfield.Game.Tests.Battle;
 
 namespace Brawlfield.Game.Tests.Simulation;
 
-[Collection(AppServicesCollection.Name)]
 public class WatchTests
 {
     [Theory]
