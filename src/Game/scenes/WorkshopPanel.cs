@@ -268,7 +268,9 @@ public sealed class WorkshopPanel : Behaviour
     {
         nameField.Blur();
         var t = draft with { Name = nameField.text.Trim() };
-        if (editing == null && made.Any(m => string.Equals(m.Name, t.Name, StringComparison.OrdinalIgnoreCase)))
+        // a new name must not be another made type's: saving would replace that one
+        bool renamed = editing == null || !string.Equals(editing, t.Name, StringComparison.OrdinalIgnoreCase);
+        if (renamed && made.Any(m => string.Equals(m.Name, t.Name, StringComparison.OrdinalIgnoreCase)))
         {
             message.text = WorkshopTexts.Cannot + $"'{t.Name}' exists";
             return;

@@ -113,6 +113,35 @@ public class CustomFighterTests
     }
 
     [Fact]
+    public void An_adventure_offers_no_made_types()
+    {
+        using var f = new ScreenFixture(SceneNames.S1, level: "关卡 1", shipped: true, prefs: p => Write(p.Folder, Knight, KnightFile()));
+        var bar = ScreenFixture.Under(f.Rt.Find("BattleCanvas")!, "Categories");
+        Assert.DoesNotContain(bar.GetComponentsInChildren<Transform>(true), t => t.gameObject.Name == CustomFighters.Category);
+        Assert.DoesNotContain(f.App.listFighter, t => t.GetComponent<FighterKind>() != null);
+    }
+
+    [Fact]
+    public void The_workshop_will_not_rename_a_type_onto_another()
+    {
+        using var f = new ScreenFixture(SceneNames.Menu, shipped: true, prefs: p =>
+        {
+            Write(p.Folder, "Alpha", KnightFile());
+            Write(p.Folder, "Beta", KnightFile(health: 500));
+        });
+        var canvas = f.Rt.Find("MenuCanvas")!;
+        f.Click(ScreenFixture.Under(canvas, "Workshop"));
+        var w = ScreenFixture.Under(canvas, "panelworkshop").GetComponent<WorkshopPanel>()!;
+        Assert.Equal("Alpha", w.editing);
+        w.nameField.SetText("beta");
+        w.Save();
+        Assert.StartsWith(WorkshopTexts.Cannot, w.message.text);
+        var beta = CustomFighters.Parse("Beta", File.ReadAllBytes(Path.Combine(CustomFighters.Folder(f.Prefs.Folder), "Beta.json")), out _)!;
+        Assert.Equal(500f, beta.Health);
+        Assert.True(File.Exists(Path.Combine(CustomFighters.Folder(f.Prefs.Folder), "Alpha.json")));
+    }
+
+    [Fact]
     public void The_workshop_makes_edits_and_deletes_a_type_within_bounds_beside_the_shipped_values()
     {
         using var f = new ScreenFixture(SceneNames.Menu, shipped: true);
