@@ -12,7 +12,10 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=${E2E_OUT:-e2e-out}
 rm -rf "$out"; mkdir -p "$out"
-cfg=$(mktemp -d); trap 'kill $game_pid $xvfb_pid 2>/dev/null || true; rm -rf "$cfg"' EXIT
+cfg=$(mktemp -d)
+# a temp folder of its own, so other copies of the game running beside the check do not count as its scratch folders
+TMPDIR=$(mktemp -d); export TMPDIR
+trap 'kill $game_pid $xvfb_pid 2>/dev/null || true; rm -rf "$cfg" "$TMPDIR"' EXIT
 game_pid=""; xvfb_pid=""
 
 fail() { echo "e2e: FAIL: $*" >&2; tail -n 30 "$(ls -t "$out"/game*.log | head -n1)" >&2; exit 1; }
