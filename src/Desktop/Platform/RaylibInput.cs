@@ -46,9 +46,21 @@ public sealed class RaylibInput : IInputSource
         var map = KeyMap;
         for (int i = 0; i < map.Count; i++)
             if (Raylib.IsKeyDown(map[i].raylib)) into.KeysDown.Add(map[i].key);
-        // raylib queues every press; a key pressed and released within one frame is only found there
+        // the character queue gives text as typed (layout and shift applied)
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 31 and < 0xD800 && c != 127) into.Typed.Add((char)c);
+        // raylib queues every press; a key pressed and released within one frame is only found there. The editing
+        // keys go to a text field as controls too.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
             if (ByRaylibCode.TryGetValue(code, out var pressed)) into.KeysPressed.Add(pressed);
+            var k = (KeyboardKey)code;
+            if (k == KeyboardKey.Backspace) into.Typed.Add('\b');
+            else if (k is KeyboardKey.Enter or KeyboardKey.KpEnter) into.Typed.Add('\n');
+            else if (k == KeyboardKey.Escape) into.Typed.Add('\u001b');
+        }
+        // a held Backspace repeats
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) into.Typed.Add('\b');
         ReadGamepad(into);
         // on a touch screen raylib already reports the first touch as the mouse
         int touches = Raylib.GetTouchPointCount();

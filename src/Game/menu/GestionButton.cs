@@ -101,6 +101,9 @@ public sealed partial class GestionButton : Behaviour
     /// <summary>Main panel's about button.</summary>
     public void about(GameObject an) => Open(an, aboutpanel);
 
+    /// <summary>Opens <paramref name="panel"/> in place of <paramref name="an"/>, as the main panel's buttons do.</summary>
+    public void Show(GameObject an, GameObject panel) => Open(an, panel);
+
     /// <summary>Back to the main panel; a new decorative set-up is drawn behind it.</summary>
     public void backMenu(GameObject an)
     {

@@ -25,6 +25,17 @@ public static class BattleScene
     {
         var content = ScreenContent.Of(rt);
         if (audiomanage.Of(rt) is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
+        // the player's made types, as the workshop last saved them, in the sandbox only: an adventure's balance is
+        // priced for the shipped types
+        if (audiomanage.Of(rt) is { } services)
+        {
+            services.listFighter.RemoveAll(t => t.GetComponent<FighterKind>() != null);
+            if (string.IsNullOrEmpty(services.LevelName) && rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs)
+            {
+                content = CustomContent.With(content, prefs.Folder, rt.LogWarning);
+                services.listFighter.AddRange(content.Fighters.Where(t => t.GetComponent<FighterKind>() != null));
+            }
+        }
 
         var camera = BuildCamera(rt, out var cameraControl, out var home, out var start);
         // maps bring their own sun; a scene light would outshine it

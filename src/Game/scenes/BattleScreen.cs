@@ -44,16 +44,17 @@ public static partial class BattleScreen
         placing.controls.Add(bottom.Caption);
         var stats = canvas.AddComponent<FightStats>();
         stats.manage = m;
-        // the sandbox's running tally under the home button, each team in its colour on a dark plate
-        var greenPlate = Plate("GreenTallyPlate", canvas, TopLeft, new Vector2(112, 92), new Vector2(200, 32));
-        stats.greenTally = UiKit.Text("GreenTally", canvas, "", TopLeft, new Vector2(112, 92), new Vector2(184, 30), 22, TeamGreen);
+        // the sandbox's running tally under the save and load buttons, each team in its colour on a dark plate
+        var greenPlate = Plate("GreenTallyPlate", canvas, TopLeft, new Vector2(112, 210), new Vector2(200, 32));
+        stats.greenTally = UiKit.Text("GreenTally", canvas, "", TopLeft, new Vector2(112, 210), new Vector2(184, 30), 22, TeamGreen);
         greenPlate.label = stats.greenTally;
-        var orangePlate = Plate("OrangeTallyPlate", canvas, TopLeft, new Vector2(112, 128), new Vector2(200, 32));
-        stats.orangeTally = UiKit.Text("OrangeTally", canvas, "", TopLeft, new Vector2(112, 128), new Vector2(184, 30), 22, TeamOrange);
+        var orangePlate = Plate("OrangeTallyPlate", canvas, TopLeft, new Vector2(112, 246), new Vector2(200, 32));
+        stats.orangeTally = UiKit.Text("OrangeTally", canvas, "", TopLeft, new Vector2(112, 246), new Vector2(184, 30), 22, TeamOrange);
         orangePlate.label = stats.orangeTally;
         var result = ResultPanel(canvas, m, stats);
         var rate = RatePanel(canvas, m, storeUrl);
         var reward = RewardPopUp(canvas);
+        SavedBattlesPanel.Build(canvas, m, content);
         var loading = UiKit.LoadingOverlay(canvas, coverWhenShown: false);
         m.Wire(new BattleSceneRefs
         {

@@ -35,6 +35,7 @@ internal static class MenuPanels
         g.paneladeventue = AdventurePanel(canvas, g, content);
         g.aboutpanel = AboutPanel(canvas, g);
         g.setting = MenuSettingsPanel.Build(canvas, g);
+        WorkshopPanel.Build(canvas, g, g.panelMenu, content);
     }
 
     static GameObject MainPanel(GameObject canvas, GestionButton g)
