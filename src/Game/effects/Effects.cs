@@ -11,7 +11,8 @@ namespace Brawlfield.Game;
 /// random numbers leave a seeded battle's draws alone).</summary>
 public static class Effects
 {
-    static readonly Random Dice = new();
+    // shared by battles running at once on several threads
+    static Random Dice => Random.Shared;
 
     static float R(float lo, float hi) => lo + (float)Dice.NextDouble() * (hi - lo);
 

@@ -231,7 +231,8 @@ public sealed partial class controlPlayers : Behaviour
 
     void SetAnim(string parameter, bool value) => ancontroller?.SetBool(parameter, value);
 
-    static readonly Random PitchDice = new();
+    // shared by battles running at once on several threads
+    static Random PitchDice => Random.Shared;
 
     void PlayClip(int index, bool? loop = null)
     {

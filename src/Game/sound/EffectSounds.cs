@@ -20,7 +20,8 @@ public sealed class EffectSounds : Behaviour
     /// <summary>Beyond this distance from the camera nothing is heard.</summary>
     public const float Hearing = 70f;
 
-    static readonly Random Dice = new();
+    // shared by battles running at once on several threads
+    static Random Dice => Random.Shared;
     static readonly Lazy<AudioClip[]> Clips = new(() => new[]
     {
         new AudioClip("hit", Hit(), Synth.Rate),
