@@ -46,8 +46,13 @@ public sealed partial class Runtime
                 FixedStep(fixedDt);
             }
             if (steps == 64) _accumulator = 0;
+            t.StepBlend = Math.Clamp(_accumulator / fixedDt, 0f, 1f);
         }
-        else _accumulator = 0;
+        else
+        {
+            _accumulator = 0;
+            t.StepBlend = 1f;
+        }
 
         t.Time += dt;
         Lifecycle.RunPendingStarts();
@@ -70,9 +75,11 @@ public sealed partial class Runtime
         t.FixedTime += fixedDt;
         try
         {
+            Interpolation.BeginStep();
             StepSystems(SystemHook.FixedStep, fixedDt);
             Lifecycle.DispatchFixedUpdate();
             StepSystems(SystemHook.AfterFixedUpdate, fixedDt);
+            Interpolation.EndStep();
         }
         finally { t.inFixedStep = false; }
     }

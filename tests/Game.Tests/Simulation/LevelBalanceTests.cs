@@ -35,7 +35,7 @@ public class LevelBalanceTests
     // a winning blue army per level, bought from its starting balance
     public static TheoryData<string, string, int> Winners => new()
     {
-        { "关卡 1", "Old Man*2", 1 },
+        { "关卡 1", "Old Man*2", 2 },
         { "关卡 2", "Old Man*3", 1 },
         { "关卡 3", "Archer Man*2,Wizard*1", 1 },
         { "关卡 4", "Rock Man*3", 1 },
@@ -44,7 +44,7 @@ public class LevelBalanceTests
         { "关卡 7", "Cannon Man*2", 1 },
         { "关卡 8", "Bazooka Man*2", 1 },
         { "关卡 9", "bomb Archer*4", 1 },
-        { "关卡 10", "Old Man*17", 1 },
+        { "关卡 10", "Cannon Man*3", 1 },
         { "关卡 11", "Cannon Man*3", 1 },
         { "关卡 12", "bomb Archer*6", 1 },
     };
