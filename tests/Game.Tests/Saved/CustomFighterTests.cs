@@ -151,10 +151,12 @@ public class CustomFighterTests
         var w = panel.GetComponent<WorkshopPanel>()!;
         Assert.True(panel.ActiveSelf);
         Assert.Equal(FighterTypes.ArcherMan, w.draft.Base);
-        // health: 100 shipped; ten presses up, then far past the upper bound
-        Assert.Equal("原值 100", ScreenFixture.Under(panel, "Shipped health").GetComponent<Label>()!.text);
+        // health: the shipped value; ten presses up by 10, then far past the upper bound
+        var archer = ((ContentLibrary)BattleSimulator.ShippedContent()).Types.First(t => t.type == FighterTypes.ArcherMan);
+        int health = (int)archer.health, raised = health + 100;
+        Assert.Equal($"原值 {health}", ScreenFixture.Under(panel, "Shipped health").GetComponent<Label>()!.text);
         for (int i = 0; i < 10; i++) f.Click(ScreenFixture.Under(panel, "More health"));
-        Assert.Equal("200", ScreenFixture.Under(panel, "Value health").GetComponent<Label>()!.text);
+        Assert.Equal($"{raised}", ScreenFixture.Under(panel, "Value health").GetComponent<Label>()!.text);
         for (int i = 0; i < 30; i++) w.Nudge("scale", 1);
         Assert.Equal(2f, w.draft.Scale);
         f.Click(ScreenFixture.Under(panel, "NameField"));
@@ -164,12 +166,13 @@ public class CustomFighterTests
         var file = Path.Combine(CustomFighters.Folder(f.Prefs.Folder), "Long Bow.json");
         Assert.True(File.Exists(file), w.message.text);
         var saved = CustomFighters.Parse("Long Bow", File.ReadAllBytes(file), out _)!;
-        Assert.Equal((200f, 2f, FighterTypes.ArcherMan), (saved.Health, saved.Scale, saved.Base));
+        Assert.Equal(((float)raised, 2f, FighterTypes.ArcherMan), (saved.Health, saved.Scale, saved.Base));
         Assert.Equal("Long Bow", UiKit.Caption(w.rows[0]).text);
 
         f.Click(ScreenFixture.Under(panel, "Less price"));
         f.Click(ScreenFixture.Under(panel, "Save"));
-        Assert.Equal(160, CustomFighters.Parse("Long Bow", File.ReadAllBytes(file), out _)!.Price);
+        // one step of 10 coins down, on the 10-coin grid
+        Assert.Equal((int)(MathF.Round((archer.price - 10) / 10f) * 10), CustomFighters.Parse("Long Bow", File.ReadAllBytes(file), out _)!.Price);
         f.Click(ScreenFixture.Under(panel, "Delete"));
         Assert.False(File.Exists(file));
         Assert.False(w.rows[0].gameObject.ActiveSelf);

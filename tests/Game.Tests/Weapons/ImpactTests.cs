@@ -34,18 +34,20 @@ public class ImpactTests
         impulse = new Vector3(0, 0, impulse),
     };
 
-    /// <summary>impulse (N·s; the physics step is 0.02 s), expected strength: an archer's light hit is 20, its heavy one 35.</summary>
+    /// <summary>impulse (N·s; the physics step is 0.02 s), whether the hit is the archer's heavy one.</summary>
     [Theory]
-    [InlineData(1.0f, 20f)]      // contact strength exactly 50: light
-    [InlineData(1.00002f, 35f)]  // 50.001: heavy
-    public void A_projectile_contact_of_strength_50_is_light_and_above_it_heavy(float impulse, float strength)
+    [InlineData(1.0f, false)]      // contact strength exactly 50: light
+    [InlineData(1.00002f, true)]   // 50.001: heavy
+    public void A_projectile_contact_of_strength_50_is_light_and_above_it_heavy(float impulse, bool heavy)
     {
         using var a = new WeaponArena("Archer Man*1", "Shield Man*1");
         a.FaceOff(5f);
         a.Frames(3);
         var arrow = Shot(a, a.Red(), Limb(a.Bleu()).Transform.Position + Vector3.UnitZ);
         arrow.Touch(Contact(Limb(a.Bleu()), impulse));
-        Assert.Equal(strength, a.Bleu().forecoll);
+        var damage = a.Red().Damage;
+        Assert.NotEqual(damage[0], damage[1]);
+        Assert.Equal(heavy ? damage[1] : damage[0], a.Bleu().forecoll);
         Assert.Equal(Tags.Stick, a.Bleu().Tagbullethit);
     }
 
