@@ -101,7 +101,7 @@ public static class BattleBench
         return points;
     }
 
-    sealed class Stats
+    internal sealed class Stats
     {
         public double Ms, Drives, In, Solve, Out, Calls, Fixed, FixedUpdate, After, Frame;
         public readonly double[] PerSystem = new double[8];
@@ -122,7 +122,7 @@ public static class BattleBench
         }
     }
 
-    abstract class Side : IDisposable
+    internal abstract class Side : IDisposable
     {
         public abstract Runtime Rt { get; }
         public PhysicsWorld Physics => PhysicsWorld.Get(Rt);
@@ -163,7 +163,7 @@ public static class BattleBench
         public abstract void Dispose();
     }
 
-    sealed class BattleSide : Side
+    internal sealed class BattleSide : Side
     {
         readonly BattleSimulator _sim;
         public readonly List<(Vector3 at, bool red)> Points;

@@ -22,6 +22,7 @@ public static class Program
             case "ragdolls": return RagdollBench.Run(Threads, args.Skip(1).ToArray());
             case "demo": return DemoCheck.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 20f);
             case "battle": return BattleBench.Run(args.Skip(1).ToArray());
+            case "alloc": return AllocBench.Run(args.Skip(1).ToArray());
             case "targeting": return TargetingBench.Run(args.Skip(1).ToArray());
             default:
                 Console.Error.WriteLine("usage: bench ragdolls [N...]   ms per physics step, walking fighters against bare ragdolls");

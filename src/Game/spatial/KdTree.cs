@@ -20,6 +20,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     internal readonly bool _just2D;
     internal float _LastUpdate = -1f;
     internal KdNode?[]? _open;
+    // bumped by every change of the chain or the links: a cache of the tree's shape compares it
+    internal int _version;
 
     /// <summary>Running average of how many nodes a nearest search visits.</summary>
     public float AverageSearchLength { get; private set; }
@@ -118,6 +120,7 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>Empties the tree; the search queue, last update time and averages are kept.</summary>
     public void Clear()
     {
+        _version++;
         _root = null;
         _last = null;
         _count = 0;
@@ -182,6 +185,7 @@ public sealed class KdTree<T> : IEnumerable<T>
 
     internal void _add(KdNode newNode)
     {
+        _version++;
         _count++;
         newNode.level = 0;
         newNode.left = null;
