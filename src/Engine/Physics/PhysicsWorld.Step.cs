@@ -190,51 +190,87 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>From this many bodies the poses are written back on several threads.</summary>
+    const int ParallelWriteBackFrom = 256;
+
+    // Poses out. An entry with no body above it (a limb, a projectile) writes only its own subtree, so those are
+    // written side by side on the physics threads; the few that touch Jitter's shared state (kinematic moves, frozen
+    // bodies carried by their parent) go first on this thread, and the entries under another entry go last, parents
+    // before children.
     void WriteBack()
     {
         var entries = _entries;
-        // parents are written before children; re-sort when the hierarchy changed
-        bool unsorted = false;
-        for (int i = 0; i < entries.Count; i++)
+        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
+        {
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.Nested) continue;
+                // every thread reads the parents: bring them up to date before they are shared
+                e.T.Parent?.Refresh();
+                if (e.HasTarget || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
+            }
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            bool paused = pool.IsPaused;
+            if (paused) pool.ResumeWorkers();
+            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
+            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _writeBatch, true);
+            if (paused) pool.PauseWorkers();
+        }
+        else
+        {
+            for (int i = 0; i < entries.Count; i++)
+                if (!entries[i].Nested) WriteOne(entries[i]);
+        }
+        for (int i = 0; i < _nested.Count; i++) WriteOne(_nested[i]);
+    }
+
+    void WriteBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        var entries = _entries;
+        for (int i = b.Start; i < b.End; i++)
         {
             var e = entries[i];
-            int d = 0;
-            for (var p = e.T.Parent; p != null; p = p.Parent) d++;
-            if (d != e.Depth) { e.Depth = d; unsorted = true; }
+            if (e.Nested) continue;
+            if (e.WrittenAlone) { e.WrittenAlone = false; continue; }
+            WriteOne(e);
         }
-        if (unsorted) entries.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        for (int i = 0; i < entries.Count; i++)
+    }
+
+    static bool CarriedFrozen(BodyEntry e)
+        => e.Rb != null && e.Body.MotionType == MotionType.Dynamic && e.T.Version != e.Version
+           && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
+
+    static void WriteOne(BodyEntry e)
+    {
+        var body = e.Body;
+        var t = e.T;
+        // an ancestor written just before moved this transform
+        bool dragged = t.Version != e.Version;
+        if (e.HasTarget)
         {
-            var e = entries[i];
-            var body = e.Body;
-            var t = e.T;
-            // an ancestor written just before moved this transform
-            bool dragged = t.Version != e.Version;
-            if (e.HasTarget)
-            {
-                e.HasTarget = false;
-                body.Position = e.TargetPosition;
-                body.Orientation = e.TargetRotation;
-                // a kinematic child follows its moving parent from the next step on
-                if (!dragged && (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation)))
-                    t.SetPositionAndRotation(e.TargetPosition, e.TargetRotation);
-            }
-            else if (body.MotionType == MotionType.Dynamic)
-            {
-                // a body frozen in place rides along with its parent (an arrow stuck in a limb), a free one keeps its own pose
-                if (dragged && e.Rb != null && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
-                {
-                    body.Position = t.Position;
-                    body.Orientation = t.Rotation;
-                }
-                else if (body.IsActive || dragged) t.SetPositionAndRotation(body.Position, body.Orientation);
-                dragged = false;
-            }
-            // a dragged kinematic body or piece of scenery is picked up as a move in the next step
-            if (!dragged) e.Version = t.Version;
-            var shapes = e.Shapes;
-            for (int k = 0; k < shapes.Count; k++) shapes[k].Version = shapes[k].Collider.transform.Version;
+            e.HasTarget = false;
+            body.Position = e.TargetPosition;
+            body.Orientation = e.TargetRotation;
+            // a kinematic child follows its moving parent from the next step on
+            if (!dragged && (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation)))
+                t.SetPositionAndRotation(e.TargetPosition, e.TargetRotation);
         }
+        else if (body.MotionType == MotionType.Dynamic)
+        {
+            // a body frozen in place rides along with its parent (an arrow stuck in a limb), a free one keeps its own pose
+            if (dragged && e.Rb != null && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
+            {
+                body.Position = t.Position;
+                body.Orientation = t.Rotation;
+            }
+            else if (body.IsActive || dragged) t.SetPositionAndRotation(body.Position, body.Orientation);
+            dragged = false;
+        }
+        // a dragged kinematic body or piece of scenery is picked up as a move in the next step
+        if (!dragged) e.Version = t.Version;
+        var shapes = e.Shapes;
+        for (int k = 0; k < shapes.Count; k++) shapes[k].Version = shapes[k].Collider.transform.Version;
     }
 
     static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float invDt)

@@ -39,6 +39,9 @@ public interface IRuntimeSystem
 public sealed partial class Runtime : IDisposable
 {
     internal readonly Lifecycle Lifecycle;
+    /// <summary>A live transform got another parent: systems that cache the hierarchy (physics) catch up on that subtree alone.</summary>
+    internal event Action<Transform>? HierarchyChanged;
+    internal void OnHierarchyChanged(Transform t) => HierarchyChanged?.Invoke(t);
     /// <summary>The game and real clocks of this run.</summary>
     public GameTime Time { get; } = new();
     /// <summary>This frame's keys, pointer and touches.</summary>

@@ -249,7 +249,7 @@ public sealed class Transform : Component
         for (int i = 0; i < list.Count; i++) list[i].MarkDirty();
     }
 
-    void Refresh()
+    internal void Refresh()
     {
         if (!_dirty) return;
         if (_parent == null)
