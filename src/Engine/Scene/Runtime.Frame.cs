@@ -30,6 +30,9 @@ public sealed partial class Runtime
 
         _accumulator += dt;
         float fixedDt = t.FixedDeltaTime;
+        // time left over from earlier frames must not let a slow frame run more steps than the maximum frame step
+        // holds, or every slow frame makes the next one slower
+        if (_accumulator > t.MaximumDeltaTime && t.MaximumDeltaTime >= fixedDt) _accumulator = t.MaximumDeltaTime;
         if (fixedDt > 1e-6f)
         {
             // guard against a tiny step with a big frame: at most 64 steps a frame

@@ -216,4 +216,7 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Delivers an event (collision, trigger, particle hit) to every behaviour of an active object; a failing handler is logged.</summary>
     public void Send(GameObject target, string hook, Action<Behaviour> call) => Lifecycle.Send(target, hook, call);
+
+    /// <summary>Delivers an event with its argument; a static <paramref name="call"/> allocates nothing.</summary>
+    public void Send<TArg>(GameObject target, string hook, TArg arg, Action<Behaviour, TArg> call) => Lifecycle.Send(target, hook, arg, call);
 }
