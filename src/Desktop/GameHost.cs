@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brawlfield.Desktop.Audio;
 using Brawlfield.Desktop.Platform;
 using Brawlfield.Desktop.Rendering;
@@ -14,16 +15,17 @@ namespace Brawlfield.Desktop;
 /// rendering backends, lets the game register its scenes, loads the first one and drives the frame loop.</summary>
 public sealed class GameHost
 {
-    /// <summary>Draws the on-screen interface after the 3D pass each frame; the UI painter sets it
-    /// (the UI painter unless something else was set).</summary>
-    public static Action<Runtime>? DrawUi;
+    /// <summary>Draws the on-screen interface after the 3D pass each frame; the host's UI painter unless
+    /// something else was set before <see cref="Run"/>.</summary>
+    public Action<Runtime>? DrawUi { get; set; }
 
     /// <summary>Window title.</summary>
     public const string Title = "Brawlfield";
 
     readonly HostOptions _options;
     readonly HashSet<string> _reported = new();
-    string? _scratch;
+    ScratchFolder? _scratch;
+    volatile bool _terminate;
 
     /// <summary>A host for one run with these options.</summary>
     public GameHost(HostOptions options) => _options = options;
@@ -33,6 +35,9 @@ public sealed class GameHost
 
     /// <summary>The renderer while the window is open.</summary>
     public SceneRenderer? Renderer { get; private set; }
+
+    /// <summary>The UI painter while the window is open.</summary>
+    public UiPainter? Painter { get; private set; }
 
     /// <summary>Runs until the window closes or the game quits. Returns the process exit code:
     /// 0 after a normal run, 1 when the first scene does not exist, 2 when no window can be opened.</summary>
@@ -48,13 +53,10 @@ public sealed class GameHost
         var rt = Runtime;
         rt.LogSink = WriteLog;
         rt.Verbose = _options.Verbose;
-        if (_options.ConfigDir != null)
-        {
-            // the game keeps its preferences under XDG_CONFIG_HOME
-            var dir = Path.GetFullPath(_options.ConfigDir);
-            Directory.CreateDirectory(dir);
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", dir);
-        }
+        // SIGTERM (and Ctrl+C, a closed terminal) ends the frame loop, so the run closes as it does from the window
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnTerminate);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnTerminate);
 
         bool bench = _options.BenchEvery.HasValue;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,9 +67,9 @@ public sealed class GameHost
         // raylib saves its own copy of every F12 screenshot into the folder that is current when the window
         // opens; open it from a scratch folder so that copy never lands in (or overwrites files in) the user's folder
         var cwd = Environment.CurrentDirectory;
-        _scratch = Path.Combine(Path.GetTempPath(), $"brawlfield-{Environment.ProcessId}");
-        try { Directory.CreateDirectory(_scratch); Environment.CurrentDirectory = _scratch; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _scratch = null; }
+        _scratch = ScratchFolder.Create(out var scratchError);
+        if (_scratch != null) Environment.CurrentDirectory = _scratch.FullPath;
+        else rt.LogWarning($"no private scratch folder ({scratchError}); raylib's own screenshot copies go to {cwd}");
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         Environment.CurrentDirectory = cwd;
         if (!Raylib.IsWindowReady())
@@ -88,6 +90,11 @@ public sealed class GameHost
             Renderer = new SceneRenderer(rt.Log);
             BindUiPainter();
             try { install(rt); }
+            catch (InvalidDataException e)
+            {
+                Console.Error.WriteLine($"Brawlfield: {e.Message}");
+                return 1;
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Brawlfield: the game failed to start: {e}");
@@ -114,7 +121,8 @@ public sealed class GameHost
         {
             Renderer?.Dispose();
             Renderer = null;
-            UiPainter.Unload();
+            Painter?.Dispose();
+            Painter = null;
             rt.Dispose(); // services, the audio backend among them, close here
             Raylib.CloseWindow();
             DeleteScratch();
@@ -124,10 +132,27 @@ public sealed class GameHost
 
     void DeleteScratch()
     {
-        if (_scratch == null) return;
-        try { Directory.Delete(_scratch, true); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _scratch?.Dispose();
         _scratch = null;
+    }
+
+    void OnTerminate(PosixSignalContext context)
+    {
+        // a second signal ends the process the usual way, should the loop be stuck
+        if (_terminate) return;
+        _terminate = true;
+        context.Cancel = true;
+    }
+
+    /// <summary>The XDG_CONFIG_HOME a --config-dir value stands for: the folder as an absolute path, even when it
+    /// is a file, a read-only place or a path that can't exist (the preference store says what is wrong with it).</summary>
+    public static string ConfigHome(string configDir)
+    {
+        try { return Path.GetFullPath(configDir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            return configDir;
+        }
     }
 
     void Loop(Runtime rt, SceneRenderer renderer)
@@ -136,7 +161,7 @@ public sealed class GameHost
         var shots = _options.Shots.OrderBy(s => s.AfterSeconds).ToList();
         int nextShot = 0;
         var bench = new FrameBench(_options.BenchEvery, rt.Log);
-        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !_terminate)
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.ScreenSize = new Vector2(w, h);
@@ -200,9 +225,10 @@ public sealed class GameHost
         o.Flush();
     }
 
-    static void BindUiPainter()
+    void BindUiPainter()
     {
-        UiPainter.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
-        DrawUi ??= UiPainter.Draw;
+        Painter = new UiPainter();
+        Painter.Load(Path.Combine(AppContext.BaseDirectory, "assets"));
+        DrawUi ??= Painter.Draw;
     }
 }

@@ -7,8 +7,20 @@ namespace Brawlfield.Desktop;
 /// <summary>Entry point of the desktop game.</summary>
 public static class Program
 {
-    /// <summary>Registers the game's scenes and services.</summary>
-    static readonly Action<Runtime> InstallGame = rt => Brawlfield.Game.GameSetup.Install(rt);
+    /// <summary>Registers the game's scenes and services with the window's options; content without a fighter type
+    /// or a map stops the start.</summary>
+    static Action<Runtime> InstallGame(HostOptions options) => rt =>
+    {
+        Brawlfield.Game.GameSetup.Install(rt, GameOptionsOf(options));
+        if (Brawlfield.Game.GameSetup.ContentProblem(rt) is { } problem) throw new InvalidDataException(problem);
+    };
+
+    /// <summary>What the game takes from the window's options: the preference folder is "brawlfield" under the config
+    /// folder, as under XDG_CONFIG_HOME; one that cannot be used is reported by the preference store.</summary>
+    public static Brawlfield.Game.GameOptions GameOptionsOf(HostOptions options) => new()
+    {
+        PrefsFolder = options.ConfigDir == null ? null : Path.Combine(GameHost.ConfigHome(options.ConfigDir), "brawlfield"),
+    };
     /// <summary>The game's first scene.</summary>
     const string FirstScene = Brawlfield.Game.GameSetup.FirstScene;
 
@@ -16,7 +28,9 @@ public static class Program
     public static int Main(string[] args)
     {
         // a headless battle needs no window, no display and no sound device: hand it over before any of them
-        if (HostOptions.IsSimulate(args)) return Brawlfield.Game.SimulateCommand.Run(args, Console.Out);
+        if (HostOptions.IsSimulate(args))
+            return Balance.MatrixCommand.IsMatrix(args) ? Balance.MatrixCommand.Run(args, Console.Out)
+                : Brawlfield.Game.SimulateCommand.Run(args, Console.Out, Console.Error);
 
         HostOptions options;
         try { options = HostOptions.Parse(args); }
@@ -33,7 +47,7 @@ public static class Program
         }
 
         var host = new GameHost(options);
-        if (options.DemoScene == null) return host.Run(InstallGame, FirstScene);
+        if (options.DemoScene == null) return host.Run(InstallGame(options), FirstScene);
         if (options.DemoScene == HostOptions.RagdollDemoScene) return host.Run(Brawlfield.Game.Demo.RagdollDemo.Register, HostOptions.RagdollDemoScene);
         return host.Run(DebugScenes.Install, options.DemoScene);
     }

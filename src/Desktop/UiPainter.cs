@@ -8,8 +8,9 @@ using UiColor = Brawlfield.Engine.UI.Color;
 namespace Brawlfield.Desktop;
 
 /// <summary>Draws the UI system's draw list with raylib: rounded boxes, discs, check marks and text in the bundled
-/// CJK font. It holds no layout: every position, size and colour comes resolved in the list.</summary>
-public static class UiPainter
+/// CJK font. It holds no layout: every position, size and colour comes resolved in the list. The host owns one
+/// painter per window: its font, draw list and wrap cache are its own.</summary>
+public sealed class UiPainter : IDisposable
 {
     /// <summary>File name of the bundled font subset in the assets folder.</summary>
     public const string FontFile = "brawlfield-cjk.ttf";
@@ -19,14 +20,14 @@ public static class UiPainter
     const float LineSpacing = 1.2f;
     const int WrapCacheLimit = 1024;
 
-    static Font _font;
-    static bool _loaded, _ownFont;
-    static readonly List<UiDraw> Draws = new();
-    static readonly Dictionary<(string text, int size, int width), string[]> WrapCache = new();
+    Font _font;
+    bool _loaded, _ownFont;
+    readonly List<UiDraw> _draws = new();
+    readonly Dictionary<(string text, int size, int width), string[]> _wrapCache = new();
 
     /// <summary>Loads the bundled font from <paramref name="assetsDir"/>; call once after the window is open.
     /// A missing or unreadable font falls back to raylib's default font (no Chinese) with a log line.</summary>
-    public static void Load(string assetsDir)
+    public void Load(string assetsDir)
     {
         Unload();
         _loaded = true;
@@ -61,16 +62,19 @@ public static class UiPainter
     }
 
     /// <summary>Frees the loaded font; call before the window closes.</summary>
-    public static void Unload()
+    public void Unload()
     {
         if (_ownFont) Raylib.UnloadFont(_font);
         _ownFont = false;
         _loaded = false;
-        WrapCache.Clear();
+        _wrapCache.Clear();
     }
 
+    /// <summary>Frees the loaded font.</summary>
+    public void Dispose() => Unload();
+
     /// <summary>Draws the runtime's UI on top of the frame; call between BeginDrawing and EndDrawing, after the 3D pass.</summary>
-    public static void Draw(Runtime rt)
+    public void Draw(Runtime rt)
     {
         if (rt.TryGetSystem<UiSystem>() is not { } ui) return;
         if (!_loaded)
@@ -79,9 +83,9 @@ public static class UiPainter
             _loaded = true;
             _font = Raylib.GetFontDefault();
         }
-        Draws.Clear();
-        ui.BuildDrawList(Draws);
-        foreach (var d in Draws)
+        _draws.Clear();
+        ui.BuildDrawList(_draws);
+        foreach (var d in _draws)
         {
             if (d.Rect.width <= 0 || d.Rect.height <= 0) continue;
             switch (d.Kind)
@@ -145,7 +149,7 @@ public static class UiPainter
         Raylib.DrawCircleV(b, thick / 2, col); // fills the notch at the joint
     }
 
-    static void DrawText(in UiDraw d)
+    void DrawText(in UiDraw d)
     {
         float size = d.FontSize;
         if (size < 1 || string.IsNullOrWhiteSpace(d.Text)) return;
@@ -178,16 +182,16 @@ public static class UiPainter
     }
 
     // the TTF's advances already space glyphs; raylib's bitmap font needs the usual tenth
-    static float Spacing(float size) => _ownFont ? 0 : size / 10;
+    float Spacing(float size) => _ownFont ? 0 : size / 10;
 
-    static float Measure(string s, float size, float spacing) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(_font, s, size, spacing).X;
+    float Measure(string s, float size, float spacing) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(_font, s, size, spacing).X;
 
     /// <summary>Splits text into lines that fit <paramref name="width"/>: at "\n", at spaces, and between CJK characters.</summary>
-    static string[] Wrap(string text, float size, float spacing, float width)
+    string[] Wrap(string text, float size, float spacing, float width)
     {
         var key = (text, (int)MathF.Round(size * 4), (int)MathF.Round(width));
-        if (WrapCache.TryGetValue(key, out var cached)) return cached;
-        if (WrapCache.Count >= WrapCacheLimit) WrapCache.Clear();
+        if (_wrapCache.TryGetValue(key, out var cached)) return cached;
+        if (_wrapCache.Count >= WrapCacheLimit) _wrapCache.Clear();
 
         var lines = new List<string>();
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
@@ -204,7 +208,7 @@ public static class UiPainter
             if (line.Length > 0) lines.Add(line.TrimEnd());
         }
         var result = lines.ToArray();
-        WrapCache[key] = result;
+        _wrapCache[key] = result;
         return result;
     }
 

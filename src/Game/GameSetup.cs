@@ -29,7 +29,9 @@ public static class GameSetup
         Action<string> warn = rt.LogWarning;
         var settings = ServiceSettings.Load(o.ServicesFile ?? ServiceSettings.DefaultPath, warn);
 
-        rt.SetService(new PreferenceStore(o.PrefsFolder ?? PreferenceStore.DefaultFolder(), warn));
+        var prefs = new PreferenceStore(o.PrefsFolder ?? PreferenceStore.DefaultFolder(), warn);
+        PrefLimits.Apply(prefs);
+        rt.SetService(prefs);
         rt.SetService(new AdvertSdk(rt.Log) { LoadSeconds = settings.AdLoadSeconds, AdSeconds = settings.AdSeconds });
         rt.SetService(new SocialSdk(rt.Log, o.SocialInitFails || settings.SocialInitFails));
 
@@ -37,4 +39,7 @@ public static class GameSetup
         rt.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         rt.Scenes.Register(SceneNames.S1, BattleScene.Build);
     }
+
+    /// <summary>Loads the content (once per run) and says why no battle could be played with it, or null.</summary>
+    public static string? ContentProblem(Runtime rt) => ScreenContent.Of(rt).Unplayable;
 }

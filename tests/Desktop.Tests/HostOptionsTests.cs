@@ -26,6 +26,16 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void TheConfigFolderReachesTheGameAsAValueNotThroughTheEnvironment()
+    {
+        var before = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        var game = Program.GameOptionsOf(HostOptions.Parse(["--config-dir", "cfg"]));
+        Assert.Equal(Path.Combine(Path.GetFullPath("cfg"), "brawlfield"), game.PrefsFolder);
+        Assert.Equal(before, Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        Assert.Null(Program.GameOptionsOf(HostOptions.Parse([])).PrefsFolder);
+    }
+
+    [Fact]
     public void NoArgumentsRunTheGameInA1280By720Window()
     {
         var o = HostOptions.Parse([]);
@@ -55,6 +65,7 @@ public class HostOptionsTests
     [InlineData("above 0 seconds", "--bench", "0")]
     [InlineData("is not off, hard or soft", "--shadows", "ultra")]
     [InlineData("is not off, hard or soft", "--shadows", "7")]
+    [InlineData("not an empty name", "--config-dir", "")]
     public void BadArgumentsAreRefusedWithAReadableMessage(string expected, params string[] args)
     {
         if (expected == "--quit-after") { expected = args[0]; args = args[1..]; }

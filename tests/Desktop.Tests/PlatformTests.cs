@@ -44,6 +44,26 @@ public class DisplayCheckTests
     }
 }
 
+public class GlCheckTests
+{
+    [Fact]
+    public void AMissingGlxOrOldOpenGlIsReportedOnlyWhenTheDisplayAnswersAndLibGlLoads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        List<string> Check(bool answers, bool gl, Action asked) => DisplayCheck.Problems(
+            name => name == "DISPLAY" ? ":5" : null,
+            lib => lib.StartsWith("libX11", StringComparison.Ordinal) || gl,
+            () => answers,
+            () => { asked(); return "OpenGL 3.3 is not available"; });
+        int asks = 0;
+        Assert.Contains("OpenGL 3.3 is not available", Check(true, true, () => asks++));
+        Assert.Equal(1, asks);
+        Check(false, true, () => asks++);
+        Check(true, false, () => asks++);
+        Assert.Equal(1, asks);
+    }
+}
+
 public class RaylibInputTests
 {
     [Fact]

@@ -4,19 +4,21 @@ namespace Brawlfield.Desktop.Tests;
 [Collection("Console")]
 public class SimulateForwardingTests
 {
-    static (int code, string output) RunExe(params string[] args)
+    static (int code, string output, string errors) RunExe(params string[] args)
     {
-        var saved = Console.Out;
+        var (savedOut, savedError) = (Console.Out, Console.Error);
         var output = new StringWriter();
+        var errors = new StringWriter();
         Console.SetOut(output);
-        try { return (Program.Main(args), output.ToString()); }
-        finally { Console.SetOut(saved); }
+        Console.SetError(errors);
+        try { return (Program.Main(args), output.ToString(), errors.ToString()); }
+        finally { Console.SetOut(savedOut); Console.SetError(savedError); }
     }
 
     [Fact]
     public void Simulate_list_runs_without_a_window_and_names_the_shipped_content()
     {
-        var (code, output) = RunExe("simulate", "--list");
+        var (code, output, _) = RunExe("simulate", "--list");
         Assert.Equal(0, code);
         Assert.Contains("maps: Desert, Grassland, Snow", output);
         Assert.Contains("Archer Man", output);
@@ -25,9 +27,21 @@ public class SimulateForwardingTests
     [Fact]
     public void A_wrong_type_name_fails_with_the_valid_names_and_no_window()
     {
-        var (code, output) = RunExe("simulate", "--map", "Snow", "--red", "Ninja*2", "--bleu", "Shield Man*1");
+        var (code, output, errors) = RunExe("simulate", "--map", "Snow", "--red", "Ninja*2", "--bleu", "Shield Man*1");
         Assert.NotEqual(0, code);
-        Assert.Contains("unknown fighter type 'Ninja'; types: Archer Man", output);
+        Assert.Contains("unknown fighter type 'Ninja'; types: Archer Man", errors);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("matrix", "usage: simulate matrix")]
+    [InlineData("matrix-merge", "usage: simulate matrix")]
+    public void The_balance_matrix_is_handed_over_without_a_window(string verb, string usage)
+    {
+        var (code, output, _) = RunExe("simulate", verb, "--help");
+        Assert.Equal(0, code);
+        Assert.Contains(usage, output);
+        Assert.DoesNotContain("unknown argument", output);
     }
 
     [Fact]

@@ -49,7 +49,6 @@ public static class TestApp
     /// <summary>Spawns the kept app services object with its splash panel, back button and a silent sound table.</summary>
     public static audiomanage Start(Runtime rt, string id, string level, string map, List<GameObject>? fighters = null)
     {
-        audiomanage.instance = null;
         var go = new GameObject("audiomanage");
         var app = go.AddComponent<audiomanage>();
         app.Vexaid = id;

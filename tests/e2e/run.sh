@@ -99,6 +99,8 @@ if grep -q 'running silent' "$out/game.log"; then
 fi
 
 # ---- second run: consent already answered
+scratch_dirs() { ls -d "${TMPDIR:-/tmp}"/brawlfield-run-* 2>/dev/null | sort || true; }
+scratch_before=$(scratch_dirs)
 start_game "$out/game2.log"
 # without an answer the first-run path never leaves the splash; a returning run reaches the menu by itself
 wait_log 'scene loaded: Menu' 20 "$out/game2.log" || fail "a returning run did not reach the menu on its own"
@@ -115,5 +117,37 @@ click 860 670; sleep 1                                # 开始 with nobody on th
 wait_result 20 || fail "no result panel after starting the adventure battle"
 sleep 0.5; shot 16-adventure-result
 kill -0 $game_pid 2>/dev/null || fail "the game died in the adventure battle"
-kill $game_pid; wait $game_pid 2>/dev/null || true
+# SIGTERM closes the game as its window would: exit 0, its scratch folder gone
+scratch=$(comm -13 <(echo "$scratch_before") <(scratch_dirs))
+[ -n "$scratch" ] || fail "no private scratch folder was made"
+kill -TERM $game_pid
+for _ in $(seq 100); do kill -0 $game_pid 2>/dev/null || break; sleep 0.1; done
+kill -0 $game_pid 2>/dev/null && fail "SIGTERM did not end the game"
+wait $game_pid || fail "the game exited with an error after SIGTERM"
+for d in $scratch; do [ -e "$d" ] && fail "the scratch folder $d was left behind"; done
+say "SIGTERM: exit 0, scratch folder removed"
+
+# ---- hostile start-ups
+# a scratch folder a killed run left behind goes at the next start; a --config-dir that is a file is reported,
+# and the game runs with its preferences in memory
+stale="${TMPDIR:-/tmp}/brawlfield-run-e2estale$$"
+mkdir -m 700 "$stale"; touch "$stale/owner.lock"
+dotnet "$game" --config-dir "$cfg/brawlfield/prefs.json" --size 1280x720 --quit-after 4 > "$out/game3.log" 2>&1 \
+  || fail "the game failed with --config-dir pointing at a file"
+grep -q 'Preferences: could not create' "$out/game3.log" || fail "a --config-dir that is a file was not reported"
+[ -e "$stale" ] && { rm -rf "$stale"; fail "a stale scratch folder was not removed"; }
+say "bad --config-dir: reported, the game ran; stale scratch folder removed"
+
+# an X server without GLX, and OpenGL below 3.3: a message and exit 2, not a crash
+for n in $(seq 121 150); do [ -e /tmp/.X11-unix/X$n ] || [ -e /tmp/.X$n-lock ] || { noglx=":$n"; break; }; done
+Xvfb "$noglx" -screen 0 640x480x24 -nolisten tcp -extension GLX >/dev/null 2>&1 & noglx_pid=$!
+for _ in $(seq 50); do DISPLAY=$noglx xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done 2>/dev/null || sleep 1
+set +e
+DISPLAY=$noglx dotnet "$game" --config-dir "$cfg" --quit-after 3 > "$out/game-noglx.log" 2>&1; code=$?
+kill $noglx_pid 2>/dev/null
+MESA_GL_VERSION_OVERRIDE=3.0 dotnet "$game" --config-dir "$cfg" --quit-after 3 > "$out/game-gl30.log" 2>&1; code30=$?
+set -e
+[ $code = 2 ] && grep -q 'no GLX extension' "$out/game-noglx.log" || fail "without GLX: exit $code, $(tail -n 2 "$out/game-noglx.log")"
+[ $code30 = 2 ] && grep -q 'OpenGL 3.3 is not available' "$out/game-gl30.log" || fail "with OpenGL 3.0: exit $code30, $(tail -n 2 "$out/game-gl30.log")"
+say "no GLX / OpenGL 3.0: exit 2 with a message"
 say "PASS"

@@ -13,7 +13,13 @@ public static class DisplayCheck
 
     /// <summary>The problems found; empty when a window can be opened. <paramref name="canConnect"/> is asked
     /// only when DISPLAY is set and libX11 loads.</summary>
-    public static List<string> Problems(Func<string, string?> getEnv, Func<string, bool> canLoad, Func<bool> canConnect)
+    public static List<string> Problems(Func<string, string?> getEnv, Func<string, bool> canLoad, Func<bool> canConnect) =>
+        Problems(getEnv, canLoad, canConnect, () => null);
+
+    /// <summary>As above; <paramref name="glProblem"/> (what stops OpenGL 3.3 on the display, or null) is asked
+    /// only when the display answers and libGL loads.</summary>
+    public static List<string> Problems(Func<string, string?> getEnv, Func<string, bool> canLoad, Func<bool> canConnect,
+        Func<string?> glProblem)
     {
         var problems = new List<string>();
         if (OperatingSystem.IsLinux())
@@ -22,21 +28,29 @@ public static class DisplayCheck
             bool hasDisplay = !string.IsNullOrWhiteSpace(display);
             if (!hasDisplay)
                 problems.Add("DISPLAY is not set: there is no X display to open a window on (start one, e.g. `Xvfb :99 &` and `export DISPLAY=:99`)");
-            bool x11 = true;
+            bool x11 = true, gl = true;
             foreach (var lib in Libraries)
-                if (!canLoad(lib)) { problems.Add($"{lib} could not be loaded"); x11 &= lib != Libraries[0]; }
-            if (hasDisplay && x11 && !canConnect())
-                problems.Add($"the X display '{display}' does not answer (is the X server running?)");
+                if (!canLoad(lib)) { problems.Add($"{lib} could not be loaded"); x11 &= lib != Libraries[0]; gl &= lib != Libraries[1]; }
+            if (hasDisplay && x11)
+            {
+                if (!canConnect()) problems.Add($"the X display '{display}' does not answer (is the X server running?)");
+                else if (gl && glProblem() is { } p) problems.Add(p);
+            }
         }
         return problems;
     }
 
     /// <summary>Checks this machine.</summary>
-    public static List<string> Problems() => Problems(Environment.GetEnvironmentVariable, CanLoad, CanConnect);
-
-    /// <summary>Opens and closes a connection to the X server, as the window would.</summary>
-    static unsafe bool CanConnect()
+    public static List<string> Problems()
     {
+        string? gl = null;
+        return Problems(Environment.GetEnvironmentVariable, CanLoad, () => CanConnect(out gl), () => gl);
+    }
+
+    /// <summary>Opens and closes a connection to the X server, as the window would, and asks it for OpenGL 3.3.</summary>
+    static unsafe bool CanConnect(out string? glProblem)
+    {
+        glProblem = null;
         if (!NativeLibrary.TryLoad(Libraries[0], out var x11)) return false;
         try
         {
@@ -44,7 +58,8 @@ public static class DisplayCheck
                 return false;
             var display = ((delegate* unmanaged<IntPtr, IntPtr>)open)(IntPtr.Zero);
             if (display == IntPtr.Zero) return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(display);
+            try { glProblem = GlProbe.Problem(x11, display); }
+            finally { ((delegate* unmanaged<IntPtr, int>)close)(display); }
             return true;
         }
         finally { NativeLibrary.Free(x11); }

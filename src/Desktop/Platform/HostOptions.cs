@@ -14,7 +14,7 @@ public sealed class HostOptions
     public readonly List<TimedShot> Shots = new();
     /// <summary>Ends the run after this many real seconds.</summary>
     public double? QuitAfter;
-    /// <summary>Preference folder for the game (set as XDG_CONFIG_HOME before the game starts).</summary>
+    /// <summary>Config folder for the game; its preferences go in its "brawlfield" folder, as under XDG_CONFIG_HOME.</summary>
     public string? ConfigDir;
     /// <summary>Run a visual test scene instead of the game; null for the game.</summary>
     public string? DemoScene;
@@ -39,7 +39,7 @@ public sealed class HostOptions
           --screenshot-dir DIR     F12 saves a PNG into DIR
           --shot-after SECONDS PNG save a screenshot after that many seconds (repeatable)
           --quit-after SECONDS     quit after that many seconds
-          --config-dir DIR         keep preferences under DIR (sets XDG_CONFIG_HOME)
+          --config-dir DIR         keep preferences under DIR (as XDG_CONFIG_HOME would)
           --demo                   show the ragdoll demo (twenty fighters walking and tumbling on a test map)
           --demo-render            show the renderer's test scene instead of the game
           --demo-scene NAME        show one test scene: Demo, DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
@@ -51,6 +51,9 @@ public sealed class HostOptions
         Brawlfield simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S]
         Brawlfield simulate --list
                                    run one battle headless (no window) and print its winner; list maps and types
+        Brawlfield simulate matrix [--map M] [--budget COINS] [--seeds N] [--jobs J] [--limit S] [--shard K/N] [--out DIR]
+        Brawlfield simulate matrix-merge [--out DIR] DIR...
+                                   every type against every other at equal cost: win-rate table, CSV, heatmap
         """;
 
     /// <summary>True when the command line asks for a headless battle ("simulate" first), which runs without a window.</summary>
@@ -85,7 +88,10 @@ public sealed class HostOptions
                     break;
                 }
                 case "--quit-after": o.QuitAfter = Seconds(); break;
-                case "--config-dir": o.ConfigDir = Next("a folder"); break;
+                case "--config-dir":
+                    o.ConfigDir = Next("a folder");
+                    if (string.IsNullOrWhiteSpace(o.ConfigDir)) throw new ArgumentException("--config-dir needs a folder, not an empty name");
+                    break;
                 case "--demo": o.DemoScene ??= RagdollDemoScene; break;
                 case "--demo-render": o.DemoScene ??= "DebugRender"; break;
                 case "--demo-scene": o.DemoScene = Next("a scene name"); break;

@@ -12,6 +12,14 @@ public sealed partial class Runtime
     /// Update, routines, LateUpdate, removals, scene load. The systems' order is the table in <see cref="SystemOrder"/>.</summary>
     public void Frame(float realSeconds)
     {
+        var outer = _current;
+        _current = this;
+        try { RunFrame(realSeconds); }
+        finally { _current = outer; }
+    }
+
+    void RunFrame(float realSeconds)
+    {
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         var t = Time;
         t.FrameCount++;

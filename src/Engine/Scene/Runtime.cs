@@ -112,6 +112,11 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Registers a plain service (audio backend, preferences, SDK stand-ins).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    /// <summary>Removes the service of type <typeparamref name="T"/> if it is <paramref name="service"/>.</summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) _services.Remove(typeof(T));
+    }
     /// <summary>The service of type <typeparamref name="T"/>, or null.</summary>
     public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
     /// <summary>The service of type <typeparamref name="T"/>; throws if none is registered.</summary>

@@ -6,15 +6,20 @@ using Brawlfield.Engine.Prefs;
 namespace Brawlfield.Game;
 
 /// <summary>
-/// App-wide services, one per run: start-up, the sound table, the hand-over fields between menu and battle,
+/// App-wide services, one per runtime: start-up, the sound table, the hand-over fields between menu and battle,
 /// the quit dialog (audiomanage.Quit.cs), consent, adverts and the social SDK (audiomanage.Services.cs).
-/// It lives on the "Splash" scene's services object and survives every later scene load.
+/// It lives on the "Splash" scene's services object and survives every later scene load; the first one to wake
+/// registers itself as its runtime's service, so runtimes on other threads each have their own.
 /// </summary>
 #pragma warning disable CS8981 // the class keeps the game's own lower-case name
 public sealed partial class audiomanage : Behaviour
 {
-    /// <summary>The live instance; null until the first start-up and after it is destroyed.</summary>
-    public static audiomanage? instance;
+    /// <summary>The live instance of the runtime running a frame on this thread; null outside a frame, before the
+    /// first start-up and after it is destroyed. Code that has its runtime uses <see cref="Of"/>.</summary>
+    public static audiomanage? instance => Runtime.Current is { } rt ? Of(rt) : null;
+
+    /// <summary>The live instance of <paramref name="rt"/>, or null.</summary>
+    public static audiomanage? Of(Runtime rt) => rt.GetService<audiomanage>();
 
     /// <summary>Fighter templates, set in the scene; placement copies them.</summary>
     public List<GameObject> listFighter = new();
@@ -56,9 +61,9 @@ public sealed partial class audiomanage : Behaviour
 
     protected override void Awake()
     {
-        if (instance == null)
+        if (Of(World) == null)
         {
-            instance = this;
+            World.SetService(this);
             StartAdverts();
             snetinistialisation();
             World.KeepAcrossLoads(gameObject);
@@ -69,7 +74,8 @@ public sealed partial class audiomanage : Behaviour
             }
             else
             {
-                settinginsta();
+                // an unreadable consent answer also lands here: settings the player already chose are kept
+                defaultMissingSettings();
                 StartCoroutine(privacy());
             }
         }
@@ -89,7 +95,7 @@ public sealed partial class audiomanage : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        World.RemoveService(this);
     }
 
     /// <summary>The first table entry named exactly <paramref name="name"/>, or null.</summary>
@@ -113,10 +119,22 @@ public sealed partial class audiomanage : Behaviour
     public void settinginsta()
     {
         var p = Prefs;
+        using var _ = p.Batch();
         p.SetFloat(PrefKeys.Valuecam, 10.0f);
         p.SetFloat(PrefKeys.Valuespeed, 0.5f);
         p.SetFloat(PrefKeys.ValuesThird, 10.0f);
         p.SetInt(PrefKeys.Grafique, 0);
+    }
+
+    // the first run's defaults, for the settings the store does not hold yet (all four on a real first run)
+    void defaultMissingSettings()
+    {
+        var p = Prefs;
+        using var _ = p.Batch();
+        if (!p.HasKey(PrefKeys.Valuecam)) p.SetFloat(PrefKeys.Valuecam, 10.0f);
+        if (!p.HasKey(PrefKeys.Valuespeed)) p.SetFloat(PrefKeys.Valuespeed, 0.5f);
+        if (!p.HasKey(PrefKeys.ValuesThird)) p.SetFloat(PrefKeys.ValuesThird, 10.0f);
+        if (!p.HasKey(PrefKeys.Grafique)) p.SetInt(PrefKeys.Grafique, 0);
     }
 
     /// <summary>Two seconds of game time, then the splash panel's fade starts.</summary>
@@ -136,7 +154,7 @@ public sealed partial class audiomanage : Behaviour
 
     protected override void Update()
     {
-        if (instance == this) Adverts?.Tick(Time.UnscaledDeltaTime);
+        if (Of(World) == this) Adverts?.Tick(Time.UnscaledDeltaTime);
         if (Input.BackKey || clikExit)
         {
             if (Time.TimeScale < 1f) Time.SetScaled(1f);

@@ -174,7 +174,7 @@ public sealed partial class Manage : Behaviour
 
     float LevelClock() => Runtime?.Time.TimeSinceLevelLoad ?? 0f;
 
-    static audiomanage App => audiomanage.instance
+    audiomanage App => audiomanage.Of(World)
         ?? throw new InvalidOperationException("the battle needs the app services (audiomanage) to be running");
 
     PreferenceStore Prefs => World.Service<PreferenceStore>();

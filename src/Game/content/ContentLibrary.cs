@@ -32,6 +32,8 @@ public sealed class ContentLibrary : IBattleContent
         FighterTemplates = templates;
         _types = types.ToDictionary(t => t.type, StringComparer.Ordinal);
         _maps = maps.ToDictionary(m => m.name, StringComparer.Ordinal);
+        // battles on several threads copy these templates at once
+        Templates.Share(mapObjects.Concat(levels).Concat(templates));
     }
 
     /// <summary>Loads the content under <paramref name="folder"/> (the content folder beside the game by default).</summary>
@@ -68,13 +70,31 @@ public sealed class ContentLibrary : IBattleContent
         var mapByName = maps.ToDictionary(m => m.name, StringComparer.Ordinal);
         var typeByName = types.ToDictionary(t => t.type, StringComparer.Ordinal);
         var levels = new List<GameObject>();
-        foreach (var l in ContentLoader.Levels(folder, warn))
+        foreach (var (given, l) in ContentLoader.Levels(folder, warn))
         {
-            if (levels.Any(x => x.Name == l.name)) { warn($"level '{l.name}' is listed twice; the second is skipped"); continue; }
-            if (LevelLibrary.Build(l, mapByName, typeByName, warn) is { } level) levels.Add(level);
+            var name = string.IsNullOrWhiteSpace(given) ? $"关卡 {levels.Count + 1}" : given;
+            if (levels.Any(x => x.Name == name)) { warn($"level '{name}' is listed twice; the second is skipped"); continue; }
+            // a level that can't be built keeps its place, empty, so the levels after it keep their positions
+            // (the unlocked level is saved as a position)
+            var level = l == null ? null : LevelLibrary.Build(l, mapByName, typeByName, warn);
+            if (level == null && maps.Count > 0)
+            {
+                warn($"level #{levels.Count + 1} '{name}' stays in the list without fighters on map '{maps[0].name}'");
+                level = new GameObject(name) { Tag = maps[0].name };
+            }
+            if (level != null) levels.Add(level);
         }
         return new ContentLibrary(types, maps, mapObjects, levels, templates);
     }
+
+    /// <summary>Why no battle can be played with this content (no fighter type or no map loaded), or null.</summary>
+    public string? Unplayable() => Unplayable(Types.Count, MapData.Count);
+
+    /// <summary>Why no battle can be played with <paramref name="types"/> fighter types and <paramref name="maps"/> maps, or null.</summary>
+    public static string? Unplayable(int types, int maps) =>
+        types == 0 ? "no fighter type could be loaded from the content files, so no battle can be played"
+        : maps == 0 ? "no map could be loaded from the content files, so no battle can be played"
+        : null;
 
     /// <summary>Loads the content beside the game, reporting through the runtime's log.</summary>
     public static ContentLibrary Load(Runtime rt, string? folder = null) => Load(rt.LogWarning, folder);

@@ -46,6 +46,8 @@ public static class FighterLibrary
         if (!(d.attackLength > 0)) bad.Add($"attack length {d.attackLength} is not above 0");
         if (!FighterCategories.Keys.Contains(d.category, StringComparer.Ordinal)) bad.Add($"category '{d.category}' is unknown");
         if (string.IsNullOrWhiteSpace(d.label)) bad.Add("no label");
+        // weapons, launch points and zones are all parts: a fighter without any could never hurt anyone
+        if (d.parts == null || d.parts.Count(p => p != null) == 0) bad.Add("has no parts (weapon, launch point or zone)");
         foreach (var b in bad) warn($"{where}: {b}; skipped");
         return bad.Count == 0;
     }

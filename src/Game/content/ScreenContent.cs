@@ -32,6 +32,9 @@ public sealed class ScreenContent
     /// <summary>Sky colour of a map by its name; null keeps the camera's own.</summary>
     public Func<string, Color?> MapSky { get; init; } = _ => null;
 
+    /// <summary>Why no battle can be played (no fighter type or no map), or null.</summary>
+    public string? Unplayable => ContentLibrary.Unplayable(Offers.Count, Maps.Count);
+
     /// <summary>The screens' view of the content library.</summary>
     public static ScreenContent From(ContentLibrary library)
     {

@@ -24,11 +24,14 @@ public static class TeamTreeRefresh
 
     static readonly ConditionalWeakTable<KdTree<Transform>, Stamp> Stamps = new();
 
-    /// <summary>Rebuilds performed since start-up (for measurements).</summary>
-    public static long Rebuilds { get; private set; }
+    // process-wide measurement counters; battles on other threads add to them too
+    static long _rebuilds, _skips;
+
+    /// <summary>Rebuilds performed since start-up, by every battle of the process (for measurements).</summary>
+    public static long Rebuilds => Interlocked.Read(ref _rebuilds);
 
     /// <summary>Rebuilds skipped because the tree was already what a rebuild would make.</summary>
-    public static long Skips { get; private set; }
+    public static long Skips => Interlocked.Read(ref _skips);
 
     /// <summary>Brings <paramref name="tree"/> to the state <see cref="KdTree{T}.UpdatePositions()"/> would give it.</summary>
     public static void UpdatePositions(KdTree<Transform> tree)
@@ -36,14 +39,14 @@ public static class TeamTreeRefresh
         var stamp = Stamps.GetValue(tree, _ => new Stamp());
         if (stamp.version == tree._version && !stamp.Watch.Moved)
         {
-            Skips++;
+            Interlocked.Increment(ref _skips);
             return;
         }
         bool chainChanged = stamp.version != tree._version;
         // cleared before the rebuild reads the positions: a move from now on raises it again
         stamp.Watch.Moved = false;
         tree.UpdatePositions();
-        Rebuilds++;
+        Interlocked.Increment(ref _rebuilds);
         if (chainChanged) Rewatch(tree, stamp);
         stamp.version = tree._version;
     }

@@ -34,6 +34,6 @@ public sealed class FightBackground : Behaviour
         }
         // unlike fighters' pushes, a tap push weakens in slow motion
         rb.AddForce(-transform.Forward * PushStrength * Time.TimeScale, ForceMode.Impulse);
-        audiomanage.instance?.PlaySound(SoundNames.Hit);
+        audiomanage.Of(World)?.PlaySound(SoundNames.Hit);
     }
 }

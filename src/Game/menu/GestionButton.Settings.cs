@@ -20,10 +20,13 @@ public sealed partial class GestionButton
     public void Save(GameObject an)
     {
         var p = Prefs;
-        p.SetFloat(PrefKeys.Valuecam, sildercam?.value ?? 10f);
-        p.SetFloat(PrefKeys.Valuespeed, silderspeed?.value ?? 0.5f);
-        p.SetFloat(PrefKeys.ValuesThird, slidethirdper?.value ?? 10f);
-        p.SetInt(PrefKeys.Grafique, togelnormal is { isOn: true } ? 1 : togellow is { isOn: true } ? 2 : 0);
+        using (p.Batch())
+        {
+            p.SetFloat(PrefKeys.Valuecam, sildercam?.value ?? 10f);
+            p.SetFloat(PrefKeys.Valuespeed, silderspeed?.value ?? 0.5f);
+            p.SetFloat(PrefKeys.ValuesThird, slidethirdper?.value ?? 10f);
+            p.SetInt(PrefKeys.Grafique, togelnormal is { isOn: true } ? 1 : togellow is { isOn: true } ? 2 : 0);
+        }
         Qulite(p.GetInt(PrefKeys.Grafique));
         backMenu(an);
     }

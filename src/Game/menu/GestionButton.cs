@@ -47,7 +47,7 @@ public sealed partial class GestionButton : Behaviour
     public Label? valuetherd;
     int rand;
 
-    static audiomanage App => audiomanage.instance ?? throw new InvalidOperationException("GestionButton: no audiomanage instance");
+    audiomanage App => audiomanage.Of(World) ?? throw new InvalidOperationException("GestionButton: no audiomanage instance");
 
     PreferenceStore Prefs => World.Service<PreferenceStore>();
 
@@ -62,7 +62,7 @@ public sealed partial class GestionButton : Behaviour
     protected override void Update()
     {
         if (World.Scenes.ActiveName != SceneNames.Menu) return;
-        var app = audiomanage.instance;
+        var app = audiomanage.Of(World);
         if (app == null) return;
         if (app.back != null && app.back.ActiveInHierarchy) app.PanelOpend?.SetActive(false);
         else if (app.QuitMenuCanceld)

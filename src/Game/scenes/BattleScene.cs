@@ -24,7 +24,7 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
-        if (audiomanage.instance is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
+        if (audiomanage.Of(rt) is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
 
         var camera = BuildCamera(rt, out var cameraControl);
         // maps bring their own sun; a scene light would outshine it

@@ -11,18 +11,19 @@ namespace Brawlfield.Game;
 /// Runs one sandbox battle without a window: builds the app services and the battle scene around the director,
 /// loads the map, places both armies at seeded random points of their areas, starts the fight and runs frames of
 /// a fixed length as fast as it can until the director ends the match or the time limit passes.
-/// The app services are one per process, so only one simulator may exist at a time.
+/// Every simulator has its own runtime and app services, so several may run at once on different threads.
 /// </summary>
 public sealed class BattleSimulator : IDisposable
 {
     /// <summary>Real seconds of one simulated frame (one physics step at normal speed).</summary>
     public const float DefaultFrame = 0.02f;
+    /// <summary>Most fighters a run takes, both sides together: room for thousand-fighter battles, not for runaway ones.</summary>
+    public const int MaxFighters = 2000;
     /// <summary>Closest two fighters are placed to each other.</summary>
     public const float PlacementSpacing = 1.3f;
 
     readonly string _prefsFolder;
     readonly List<string> _errors = new();
-    readonly audiomanage? _previousApp;
     bool _disposed;
 
     /// <summary>The engine running the battle.</summary>
@@ -84,7 +85,6 @@ public sealed class BattleSimulator : IDisposable
         physics.MultiThreaded = false;
         physics.Repeatable = true;
 
-        _previousApp = audiomanage.instance;
         StartApp(content, map);
         Runtime.Scenes.Register(SceneNames.S1, rt => Director = HeadlessBattleScene.Build(rt, content).Director);
         Runtime.Scenes.LoadNow(SceneNames.S1);
@@ -112,6 +112,8 @@ public sealed class BattleSimulator : IDisposable
 
     static void Check(IBattleContent content, string map, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu)
     {
+        long total = red.Sum(a => (long)a.Count) + bleu.Sum(a => (long)a.Count);
+        if (total > MaxFighters) throw new ArgumentException(TooMany(total));
         var (maps, _) = Catalogue(content);
         if (!maps.Contains(map)) throw new ArgumentException($"unknown map '{map}' (maps: {string.Join(", ", maps)})");
         CheckSide(content, red, Tags.Red);
@@ -131,6 +133,10 @@ public sealed class BattleSimulator : IDisposable
         }
     }
 
+    /// <summary>The message for armies of <paramref name="total"/> fighters in all, more than <see cref="MaxFighters"/>.</summary>
+    public static string TooMany(long total) =>
+        $"{total} fighters in all is more than a run takes (at most {MaxFighters}, both sides together)";
+
     // ---- building ----
 
     void StartApp(IBattleContent content, string map)
@@ -145,7 +151,7 @@ public sealed class BattleSimulator : IDisposable
         app.LevelName = "";
         app.MapName = map;
         // the services are already "started": no splash, no consent, no SDKs in a headless run
-        audiomanage.instance = app;
+        Runtime.SetService(app);
         Runtime.Spawn(go);
         Runtime.KeepAcrossLoads(go);
         App = app;
@@ -210,15 +216,18 @@ public sealed class BattleSimulator : IDisposable
     {
         var clock = Stopwatch.StartNew();
         Director.StartFunction();
-        float start = Runtime.Time.Time;
+        // game time is summed in double: past 2^19 s a float clock no longer moves by a 0.02 s frame, and a
+        // limit measured on it would never be reached
+        double elapsed = 0;
         int frames = 0;
         bool timedOut = false;
         while (true)
         {
             Runtime.Frame(FrameSeconds);
             frames++;
+            elapsed += Runtime.Time.DeltaTime;
             if (!Director.Stfight) break;
-            if (Runtime.Time.Time - start >= MaxGameSeconds)
+            if (elapsed >= MaxGameSeconds || frames == int.MaxValue)
             {
                 timedOut = true;
                 break;
@@ -227,7 +236,7 @@ public sealed class BattleSimulator : IDisposable
         clock.Stop();
         int r = Director.LstRed.Count, b = Director.LstBleu.Count;
         string winner = timedOut || (r == 0 && b == 0) ? BattleResult.None : r == 0 ? Tags.Bleu : b == 0 ? Tags.Red : BattleResult.None;
-        return new BattleResult(winner, Runtime.Time.Time - start, r, b, clock.Elapsed.TotalSeconds, frames, timedOut, _errors.ToList());
+        return new BattleResult(winner, (float)elapsed, r, b, clock.Elapsed.TotalSeconds, frames, timedOut, _errors.ToList());
     }
 
     /// <summary>Ends the run and removes its files.</summary>
@@ -236,7 +245,6 @@ public sealed class BattleSimulator : IDisposable
         if (_disposed) return;
         _disposed = true;
         Runtime.Dispose();
-        audiomanage.instance = _previousApp;
         try { Directory.Delete(_prefsFolder, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

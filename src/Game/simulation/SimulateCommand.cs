@@ -21,10 +21,14 @@ public static class SimulateCommand
 
     /// <summary>Runs the command with <paramref name="args"/> (a leading "simulate" is allowed), writing to
     /// <paramref name="output"/>; returns the exit code.</summary>
-    public static int Run(string[] args, TextWriter output) => Run(args, output, null);
+    public static int Run(string[] args, TextWriter output) => Run(args, output, output, null);
 
     /// <summary>As <see cref="Run(string[], TextWriter)"/> with the given content (the shipped content when null).</summary>
-    public static int Run(string[] args, TextWriter output, IBattleContent? content)
+    public static int Run(string[] args, TextWriter output, IBattleContent? content) => Run(args, output, output, content);
+
+    /// <summary>As <see cref="Run(string[], TextWriter)"/>, with errors (bad arguments, errors logged during the
+    /// battle) written to <paramref name="errors"/>, standard error for the command line.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, IBattleContent? content = null)
     {
         var list = args.ToList();
         if (list.Count > 0 && list[0] == "simulate") list.RemoveAt(0);
@@ -39,8 +43,8 @@ public static class SimulateCommand
             if (a == "--list") { listing = true; continue; }
             if (a is "--help" or "-h") { output.WriteLine(Usage); return Ok; }
             if (a is not ("--map" or "--red" or "--bleu" or "--seed" or "--max-seconds"))
-                return Fail(output, $"unknown argument '{a}'");
-            if (i + 1 >= list.Count) return Fail(output, $"{a} needs a value");
+                return Fail(errors, $"unknown argument '{a}'");
+            if (i + 1 >= list.Count) return Fail(errors, $"{a} needs a value");
             string v = list[++i];
             switch (a)
             {
@@ -49,11 +53,11 @@ public static class SimulateCommand
                 case "--bleu": bleu = v; break;
                 case "--seed":
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-                        return Fail(output, $"--seed must be a whole number, not '{v}'");
+                        return Fail(errors, $"--seed must be a whole number, not '{v}'");
                     break;
                 default:
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out maxSeconds) || !(maxSeconds > 0) || float.IsInfinity(maxSeconds))
-                        return Fail(output, $"--max-seconds must be a positive number, not '{v}'");
+                        return Fail(errors, $"--max-seconds must be a positive number, not '{v}'");
                     break;
             }
         }
@@ -66,14 +70,16 @@ public static class SimulateCommand
             output.WriteLine("types: " + string.Join(", ", types));
             return Ok;
         }
-        if (map == null) return Fail(output, "--map is required");
-        if (red == null) return Fail(output, "--red is required");
-        if (bleu == null) return Fail(output, "--bleu is required");
-        if (!maps.Contains(map)) return Fail(output, $"unknown map '{map}'; maps: {string.Join(", ", maps)}");
-        if (!ArmySpec.TryParse(red, out var redArmy, out var error)) return Fail(output, "--red: " + error);
-        if (!ArmySpec.TryParse(bleu, out var bleuArmy, out error)) return Fail(output, "--bleu: " + error);
+        if (map == null) return Fail(errors, "--map is required");
+        if (red == null) return Fail(errors, "--red is required");
+        if (bleu == null) return Fail(errors, "--bleu is required");
+        if (!maps.Contains(map)) return Fail(errors, $"unknown map '{map}'; maps: {string.Join(", ", maps)}");
+        if (!ArmySpec.TryParse(red, out var redArmy, out var error)) return Fail(errors, "--red: " + error);
+        if (!ArmySpec.TryParse(bleu, out var bleuArmy, out error)) return Fail(errors, "--bleu: " + error);
         foreach (var a in redArmy.Concat(bleuArmy))
-            if (!types.Contains(a.Type)) return Fail(output, $"unknown fighter type '{a.Type}'; types: {string.Join(", ", types)}");
+            if (!types.Contains(a.Type)) return Fail(errors, $"unknown fighter type '{a.Type}'; types: {string.Join(", ", types)}");
+        long total = redArmy.Concat(bleuArmy).Sum(a => (long)a.Count);
+        if (total > BattleSimulator.MaxFighters) return Fail(errors, BattleSimulator.TooMany(total));
 
         BattleResult result;
         try
@@ -84,13 +90,13 @@ public static class SimulateCommand
         }
         catch (ArgumentException e)
         {
-            return Fail(output, e.Message);
+            return Fail(errors, e.Message);
         }
         var inv = CultureInfo.InvariantCulture;
         output.WriteLine($"survivors: red {result.RedSurvivors}, bleu {result.BleuSurvivors}");
         output.WriteLine(string.Format(inv, "real time: {0:0.00} s for {1} frames ({2:0.0}x real time){3}", result.RealSeconds, result.Frames,
             result.RealSeconds > 0 ? result.GameSeconds / result.RealSeconds : 0, result.TimedOut ? "; time limit reached" : ""));
-        if (result.Errors.Count > 0) output.WriteLine($"errors: {result.Errors.Count} (first: {result.Errors[0].Split('\n')[0]})");
+        if (result.Errors.Count > 0) errors.WriteLine($"errors: {result.Errors.Count} (first: {result.Errors[0].Split('\n')[0]})");
         output.WriteLine(string.Format(inv, "winner: {0} in {1:0.0} s", result.Winner, result.GameSeconds));
         return Ok;
     }

@@ -18,7 +18,10 @@ public sealed class PreferenceStoreTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    string[] FilesInFolder() => Directory.GetFiles(_dir).Select(Path.GetFileName).Order().ToArray()!;
+    // the backup and the lock file sit beside the store for good; temp files must not
+    string[] FilesInFolder() => Directory.GetFiles(_dir).Select(Path.GetFileName)
+        .Where(f => f != PreferenceStore.FileName + PreferenceStore.BackupSuffix && f != PreferenceStore.FileName + PreferenceStore.LockSuffix)
+        .Order().ToArray()!;
 
     [Fact]
     public void Unwritten_and_cross_typed_keys_read_as_defaults()
@@ -243,6 +246,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("/xdg", "/xdg/brawlfield")]
     [InlineData("", "/home/u/.config/brawlfield")]
     [InlineData(null, "/home/u/.config/brawlfield")]
+    [InlineData("relative/dir", "/home/u/.config/brawlfield")]
     public void Default_folder_follows_xdg_config_home(string? xdg, string expected)
     {
         var folder = PreferenceStore.DefaultFolder(name => name == "XDG_CONFIG_HOME" ? xdg : null, "/home/u");

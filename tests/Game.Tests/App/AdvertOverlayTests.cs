@@ -4,7 +4,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.App;
 
-[Collection(AppSingletonCollection.Name)]
 public class AdvertOverlayTests
 {
     static AdvertOverlay Overlay(AppHarness h) => h.App.GetComponent<AdvertOverlay>()!;

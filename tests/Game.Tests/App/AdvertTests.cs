@@ -3,7 +3,6 @@ using Brawlfield.Engine.Services;
 
 namespace Brawlfield.Game.Tests.App;
 
-[Collection(AppSingletonCollection.Name)]
 public sealed class AdvertTests
 {
     static AppHarness Ready()

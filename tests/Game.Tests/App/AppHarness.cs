@@ -5,13 +5,6 @@ using Brawlfield.Engine.Services;
 
 namespace Brawlfield.Game.Tests.App;
 
-/// <summary>Tests that touch the class-wide audiomanage.instance run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AppSingletonCollection
-{
-    public const string Name = "app singleton";
-}
-
 /// <summary>A runtime with the game installed, a temp preference folder, scripted input and captured logs.</summary>
 public sealed class AppHarness : IDisposable
 {
@@ -23,7 +16,6 @@ public sealed class AppHarness : IDisposable
 
     public AppHarness(bool socialFails = false, Action<PreferenceStore>? seed = null)
     {
-        Assert.Null(audiomanage.instance);
         if (seed != null) seed(new PreferenceStore(Folder, _ => { }));
         Rt.LogSink = (l, m) => { lock (Log) Log.Add((l, m)); };
         Rt.Input.Source = Keys;
@@ -34,7 +26,7 @@ public sealed class AppHarness : IDisposable
     public PreferenceStore Prefs => Rt.Service<PreferenceStore>();
     public AdvertSdk Ads => Rt.Service<AdvertSdk>();
     public SocialSdk Social => Rt.Service<SocialSdk>();
-    public audiomanage App => audiomanage.instance ?? throw new InvalidOperationException("no audiomanage instance");
+    public audiomanage App => audiomanage.Of(Rt) ?? throw new InvalidOperationException("no audiomanage instance");
     public string Scene => Rt.Scenes.ActiveName;
 
     /// <summary>Loads the first scene as the host does.</summary>
@@ -73,8 +65,8 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
+        Assert.Null(audiomanage.Of(Rt));
         TestApp.DeleteFolder(Folder);
-        Assert.Null(audiomanage.instance);
     }
 }
 

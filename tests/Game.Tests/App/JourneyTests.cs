@@ -3,7 +3,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.App;
 
-[Collection(AppSingletonCollection.Name)]
 public sealed class JourneyTests
 {
     static void Press(AppHarness h, string name) => h.Rt.FindAll<Button>().Single(b => b.name == name).Click();

@@ -2,7 +2,6 @@ using Brawlfield.Engine;
 
 namespace Brawlfield.Game.Tests.App;
 
-[Collection(AppSingletonCollection.Name)]
 public sealed class QuitDialogTests
 {
     [Fact]

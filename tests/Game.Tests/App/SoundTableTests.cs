@@ -3,7 +3,6 @@ using Brawlfield.Engine.Audio;
 
 namespace Brawlfield.Game.Tests.App;
 
-[Collection(AppSingletonCollection.Name)]
 public sealed class SoundTableTests
 {
     static AudioClip Clip(string n) => new(n, new float[22050], 22050);

@@ -3,7 +3,6 @@ using Brawlfield.Engine.Audio;
 
 namespace Brawlfield.Game.Tests.App;
 
-[Collection(AppSingletonCollection.Name)]
 public sealed class StartupTests
 {
     // the splash holds for about two seconds, covers the screen, and the menu loads under it
@@ -125,7 +124,12 @@ public sealed class StartupTests
         Assert.True(music.isPlaying);
         h.Rt.Scenes.LoadNow(SceneNames.S1);
         h.Run(1f);
-        Assert.Same(app, audiomanage.instance);
+        Assert.Same(app, audiomanage.Of(h.Rt));
+        // the game's own name reaches the same instance while the runtime runs a frame, and nothing outside one
+        var probe = h.Rt.CreateObject("probe").AddComponent<InstanceProbe>();
+        h.Run(0.02f);
+        Assert.Same(app, probe.seen);
+        Assert.Null(audiomanage.instance);
         Assert.False(app.gameObject.IsDestroyed);
         Assert.False(app.back!.IsDestroyed);
         Assert.False(app.priv!.IsDestroyed);
@@ -180,4 +184,11 @@ public sealed class StartupTests
         Assert.Empty(app.gameObject.GetComponents<AudioSource>());
         Assert.Empty(h.Rt.HandlerErrors);
     }
+}
+
+/// <summary>Notes what <see cref="audiomanage.instance"/> gives during an Update.</summary>
+public sealed class InstanceProbe : Behaviour
+{
+    public audiomanage? seen;
+    protected override void Update() => seen = audiomanage.instance;
 }

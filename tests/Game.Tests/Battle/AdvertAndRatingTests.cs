@@ -4,7 +4,6 @@ using Brawlfield.Engine.Services;
 
 namespace Brawlfield.Game.Tests.Battle;
 
-[Collection(AppServicesCollection.Name)]
 public class AdvertAndRatingTests
 {
     const string Rewarded = "rewardedVideo";

@@ -9,13 +9,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Battle;
 
-/// <summary>The app services hold one static instance; tests that build them run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AppServicesCollection
-{
-    public const string Name = "app services";
-}
-
 /// <summary>A level of the fixture: its name, the map it is fought on, and its red fighters as (type, price).</summary>
 public sealed record LevelSpec(string Name, string Map, params (string type, int price)[] Fighters);
 
@@ -292,7 +285,6 @@ public sealed class BattleFixture : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        audiomanage.instance = null;
         TestApp.DeleteFolder(_prefsFolder);
     }
 }

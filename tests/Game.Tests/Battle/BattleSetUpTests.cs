@@ -3,7 +3,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Battle;
 
-[Collection(AppServicesCollection.Name)]
 public class BattleSetUpTests
 {
     public static TheoryData<int[], int> Balances => new()

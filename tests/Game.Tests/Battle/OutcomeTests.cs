@@ -3,7 +3,6 @@ using Brawlfield.Engine.Prefs;
 
 namespace Brawlfield.Game.Tests.Battle;
 
-[Collection(AppServicesCollection.Name)]
 public class OutcomeTests
 {
     static void NoRating(PreferenceStore p) => p.SetString(PrefKeys.Rate, PrefKeys.RateDone);

@@ -4,7 +4,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Battle;
 
-[Collection(AppServicesCollection.Name)]
 public class PlacementTests
 {
     static string Records(Manage m) => string.Join(",", m.FighterAdded.Select(r => $"{(r.tag ? "R" : "B")}:{r.name}:{r.typeFighter}"));

@@ -6,7 +6,6 @@ namespace Brawlfield.Game.Tests.Battle;
 
 /// <summary>Taps cast through the real physics world from a camera 30 units above the map, looking straight down
 /// (screen top is +Z): the red area lies above the screen centre, the blue one below.</summary>
-[Collection(AppServicesCollection.Name)]
 public class TapThroughPhysicsTests
 {
     static readonly Vector2 OverRedArea = new(640, 360 - 10 / (30 * MathF.Tan(MathF.PI / 6)) * 360);

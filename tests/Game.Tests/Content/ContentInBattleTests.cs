@@ -6,7 +6,6 @@ using Brawlfield.Game.Tests.Battle;
 namespace Brawlfield.Game.Tests.Content;
 
 /// <summary>The shipped content handed to the battle director, as the battle scene will hand it.</summary>
-[Collection(AppServicesCollection.Name)]
 public class ContentInBattleTests(ShippedContent content) : IClassFixture<ShippedContent>
 {
     static void NoRating(PreferenceStore p) => p.SetString(PrefKeys.Rate, PrefKeys.RateDone);
@@ -88,7 +87,6 @@ public class ContentInBattleTests(ShippedContent content) : IClassFixture<Shippe
 }
 
 /// <summary>Whole battles of shipped fighters run headless on the shipped maps.</summary>
-[Collection(AppServicesCollection.Name)]
 public class ContentBattleSimulationTests(ShippedContent content) : IClassFixture<ShippedContent>
 {
     [Theory]

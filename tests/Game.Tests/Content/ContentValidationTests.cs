@@ -25,7 +25,8 @@ public sealed class ContentFolder : IDisposable
     }
 
     public const string Archer = """
-        {"type": "Archer Man", "label": "弓箭手", "category": "ranged", "price": 100, "health": 100, "balance": 50, "damage": [10, 20]}
+        {"type": "Archer Man", "label": "弓箭手", "category": "ranged", "price": 100, "health": 100, "balance": 50, "damage": [10, 20],
+         "parts": [{"name": "Hat", "on": "Head", "shape": "Cone"}]}
         """;
 
     public const string Map = """
@@ -58,15 +59,15 @@ public class ContentValidationTests
     public static TheoryData<string, string, string> BadFiles => new()
     {
         { "fighters/f.json", "{\"fighters\": [ {\"type\": ", "not valid" },
-        { "fighters/f.json", "{\"fighters\": null}", "lists nothing" },
-        { "levels/l.json", "{\"levels\": null}", "lists nothing" },
-        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Ninja\", \"label\": \"x\", \"price\": 10}]}", "unknown type name" },
-        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 10, \"balance\": 0}]}", "balance threshold 0" },
-        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 0}]}", "price 0" },
-        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 10, \"damage\": [1]}]}", "damage needs two" },
-        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 10, \"attack\": \"Dance\"}]}", "attack style 'Dance'" },
-        { "maps/m.json", "[1, 2]", "not valid" },
-        { "maps/m.json", "{\"name\": \"Far\", \"label\": \"x\", \"red\": {\"at\": [500, 0, 0], \"size\": [10, 10]}}", "leaves the camera box" },
+        { "fighters/f.json", "{\"fighters\": null}", "has no \"fighters\" list" },
+        { "levels/l.json", "{\"levels\": null}", "has no \"levels\" list" },
+        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Ninja\", \"label\": \"x\", \"price\": 10, \"parts\": [{\"name\": \"Hat\"}]}]}", "unknown type name" },
+        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 10, \"parts\": [{\"name\": \"Hat\"}], \"balance\": 0}]}", "balance threshold 0" },
+        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 0, \"parts\": [{\"name\": \"Hat\"}]}]}", "price 0" },
+        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 10, \"parts\": [{\"name\": \"Hat\"}], \"damage\": [1]}]}", "damage needs two" },
+        { "fighters/f.json", "{\"fighters\": [{\"type\": \"Archer Man\", \"label\": \"x\", \"price\": 10, \"parts\": [{\"name\": \"Hat\"}], \"attack\": \"Dance\"}]}", "attack style 'Dance'" },
+        { "maps/m.json", "[1, 2]", "not an object" },
+        { "maps/m.json", "{\"name\": \"Far\", \"label\": \"x\", \"red\": {\"at\": [500, 0, 0], \"size\": [10, 10]}, \"bleu\": {}}", "leaves the camera box" },
         { "levels/l.json", "{\"levels\": [{\"name\": \"L\", \"map\": \"Moon\", \"red\": []}]}", "map 'Moon' is unknown" },
         { "levels/l.json", "{\"levels\": [{\"name\": \"L\", \"map\": \"Plain\", \"red\": [{\"type\": \"Ninja\", \"at\": [50, 14]}]}]}", "'Ninja' has no template" },
         { "levels/l.json", "{\"levels\": [{\"name\": \"L\", \"map\": \"Plain\", \"red\": [{\"type\": \"Archer Man\", \"at\": [50, -20]}]}]}", "off the red area" },
@@ -81,7 +82,8 @@ public class ContentValidationTests
         f.Write(file, json);
         var lib = f.Load();
         Assert.Contains(f.Warnings, w => w.Contains(warning, StringComparison.Ordinal));
-        Assert.Empty(lib.Levels);
+        // a level that can't be built keeps its place, without fighters
+        Assert.All(lib.Levels, l => Assert.Equal(0, l.Transform.ChildCount));
         Assert.DoesNotContain(lib.Maps, m => m.Name == "Far");
         Assert.DoesNotContain(lib.Types, t => t.type == "Ninja");
     }

@@ -4,7 +4,6 @@ using Brawlfield.Game.Tests.Battle;
 
 namespace Brawlfield.Game.Tests.Fighter;
 
-[Collection(AppServicesCollection.Name)]
 public class AttackTimingTests
 {
     static void Arm(controlPlayers f, float attackTime)

@@ -3,7 +3,6 @@ using Brawlfield.Game.Tests.Battle;
 
 namespace Brawlfield.Game.Tests.Fighter;
 
-[Collection(AppServicesCollection.Name)]
 public class HitResolutionTests
 {
     [Theory]

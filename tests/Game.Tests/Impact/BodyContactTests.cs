@@ -5,7 +5,6 @@ using Brawlfield.Game.Tests.Fighter;
 
 namespace Brawlfield.Game.Tests.Impact;
 
-[Collection(AppServicesCollection.Name)]
 public class BodyContactTests
 {
     // Two red sword men and one blue club man, placed and standing; red0 is the attacker.

@@ -6,7 +6,6 @@ using Brawlfield.Game.Tests.Fighter;
 
 namespace Brawlfield.Game.Tests.Impact;
 
-[Collection(AppServicesCollection.Name)]
 public class HazardTests
 {
     static Rigidbody Crate(FighterArena a, Vector3 at, string tag = GameObject.Untagged)

@@ -3,7 +3,6 @@ using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Game.Tests.Menu;
 
-[Collection(Battle.AppServicesCollection.Name)]
 public class GestionButtonSettingsTests
 {
     static void Store(PreferenceStore p, float cam, float speed, float third, int grafique)
@@ -78,6 +77,20 @@ public class GestionButtonSettingsTests
         Assert.False(f.Setting.ActiveSelf);
         Assert.True(f.PanelMenu.ActiveSelf);
         Assert.Equal(1, f.VisibleSetUps);
+    }
+
+    [Fact]
+    public void Save_and_default_write_the_file_once_each()
+    {
+        using var f = new MenuFixture(storeBefore: p => Store(p, 10, 0.5f, 10, 1));
+        f.Menu.Setting(f.PanelMenu);
+        f.Cam.value = 20f; f.Speed.value = 1.5f; f.Third.value = 4f; f.Low.isOn = true;
+        int before = f.Prefs.SaveCount;
+        f.Menu.Save(f.Setting);
+        Assert.Equal(before + 1, f.Prefs.SaveCount);
+        f.Menu.Setting(f.PanelMenu);
+        f.Menu.defult();
+        Assert.Equal(before + 2, f.Prefs.SaveCount);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game.Tests.Menu;
 
-[Collection(Battle.AppServicesCollection.Name)]
 public class GestionButtonMenuTests
 {
     [Theory]

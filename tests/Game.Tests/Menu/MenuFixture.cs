@@ -34,10 +34,10 @@ public sealed class MenuFixture : IDisposable
         if (quality != null) Rt.SetService(quality);
 
         // a stand-in instance makes the real one skip its run start-up (adverts, consent, splash fade)
-        audiomanage.instance = new GameObject("template").AddComponent<audiomanage>();
+        Rt.SetService(new GameObject("template").AddComponent<audiomanage>());
         var services = Rt.CreateObject("audiomanage");
         App = services.AddComponent<audiomanage>();
-        audiomanage.instance = App;
+        Rt.SetService(App);
         App.back = Rt.CreateObject("back", services.Transform);
         App.back.SetActive(false);
         Rt.KeepAcrossLoads(services);
@@ -138,7 +138,6 @@ public sealed class MenuFixture : IDisposable
     public void Dispose()
     {
         Assert.Empty(Rt.HandlerErrors);
-        if (audiomanage.instance == App) audiomanage.instance = null;
         Rt.Dispose();
         TestApp.DeleteFolder(_folder);
     }

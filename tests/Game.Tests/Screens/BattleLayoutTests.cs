@@ -7,7 +7,6 @@ namespace Brawlfield.Game.Tests.Screens;
 
 /// <summary>The battle screen follows the window: at several sizes and shapes, the controls a player sees at once
 /// lie inside the window, none covers another, and the type drop-down stays clear of the bottom controls.</summary>
-[Collection(AppServicesCollection.Name)]
 public class BattleLayoutTests
 {
     public static TheoryData<int, int> Windows => new() { { 1280, 720 }, { 1024, 768 }, { 1920, 1080 }, { 800, 480 }, { 720, 1280 } };

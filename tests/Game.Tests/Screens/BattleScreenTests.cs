@@ -10,7 +10,6 @@ namespace Brawlfield.Game.Tests.Screens;
 /// <summary>The built battle scene "S1": every scene reference of the director and the camera is wired, the buttons
 /// reach their handlers through real clicks, and a category → type → click on the blue area places a fighter
 /// through the real physics picking.</summary>
-[Collection(AppServicesCollection.Name)]
 public class BattleScreenTests
 {
     // state the director fills itself during the battle, not scene references
@@ -145,7 +144,6 @@ public class BattleScreenTests
 }
 
 /// <summary>The battle screen over the content shipped with the game.</summary>
-[Collection(AppServicesCollection.Name)]
 public class ShippedBattleScreenTests
 {
     [Fact]
@@ -187,7 +185,6 @@ public class ShippedBattleScreenTests
 }
 
 /// <summary>The walkable grid follows the director's map copy through a change of level.</summary>
-[Collection(AppServicesCollection.Name)]
 public class MapNavigationTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace Brawlfield.Game.Tests.Screens;
 
 /// <summary>The built "Menu" scene driven by clicks: panels open and close, maps and unlocked levels lead into the
 /// battle through the loading fade, and the level tabs follow the preference "Level".</summary>
-[Collection(AppServicesCollection.Name)]
 public class MenuScreenTests
 {
     static GameObject Canvas(ScreenFixture f) => f.Rt.Find("MenuCanvas")!;

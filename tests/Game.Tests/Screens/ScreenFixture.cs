@@ -153,7 +153,6 @@ public sealed class ScreenFixture : IDisposable
     public void Dispose()
     {
         Rt.Dispose();
-        audiomanage.instance = null;
         TestApp.DeleteFolder(_folder);
     }
 }

@@ -3,7 +3,6 @@ using Brawlfield.Game.Tests.Battle;
 
 namespace Brawlfield.Game.Tests.Simulation;
 
-[Collection(AppServicesCollection.Name)]
 public class BattleSimulatorTests
 {
     static readonly IBattleContent BuiltIn = new BuiltInBattleContent();
@@ -48,7 +47,6 @@ public class BattleSimulatorTests
         Assert.Contains("Arena", e.Message);
         e = Assert.Throws<ArgumentException>(() => new BattleSimulator("Arena", Army("Ninja*2"), Army("Club Man"), content: BuiltIn));
         Assert.Contains("Ninja", e.Message);
-        Assert.Null(audiomanage.instance);
     }
 
     [Theory]
@@ -86,14 +84,40 @@ public class BattleSimulatorTests
     [InlineData("--map Arena --red Club_Man --bleu Club_Man --max-seconds -1", "--max-seconds")]
     [InlineData("--colour red", "unknown argument '--colour'")]
     [InlineData("--map", "--map needs a value")]
-    public void Bad_arguments_give_a_clear_message_and_a_failing_exit_code(string args, string message)
+    // every entry within its own cap, the whole far beyond what a run can take
+    [InlineData("--map Arena --red Club_Man*1000,Club_Man*1000,Club_Man*1000 --bleu Fist_Man*1000", "4000 fighters in all")]
+    [InlineData("--map Arena --red Club_Man*1000 --bleu Fist_Man*1000,Fist_Man*1", "at most 2000, both sides together")]
+    public void Bad_arguments_give_a_clear_message_on_standard_error_and_a_failing_exit_code(string args, string message)
     {
         var output = new StringWriter();
+        var errors = new StringWriter();
         var argv = args.Split(' ').Select(a => a.Replace('_', ' ')).ToArray();
-        int code = SimulateCommand.Run(argv, output, BuiltIn);
+        int code = SimulateCommand.Run(argv, output, errors, BuiltIn);
         Assert.Equal(SimulateCommand.BadArguments, code);
-        Assert.StartsWith("error: ", output.ToString());
-        Assert.Contains(message, output.ToString());
+        Assert.StartsWith("error: ", errors.ToString());
+        Assert.Contains(message, errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Too_many_fighters_in_all_are_refused_before_anything_is_built()
+    {
+        var e = Assert.Throws<ArgumentException>(() =>
+            new BattleSimulator("Arena", Army("Club Man*1000,Club Man*600"), Army("Fist Man*800"), content: BuiltIn));
+        Assert.Contains("2400 fighters in all", e.Message);
+    }
+
+    [Fact]
+    public async Task The_time_limit_ends_a_run_even_where_a_float_clock_stands_still()
+    {
+        using var sim = new BattleSimulator("Arena", Army("Club Man*2"), Army("Fist Man*2"), seed: 1, maxGameSeconds: 1f, content: BuiltIn);
+        // 2^19 s: from here on a float clock no longer moves by a 0.02 s frame
+        typeof(Brawlfield.Engine.Timing.GameTime).GetProperty(nameof(sim.Runtime.Time.Time))!.SetValue(sim.Runtime.Time, 524288f);
+        Assert.Equal(524288f, sim.Runtime.Time.Time + 0.02f);
+        var result = await Task.Run(sim.Run).WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.True(result.TimedOut);
+        Assert.InRange(result.GameSeconds, 1f, 1.05f);
+        Assert.InRange(result.Frames, 50, 52);
     }
 
     [Fact]

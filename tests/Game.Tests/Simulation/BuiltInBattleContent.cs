@@ -67,6 +67,7 @@ public sealed class BuiltInBattleContent : IBattleContent
             _fighters.Add(Fighter(spec, Tags.Bleu));
             _fighters.Add(Fighter(spec, Tags.Red));
         }
+        Templates.Share(_maps.Concat(_fighters));
     }
 
     /// <inheritdoc />

@@ -6,7 +6,6 @@ using Brawlfield.Game.Tests.Battle;
 namespace Brawlfield.Game.Tests.Simulation;
 
 /// <summary>Headless battles of the shipped fighters on the shipped maps, as the command line runs them.</summary>
-[Collection(AppServicesCollection.Name)]
 public class ShippedBattleTests
 {
     static List<ArmySpec> Army(string s)
@@ -74,6 +73,37 @@ public class ShippedBattleTests
         Assert.Equal(one.result.Frames, many.result.Frames);
         Assert.Equal((one.result.RedSurvivors, one.result.BleuSurvivors), (many.result.RedSurvivors, many.result.BleuSurvivors));
         Assert.Empty(many.result.Errors);
+    }
+
+    [Fact]
+    public async Task Battles_run_at_once_on_several_threads_match_the_same_battles_run_one_after_the_other()
+    {
+        // the first battle runs twice at once, so state shared between runtimes would split the twins too
+        var battles = new[]
+        {
+            ("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", 3),
+            ("Desert", "Wheelbrow Man*3", "Flamthrower*3", 2),
+            ("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", 3),
+        };
+        const float seconds = 8f;
+        var alone = battles.Select(b => Run(b.Item1, b.Item2, b.Item3, b.Item4, seconds)).ToArray();
+
+        using var start = new Barrier(battles.Length);
+        var together = battles.Select(b => Task.Factory.StartNew(() =>
+        {
+            start.SignalAndWait();
+            return Run(b.Item1, b.Item2, b.Item3, b.Item4, seconds);
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        var results = await Task.WhenAll(together);
+
+        for (int i = 0; i < battles.Length; i++)
+        {
+            var (a, t) = (alone[i], results[i]);
+            Assert.Equal(a.trace, t.trace);
+            Assert.Equal(a.result.Frames, t.result.Frames);
+            Assert.Equal((a.result.RedSurvivors, a.result.BleuSurvivors), (t.result.RedSurvivors, t.result.BleuSurvivors));
+            Assert.Equal(a.result.Errors, t.result.Errors);
+        }
     }
 
     [Theory]
