@@ -19,6 +19,8 @@ internal sealed class BodyEntry
     public bool Nested;
     /// <summary>Its pose was written in the serial part of this step's write-back.</summary>
     public bool WrittenAlone;
+    /// <summary>The parallel scan found something to take in from the scene this step.</summary>
+    public bool PreSyncDue;
     public float DampingDt = -1;
     /// <summary>Scenery that has been moved by its transform is simulated as kinematic from then on.</summary>
     public bool Moving;

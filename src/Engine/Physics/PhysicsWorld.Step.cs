@@ -68,127 +68,181 @@ public sealed partial class PhysicsWorld
     /// <summary>Timings of the last step.</summary>
     public StepTimings LastTimings { get; private set; }
 
+    // Transforms in. Most bodies have nothing to take in (the physics moved them, and nobody else did): on a crowd,
+    // the physics threads first find the few that have, reading only, and this thread then handles those.
     void PreSync(float dt)
     {
         float invDt = 1f / dt;
         var entries = _entries;
-        for (int i = 0; i < entries.Count; i++)
+        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
         {
-            var e = entries[i];
-            var body = e.Body;
-            var rb = e.Rb;
-            var t = e.T;
-
-            // shapes: flags, sizes and placement
-            for (int k = 0; k < e.Shapes.Count; k++)
+            _scanDt = dt;
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            bool paused = pool.IsPaused;
+            if (paused) pool.ResumeWorkers();
+            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
+            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _scanBatch, true);
+            if (paused) pool.PauseWorkers();
+            for (int i = 0; i < entries.Count; i++)
             {
-                var s = e.Shapes[k];
-                var c = s.Collider;
-                if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center)
-                {
-                    Rebuild(s);
-                    k--;
-                    continue;
-                }
-                var ct = c.transform;
-                if (ct.Version == s.Version) continue;
-                s.Version = ct.Version;
-                if (ct.LossyScale != s.Scale) { Rebuild(s); k--; continue; }
-                if (c.gameObject != e.Owner)
-                {
-                    RelativePose(t, ct, out var lp, out var lr);
-                    if (!Near(lp, s.LocalPosition) || !Near(lr, s.LocalRotation)) s.SetLocalPose(lp, lr);
-                }
+                var e = entries[i];
+                if (!e.PreSyncDue) continue;
+                e.PreSyncDue = false;
+                PreSyncOne(e, dt, invDt);
             }
-            if (e.MassDirty) UpdateMass(e);
+        }
+        else
+            for (int i = 0; i < entries.Count; i++) PreSyncOne(entries[i], dt, invDt);
+    }
 
-            if (rb != null) SetDamping(e, dt);
-            bool dynamic = body.MotionType == MotionType.Dynamic;
-            bool moved = false;
-            Vector3 p = default;
-            Quaternion r = default;
-            if (t.Version != e.Version)
-            {
-                e.Version = t.Version;
-                p = t.Position;
-                r = t.Rotation;
-                moved = !Near(p, body.Position) || !Near(r, body.Orientation);
-                if (moved && !Finite(p, r))
-                {
-                    // a broken transform must not poison the world: keep the body where it was
-                    moved = false;
-                    if (!e.WarnedNonFinite) { e.WarnedNonFinite = true; _rt.LogWarning($"'{e.Owner.Name}' was moved to a non-finite pose; its body stays put"); }
-                }
-            }
+    float _scanDt;
 
-            if (dynamic)
+    void ScanBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        var entries = _entries;
+        float dt = _scanDt;
+        for (int i = b.Start; i < b.End; i++) entries[i].PreSyncDue = HasWorkIn(entries[i], dt);
+    }
+
+    // Whether PreSyncOne would change anything for this entry; reads only, so threads may ask side by side.
+    static bool HasWorkIn(BodyEntry e, float dt)
+    {
+        var shapes = e.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            var s = shapes[k];
+            var c = s.Collider;
+            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center) return true;
+            if (c.transform.Version != s.Version) return true;
+        }
+        if (e.MassDirty || e.T.Version != e.Version) return true;
+        var rb = e.Rb;
+        var body = e.Body;
+        if (rb != null)
+        {
+            if (e.DampingDt != dt) return true;
+            if (rb.forceAcc != Vector3.Zero || rb.torqueAcc != Vector3.Zero || rb.hasMovePosition || rb.hasMoveRotation) return true;
+        }
+        return body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero);
+    }
+
+    void PreSyncOne(BodyEntry e, float dt, float invDt)
+    {
+        var body = e.Body;
+        var rb = e.Rb;
+        var t = e.T;
+
+        // shapes: flags, sizes and placement
+        for (int k = 0; k < e.Shapes.Count; k++)
+        {
+            var s = e.Shapes[k];
+            var c = s.Collider;
+            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center)
             {
-                if (moved)
-                {
-                    // moved by code: place the body there, keep its velocity
-                    body.Position = p;
-                    body.Orientation = r;
-                    body.SetActivationState(true);
-                }
-                if (rb!.forceAcc != Vector3.Zero)
-                {
-                    body.ApplyImpulse(rb.forceAcc * dt, true);
-                    rb.forceAcc = Vector3.Zero;
-                }
-                if (rb.torqueAcc != Vector3.Zero)
-                {
-                    body.AngularVelocity += JVector.Transform(rb.torqueAcc * dt, body.Data.InverseInertiaWorld);
-                    body.SetActivationState(true);
-                    rb.torqueAcc = Vector3.Zero;
-                }
-                rb.hasMovePosition = rb.hasMoveRotation = false;
+                Rebuild(s);
+                k--;
                 continue;
             }
-
-            if (rb != null)
+            var ct = c.transform;
+            if (ct.Version == s.Version) continue;
+            s.Version = ct.Version;
+            if (ct.LossyScale != s.Scale) { Rebuild(s); k--; continue; }
+            if (c.gameObject != e.Owner)
             {
-                rb.forceAcc = rb.torqueAcc = Vector3.Zero;
-                if (rb.hasMovePosition || rb.hasMoveRotation)
-                {
-                    if (!moved) { p = body.Position; r = body.Orientation; }
-                    if (rb.hasMovePosition) p = rb.movePosition;
-                    if (rb.hasMoveRotation) r = rb.moveRotation;
-                    rb.hasMovePosition = rb.hasMoveRotation = false;
-                    moved = Finite(p, r) && (!Near(p, body.Position) || !Near(r, body.Orientation));
-                }
+                RelativePose(t, ct, out var lp, out var lr);
+                if (!Near(lp, s.LocalPosition) || !Near(lr, s.LocalRotation)) s.SetLocalPose(lp, lr);
             }
-            else if (moved && !e.Moving)
-            {
-                // scenery that moves from now on is simulated as kinematic, so it pushes what it meets
-                e.Moving = true;
-                body.MotionType = MotionType.Kinematic;
-            }
+        }
+        if (e.MassDirty) UpdateMass(e);
 
-            if (!moved)
+        if (rb != null) SetDamping(e, dt);
+        bool dynamic = body.MotionType == MotionType.Dynamic;
+        bool moved = false;
+        Vector3 p = default;
+        Quaternion r = default;
+        if (t.Version != e.Version)
+        {
+            e.Version = t.Version;
+            p = t.Position;
+            r = t.Rotation;
+            moved = !Near(p, body.Position) || !Near(r, body.Orientation);
+            if (moved && !Finite(p, r))
             {
-                if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
-                {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                }
-                continue;
+                // a broken transform must not poison the world: keep the body where it was
+                moved = false;
+                if (!e.WarnedNonFinite) { e.WarnedNonFinite = true; _rt.LogWarning($"'{e.Owner.Name}' was moved to a non-finite pose; its body stays put"); }
             }
+        }
 
-            if (body.MotionType == MotionType.Static || Vector3.Distance(p, body.Position) > TeleportDistance)
+        if (dynamic)
+        {
+            if (moved)
             {
+                // moved by code: place the body there, keep its velocity
                 body.Position = p;
                 body.Orientation = r;
-                if (body.MotionType == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
-                continue;
+                body.SetActivationState(true);
             }
-            body.Velocity = (p - (Vector3)body.Position) * invDt;
-            body.AngularVelocity = AngularVelocityTo(body.Orientation, r, invDt);
-            body.SetActivationState(true);
-            e.HasTarget = true;
-            e.TargetPosition = p;
-            e.TargetRotation = r;
+            if (rb!.forceAcc != Vector3.Zero)
+            {
+                body.ApplyImpulse(rb.forceAcc * dt, true);
+                rb.forceAcc = Vector3.Zero;
+            }
+            if (rb.torqueAcc != Vector3.Zero)
+            {
+                body.AngularVelocity += JVector.Transform(rb.torqueAcc * dt, body.Data.InverseInertiaWorld);
+                body.SetActivationState(true);
+                rb.torqueAcc = Vector3.Zero;
+            }
+            rb.hasMovePosition = rb.hasMoveRotation = false;
+            return;
         }
+
+        if (rb != null)
+        {
+            rb.forceAcc = rb.torqueAcc = Vector3.Zero;
+            if (rb.hasMovePosition || rb.hasMoveRotation)
+            {
+                if (!moved) { p = body.Position; r = body.Orientation; }
+                if (rb.hasMovePosition) p = rb.movePosition;
+                if (rb.hasMoveRotation) r = rb.moveRotation;
+                rb.hasMovePosition = rb.hasMoveRotation = false;
+                moved = Finite(p, r) && (!Near(p, body.Position) || !Near(r, body.Orientation));
+            }
+        }
+        else if (moved && !e.Moving)
+        {
+            // scenery that moves from now on is simulated as kinematic, so it pushes what it meets
+            e.Moving = true;
+            body.MotionType = MotionType.Kinematic;
+        }
+
+        if (!moved)
+        {
+            if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+
+        if (body.MotionType == MotionType.Static || Vector3.Distance(p, body.Position) > TeleportDistance)
+        {
+            body.Position = p;
+            body.Orientation = r;
+            if (body.MotionType == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            return;
+        }
+        body.Velocity = (p - (Vector3)body.Position) * invDt;
+        body.AngularVelocity = AngularVelocityTo(body.Orientation, r, invDt);
+        body.SetActivationState(true);
+        e.HasTarget = true;
+        e.TargetPosition = p;
+        e.TargetRotation = r;
     }
+
+
 
     /// <summary>From this many bodies the poses are written back on several threads.</summary>
     const int ParallelWriteBackFrom = 256;
@@ -208,7 +262,7 @@ public sealed partial class PhysicsWorld
                 if (e.Nested) continue;
                 // every thread reads the parents: bring them up to date before they are shared
                 e.T.Parent?.Refresh();
-                if (e.HasTarget || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
+                if ((e.HasTarget && !AtTarget(e)) || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
             }
             var pool = Jitter2.Parallelization.ThreadPool.Instance;
             bool paused = pool.IsPaused;
@@ -237,6 +291,10 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // a kinematic body swept at the velocity that takes it to its target is there after the step, give or take a
+    // rounding; placing it again costs a broad-phase update
+    static bool AtTarget(BodyEntry e) => Near(e.Body.Position, e.TargetPosition) && Near(e.Body.Orientation, e.TargetRotation);
+
     static bool CarriedFrozen(BodyEntry e)
         => e.Rb != null && e.Body.MotionType == MotionType.Dynamic && e.T.Version != e.Version
            && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
@@ -250,8 +308,11 @@ public sealed partial class PhysicsWorld
         if (e.HasTarget)
         {
             e.HasTarget = false;
-            body.Position = e.TargetPosition;
-            body.Orientation = e.TargetRotation;
+            if (!AtTarget(e))
+            {
+                body.Position = e.TargetPosition;
+                body.Orientation = e.TargetRotation;
+            }
             // a kinematic child follows its moving parent from the next step on
             if (!dragged && (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation)))
                 t.SetPositionAndRotation(e.TargetPosition, e.TargetRotation);
