@@ -157,13 +157,30 @@ public sealed class ActiveRagdoll : Behaviour
         if (changed) ApplyDrives();
         _driveDue = _alive && !_kinematic && driven;
         if (!_driveDue) return false;
+        _poseRead = false;
+        if (poseProvider == null || poseProvider is Animator { PoseReady: true })
+        {
+            // the pose is read with the targets, perhaps on another thread: the parents it shares are made current here
+            (target ?? transform).Parent?.Refresh();
+            transform.Parent?.Refresh();
+        }
+        else ReadPose();
+        return true;
+    }
+
+    [NotCloned] bool _poseRead;
+
+    // this step's pose and followed body; touches only this rig's own transforms once their parents are current
+    void ReadPose()
+    {
+        if (_poseRead) return;
+        _poseRead = true;
         if (poseProvider != null) poseProvider.GetPose(ref _pose);
         var follow = target ?? transform;
         _followRot = follow.Rotation;
         _followPos = follow.Position;
         _scale = transform.LossyScale;
         _wakePelvis = _pull != null && limbs[0].entry is { Body.IsActive: false };
-        return true;
     }
 
     /// <summary>After <see cref="DriveTargets"/>, on the main thread: wakes a resting pelvis so it follows.</summary>
@@ -296,6 +313,7 @@ public sealed class ActiveRagdoll : Behaviour
     internal void DriveTargets()
     {
         if (!_driveDue) return;
+        ReadPose();
         var local = _pose.local;
         if (local == null || local.Length < Pose.BoneCount) return;
         var bodyRot = _followRot;

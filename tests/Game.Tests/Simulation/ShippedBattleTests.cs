@@ -65,8 +65,9 @@ public class ShippedBattleTests
     [Fact]
     public void A_battle_big_enough_for_every_thread_gives_the_same_frames_on_one_thread_and_on_many()
     {
-        // 64 rigs: the physics step, the write-back of the poses and the drives all take their multi-threaded paths
-        const string red = "Shield Man*12,Archer Man*10,Bomber Man*10", bleu = "Wall Man*12,Spear Woman*10,Old Man*10";
+        // 130 fighters: the physics step, the poses in and out, the drives and the agents all take their
+        // multi-threaded paths
+        const string red = "Shield Man*25,Archer Man*20,Bomber Man*20", bleu = "Wall Man*25,Spear Woman*20,Old Man*20";
         var one = Run("Grassland", red, bleu, seed: 6, seconds: 3f);
         var many = Run("Grassland", red, bleu, seed: 6, seconds: 3f, multiThreaded: true);
         Assert.Equal(one.trace, many.trace);
