@@ -155,18 +155,61 @@ public sealed class ActiveRagdoll : Behaviour
             changed = true;
         }
         if (changed) ApplyDrives();
+        return BeginStep();
+    }
+
+    /// <summary>Whether <see cref="PrepareStep"/> would leave every joint as it is; reads only, so rigs may ask side
+    /// by side on several threads.</summary>
+    internal bool JointsCurrent()
+    {
+        if (_joints == null || _world == null || _servos == null) return false;
+        for (int i = 1; i < Pose.BoneCount; i++)
+        {
+            var child = limbs[i].entry;
+            var parent = limbs[(int)Pose.Parent[i]!.Value].entry;
+            if (_joints[i] != null && (!ReferenceEquals(child, _jointChild![i]) || !ReferenceEquals(parent, _jointParent![i]))) return false;
+            if (_joints[i] == null && child != null && parent != null) return false;
+        }
+        var pelvis = limbs[0].entry;
+        var torso = limbs[(int)Bone.Torso].entry;
+        if (_rootJoints != null && (!ReferenceEquals(pelvis, _rootPelvis) || !ReferenceEquals(torso, _rootTorso))) return false;
+        return !(_rootJoints == null && driven && pelvis != null && torso != null);
+    }
+
+    /// <summary>The part of <see cref="PrepareStep"/> after the joints: whether the drive runs. On this thread it also
+    /// gets the pose read ready (made current or read now); <paramref name="onThisThread"/> false leaves that to the
+    /// caller, who has called <see cref="RefreshShared"/> and checked <see cref="PoseReadable"/>.</summary>
+    internal bool BeginStep(bool onThisThread = true)
+    {
         _driveDue = _alive && !_kinematic && driven;
         if (!_driveDue) return false;
         _poseRead = false;
-        if (poseProvider == null || poseProvider is Animator { PoseReady: true })
+        if (onThisThread)
         {
             // the pose is read with the targets, perhaps on another thread: the parents it shares are made current here
-            (target ?? transform).Parent?.Refresh();
-            transform.Parent?.Refresh();
+            if (PoseReadable) RefreshShared();
+            else ReadPose();
         }
-        else ReadPose();
         return true;
     }
+
+    /// <summary>Set by the drives system: this rig's upkeep waits for the main thread.</summary>
+    [NotCloned] internal bool upkeepOnMainThread;
+    /// <summary>Set by the drives system: its targets were set this step and it still has to finish.</summary>
+    [NotCloned] internal bool dueThisStep;
+
+    /// <summary>The pose read touches this rig's own transforms and reads their parents, which other rigs may share:
+    /// those are brought up to date first, on one thread.</summary>
+    internal void RefreshShared()
+    {
+        var t = transform;
+        var followParent = (target ?? t).Parent;
+        followParent?.Refresh();
+        if (t.Parent != followParent) t.Parent?.Refresh();
+    }
+
+    /// <summary>The pose can be read on any thread (the animator only copies a computed pose).</summary>
+    internal bool PoseReadable => poseProvider == null || poseProvider is Animator { PoseReady: true };
 
     [NotCloned] bool _poseRead;
 
