@@ -103,7 +103,8 @@ public sealed class GameHost
             if (_options.Shadows is { } mode)
             {
                 var q = rt.GetService<RenderQuality>() ?? new RenderQuality();
-                q.shadows = mode;
+                // kept apart from the game's own setting, which the menu applies again at every start
+                q.shadowOverride = mode;
                 rt.SetService(q);
             }
             if (!rt.Scenes.IsRegistered(firstScene))

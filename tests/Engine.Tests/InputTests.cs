@@ -82,4 +82,25 @@ public class TouchSlopTests
         Assert.Equal(phases, string.Join(",", seen));
         if (firstMove is { } d) Assert.Equal(drift, d.X);
     }
+
+    [Fact]
+    public void Gamepad_sticks_and_buttons_come_through_with_presses_once()
+    {
+        using var rt = new Runtime { LogSink = (_, _) => { } };
+        var src = new ScriptedInput { LeftStick = new(0.2f, 1f), RightStick = new(-1f, 0f) };
+        src.PadDown.Add(GamepadButton.South);
+        rt.Input.Source = src;
+        rt.Frame(0.02f);
+        Assert.Equal(new Vector2(0.2f, 1f), rt.Input.LeftStick);
+        Assert.Equal(new Vector2(-1f, 0f), rt.Input.RightStick);
+        Assert.True(rt.Input.GetPadButtonDown(GamepadButton.South));
+        rt.Frame(0.02f);
+        Assert.True(rt.Input.GetPadButton(GamepadButton.South));
+        Assert.False(rt.Input.GetPadButtonDown(GamepadButton.South));
+        src.PadDown.Clear();
+        src.LeftStick = Vector2.Zero;
+        rt.Frame(0.02f);
+        Assert.False(rt.Input.GetPadButton(GamepadButton.South));
+        Assert.Equal(Vector2.Zero, rt.Input.LeftStick);
+    }
 }

@@ -1,8 +1,11 @@
 #!/usr/bin/env bash
 # End-to-end check: the real game in a virtual screen, driven with xdotool.
 # First run: splash -> consent (accept) -> menu; preferences written; sandbox -> a map -> one fighter of
-# each team placed with clicks -> start -> result panel; home through the quit dialog; confirm quits.
-# Second run: the consent dialog is skipped; adventure -> level 1 -> a fighter bought and taken back -> start -> defeat.
+# each team placed with clicks -> the green one taken over -> start -> moved with the keys, an attack, the
+# attack button back, left with the leave key -> the camera back in its free position -> result panel; home
+# through the quit dialog; confirm quits.
+# Second run: the consent dialog is skipped; adventure -> level 1 -> a fighter bought and taken back -> start with
+# nobody placed stays in placement -> a fighter bought -> start -> the fight runs.
 # Click positions are those of the 1280x720 layout.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -36,7 +39,7 @@ click() { # window-relative x y
   xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.15
   xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
 }
-key() { xdotool keydown "$1"; sleep 0.25; xdotool keyup "$1"; }
+key() { xdotool keydown "$1"; sleep "${2:-0.25}"; xdotool keyup "$1"; }  # $2: seconds held
 wait_count() { # $1 pattern, $2 how many, $3 seconds, $4 log
   for _ in $(seq $(( $3 * 10 ))); do [ "$(grep -c "$1" "$4")" -ge "$2" ] && return 0; kill -0 $game_pid 2>/dev/null || return 1; sleep 0.1; done
   return 1
@@ -51,6 +54,26 @@ wait_result() { # the result panel covers the middle of the screen
   return 1
 }
 pref_has() { grep -q "\"$1\"" "$cfg/brawlfield/prefs.json"; }
+colour_near() { # is the pixel at x y within 40 of the colour r g b?
+  local c; c=$(import -window root -crop "1x1+$1+$2" -depth 8 txt:- | tail -n1 | grep -o '#[0-9A-F]\{6\}')
+  local r=$((16#${c:1:2})) g=$((16#${c:3:2})) b=$((16#${c:5:2}))
+  [ $(( (r-$3)*(r-$3) + (g-$4)*(g-$4) + (b-$5)*(b-$5) )) -lt 1600 ]
+}
+leave_shown() { colour_near 1115 505 82 89 107; }     # 离开, muted grey (beside its caption)
+attack_shown() { colour_near 1180 650 199 77 64; }    # 攻击, red (below its caption)
+view_diff() { # $1 $2 screenshots, $3 crop: how far apart they are, 0 for the same picture
+  compare -metric RMSE -crop "$3" "$out/$1.png" "$out/$2.png" null: 2>&1 | grep -o '(.*)' | tr -d '()'
+}
+same_view() { # the scenery left and right of the middle (where the fighters are) matches in both shots
+  local a b; a=$(view_diff "$1" "$2" 400x200+0+140); b=$(view_diff "$1" "$2" 380x200+900+140)
+  say "view difference $1/$2: $a $b"
+  awk -v a="$a" -v b="$b" 'BEGIN { exit !(a < 0.01 && b < 0.01) }'
+}
+moved_view() {
+  local a b; a=$(view_diff "$1" "$2" 400x200+0+140); b=$(view_diff "$1" "$2" 380x200+900+140)
+  say "view difference $1/$2: $a $b"
+  awk -v a="$a" -v b="$b" 'BEGIN { exit !(a > 0.02 || b > 0.02) }'
+}
 
 # ---- first run
 start_game "$out/game.log"
@@ -75,18 +98,39 @@ click 455 41; sleep 0.5                               # category 近战
 click 971 130; sleep 0.5; shot 6-type-selected        # 盾牌人: both areas show
 click 560 470; sleep 0.4                              # green area
 click 600 175; sleep 0.6; shot 7-placed               # orange area
-click 860 670; sleep 3; shot 8-fighting               # 开始
+
+click 860 670; sleep 0.2                              # 开始
+key t 0.1; sleep 0.4; shot 8-free                     # slow motion, so the fighters hardly move before the click
+# take the green fighter over during the fight: the camera flies behind it and the leave button shows
+for at in 445 432 420 458; do click 564 $at; sleep 2.5; leave_shown && break; done
+shot 9-steering
+leave_shown || fail "taking over a fighter showed no leave button"
+moved_view 8-free 9-steering || fail "the camera did not fly behind the fighter"
+for _ in $(seq 40); do attack_shown && break; sleep 0.25; done
+attack_shown || fail "no attack button while steering in the fight"
+key w 0.8; key a 0.5; sleep 0.2; shot 10-steered      # walk forward and sideways
+moved_view 9-steering 10-steered || fail "the keys did not move the steered fighter"
+for _ in $(seq 40); do attack_shown && break; sleep 0.25; done
+key space 0.1; sleep 0.4; shot 11-steered-attack
+attack_shown && fail "the attack button stayed during the attack"
+for _ in $(seq 60); do attack_shown && break; sleep 0.25; done
+attack_shown || fail "the attack button did not come back after the attack"
+key e 0.1; sleep 2; shot 12-left                      # leave
+leave_shown && fail "the leave button stayed after leaving"
+same_view 8-free 12-left || fail "the camera did not glide back to its free position"
+key t 0.1                                             # normal speed again
+sleep 1; shot 13-fighting
 wait_result 150 || fail "no result panel within 150 s of the start"
-sleep 0.5; shot 9-result
+sleep 0.5; shot 14-result
 kill -0 $game_pid 2>/dev/null || fail "the game died in the battle"
 
-key Escape; sleep 0.6; shot 10-quit-dialog-battle
+key Escape; sleep 0.6; shot 15-quit-dialog-battle
 click 510 440                                         # confirm: back to the menu
 wait_count 'scene loaded: Menu' 2 15 "$out/game.log" || fail "confirming the quit dialog in the battle did not return to the menu"
 sleep 1.5
 
 key Escape
-sleep 0.6; shot 11-quit-dialog
+sleep 0.6; shot 16-quit-dialog
 kill -0 $game_pid 2>/dev/null || fail "the game died on Escape"
 click 500 430   # confirm
 for _ in $(seq 50); do kill -0 $game_pid 2>/dev/null || break; sleep 0.1; done
@@ -105,17 +149,20 @@ start_game "$out/game2.log"
 # without an answer the first-run path never leaves the splash; a returning run reaches the menu by itself
 wait_log 'scene loaded: Menu' 20 "$out/game2.log" || fail "a returning run did not reach the menu on its own"
 sleep 1.5
-click 250 335; sleep 0.8; shot 12-adventure-panel    # 冒险
+click 250 335; sleep 0.8; shot 17-adventure-panel    # 冒险
 click 335 300                                         # 关卡 1
 wait_log 'scene loaded: S1' 15 "$out/game2.log" || fail "picking a level did not load the battle"
-sleep 2; shot 13-adventure
+sleep 2; shot 18-adventure
 click 455 41; sleep 0.5
 click 639 130; sleep 0.5                              # 手推车人, within the balance
-click 640 470; sleep 0.6; shot 14-adventure-placed   # paid from the balance
-click 610 670; sleep 0.6; shot 15-adventure-refunded # 删除 takes it back with a refund
-click 860 670; sleep 1                                # 开始 with nobody on the green side: lost at once
-wait_result 20 || fail "no result panel after starting the adventure battle"
-sleep 0.5; shot 16-adventure-result
+click 640 470; sleep 0.6; shot 19-adventure-placed   # paid from the balance
+click 610 670; sleep 0.6; shot 20-adventure-refunded # 删除 takes it back with a refund
+click 860 670; sleep 1.5; shot 21-adventure-nobody   # 开始 with nobody on the green side: a hint, still placing
+wait_result 2 && fail "starting with nobody placed showed a result panel"
+click 455 41; sleep 0.5
+click 639 130; sleep 0.5
+click 640 470; sleep 0.6                              # bought again
+click 860 670; sleep 3; shot 22-adventure-fight      # 开始: the fight runs
 kill -0 $game_pid 2>/dev/null || fail "the game died in the adventure battle"
 # SIGTERM closes the game as its window would: exit 0, its scratch folder gone
 scratch=$(comm -13 <(echo "$scratch_before") <(scratch_dirs))

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Brawlfield.Engine;
 using Raylib_cs;
+using PadButton = Brawlfield.Engine.GamepadButton;
+using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Brawlfield.Desktop.Platform;
 
@@ -9,6 +12,17 @@ public sealed class RaylibInput : IInputSource
 {
     /// <summary>Engine keys and the raylib keys they are read from (same names).</summary>
     public static readonly IReadOnlyList<(Key key, KeyboardKey raylib)> KeyMap = BuildKeyMap();
+
+    /// <summary>Gamepad buttons and the raylib buttons they are read from.</summary>
+    public static readonly IReadOnlyList<(PadButton button, RlPadButton raylib)> PadMap =
+    [
+        (PadButton.South, RlPadButton.RightFaceDown), (PadButton.East, RlPadButton.RightFaceRight),
+        (PadButton.West, RlPadButton.RightFaceLeft), (PadButton.North, RlPadButton.RightFaceUp),
+        (PadButton.LeftShoulder, RlPadButton.LeftTrigger1), (PadButton.RightShoulder, RlPadButton.RightTrigger1),
+        (PadButton.Select, RlPadButton.MiddleLeft), (PadButton.Start, RlPadButton.MiddleRight),
+    ];
+
+    static readonly Dictionary<int, Key> ByRaylibCode = KeyMap.ToDictionary(e => (int)e.raylib, e => e.key);
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -32,9 +46,23 @@ public sealed class RaylibInput : IInputSource
         var map = KeyMap;
         for (int i = 0; i < map.Count; i++)
             if (Raylib.IsKeyDown(map[i].raylib)) into.KeysDown.Add(map[i].key);
+        // raylib queues every press; a key pressed and released within one frame is only found there
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (ByRaylibCode.TryGetValue(code, out var pressed)) into.KeysPressed.Add(pressed);
+        ReadGamepad(into);
         // on a touch screen raylib already reports the first touch as the mouse
         int touches = Raylib.GetTouchPointCount();
         for (int i = 1; i < touches; i++)
             into.Fingers.Add((Raylib.GetTouchPointId(i) + 1, Raylib.GetTouchPosition(i)));
+    }
+
+    static void ReadGamepad(RawInput into)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        // raylib's y axes grow towards the player; the engine's grow away from them
+        into.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        into.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        foreach (var (button, raylib) in PadMap)
+            if (Raylib.IsGamepadButtonDown(0, raylib)) into.PadDown.Add(button);
     }
 }

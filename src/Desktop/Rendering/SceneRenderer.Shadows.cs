@@ -12,6 +12,9 @@ public sealed partial class SceneRenderer
     int _shadowSize;
     bool _shadowBroken;
 
+    /// <summary>The box the last shadow pass covered, in the light's view space.</summary>
+    public ShadowBox LastShadowBox { get; private set; }
+
     /// <summary>Depth-only framebuffer whose depth texture the lit pass samples.</summary>
     bool EnsureShadowTarget(int size)
     {
@@ -45,10 +48,9 @@ public sealed partial class SceneRenderer
         return true;
     }
 
-    /// <summary>Renders the casters from the sun into the shadow map. The light's box is a square of twice the
-    /// quality's shadow distance, centred ahead of the camera and snapped to whole texels so shadows do not crawl
-    /// as the camera moves.</summary>
-    bool ShadowPass(RenderQuality q, Vector3 camPos, Vector3 camForward, Vector3 lightDir,
+    /// <summary>Renders the casters from the sun into the shadow map, fitted to the view as the quality's shadow
+    /// projection says (<see cref="ShadowFit"/>).</summary>
+    bool ShadowPass(RenderQuality q, Vector3 camPos, Quaternion camRot, Camera cam, float aspect, Vector3 lightDir,
                     out Matrix4x4 lightVP, out float texelWorld, out float depthPerUnit)
     {
         lightVP = Matrix4x4.Identity;
@@ -57,18 +59,14 @@ public sealed partial class SceneRenderer
         int size = Math.Clamp(q.shadowResolution, 256, 4096);
         if (!EnsureShadowTarget(size)) return false;
 
-        float half = Math.Clamp(q.shadowDistance, 2f, 2000f);
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var lightView = ViewMath.View(Vector3.Zero, MathEx.LookRotation(lightDir, up));
-        var centre = camPos + camForward * (half * 0.5f);
-        var c = Vector3.Transform(centre, lightView);
-        texelWorld = 2f * half / size;
-        c.X = MathF.Floor(c.X / texelWorld) * texelWorld;
-        c.Y = MathF.Floor(c.Y / texelWorld) * texelWorld;
-        float depthHalf = half + 60f;
-        var lightProj = ViewMath.Orthographic(c.X - half, c.X + half, c.Y - half, c.Y + half, -c.Z - depthHalf, -c.Z + depthHalf);
+        var box = ShadowFit.Fit(q.shadowProjection, lightView, camPos, camRot, cam.fieldOfView, aspect, cam.nearClip, q.shadowDistance, size);
+        texelWorld = box.TexelWorld(size);
+        var lightProj = ViewMath.Orthographic(box.MinX, box.MaxX, box.MinY, box.MaxY, box.Near, box.Far);
         lightVP = lightView * lightProj;
-        depthPerUnit = 1f / (2f * depthHalf);
+        depthPerUnit = 1f / (box.Far - box.Near);
+        LastShadowBox = box;
 
         Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.ClearScreenBuffers();

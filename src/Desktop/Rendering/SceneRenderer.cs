@@ -79,8 +79,8 @@ public sealed partial class SceneRenderer : IDisposable
 
         Matrix4x4 lightVP = Matrix4x4.Identity;
         float texelWorld = 0, depthPerUnit = 0;
-        bool shadows = quality.shadows != RenderQuality.ShadowMode.Off
-                       && ShadowPass(quality, camPos, ct.Forward, lightDir, out lightVP, out texelWorld, out depthPerUnit);
+        bool shadows = quality.EffectiveShadows != RenderQuality.ShadowMode.Off
+                       && ShadowPass(quality, camPos, camRot, cam, width / (float)height, lightDir, out lightVP, out texelWorld, out depthPerUnit);
 
         var profile = cam.profile;
         bool post = profile != null && EnsureSceneTarget(width, height);
@@ -96,7 +96,7 @@ public sealed partial class SceneRenderer : IDisposable
         _lit.Set("fogColor", horizon);
         _lit.Set("fogRange", new Vector2(cam.farClip * 0.35f, cam.farClip));
         _lit.Set("lightVP", lightVP);
-        _lit.Set("shadowMode", shadows ? (quality.shadows == RenderQuality.ShadowMode.Soft ? 2 : 1) : 0);
+        _lit.Set("shadowMode", shadows ? (quality.EffectiveShadows == RenderQuality.ShadowMode.Soft ? 2 : 1) : 0);
         if (shadows)
         {
             _lit.Set("shadowTexel", 1f / _shadowSize);

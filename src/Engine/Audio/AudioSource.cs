@@ -6,14 +6,17 @@ public sealed class AudioSource : Behaviour
     AudioClip? _clip;
     float _volume = 1f, _pitch = 1f;
     bool _loop;
+    AudioGroup _group;
     [NotCloned] IVoice? _voice;
     [NotCloned] AudioSystem? _system;
     [NotCloned] bool _paused;
 
     /// <summary>The clip played; changing it stops the current one.</summary>
     public AudioClip? clip { get => _clip; set { if (_clip == value) return; _clip = value; DropVoice(); } }
-    /// <summary>Volume, 0..1.</summary>
-    public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); if (_voice != null) _voice.Volume = _volume; } }
+    /// <summary>Volume, 0..1; the voice plays it times the volume of the source's group.</summary>
+    public float volume { get => _volume; set { _volume = Math.Clamp(value, 0f, 1f); RefreshVolume(); } }
+    /// <summary>The volume setting this source follows (sound effects unless set).</summary>
+    public AudioGroup group { get => _group; set { _group = value; RefreshVolume(); } }
     /// <summary>Playback speed and pitch (1 normal).</summary>
     public float pitch { get => _pitch; set { _pitch = value; if (_voice != null) _voice.Pitch = value; } }
     /// <summary>Whether the clip repeats.</summary>
@@ -60,10 +63,17 @@ public sealed class AudioSource : Behaviour
         if (_voice != null) return _voice;
         _system ??= AudioSystem.Of(World);
         _voice = _system.Backend.CreateVoice(_clip!);
-        _voice.Volume = _volume;
+        _voice.Volume = _volume * _system.GroupVolume(_group);
         _voice.Pitch = _pitch;
         _voice.Loop = _loop;
         return _voice;
+    }
+
+    /// <summary>Hands the source's volume times its group's volume to the playing voice.</summary>
+    internal void RefreshVolume()
+    {
+        if (_voice == null) return;
+        _voice.Volume = _volume * (_system?.GroupVolume(_group) ?? 1f);
     }
 
     void DropVoice() { _voice?.Dispose(); _voice = null; _paused = false; }

@@ -4,7 +4,7 @@ namespace Brawlfield.Engine.Audio;
 public sealed class AudioSystem : IRuntimeSystem, IDisposable
 {
     readonly List<AudioSource> _sources = new();
-    float _master = 1f;
+    float _master = 1f, _player = 1f, _music = 1f, _effects = 1f;
 
     /// <summary>A system playing through <paramref name="backend"/>; prefer <see cref="Of"/>.</summary>
     public AudioSystem(IAudioBackend backend) => Backend = backend;
@@ -18,7 +18,27 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     public float MasterVolume
     {
         get => _master;
-        set { _master = Math.Clamp(value, 0f, 1f); Backend.MasterVolume = _master; }
+        set { _master = Math.Clamp(value, 0f, 1f); Backend.MasterVolume = _master * _player; }
+    }
+
+    /// <summary>The player's own overall volume, 0..1; multiplies <see cref="MasterVolume"/>, so muting for an
+    /// advert and unmuting after it keep the player's choice.</summary>
+    public float PlayerVolume
+    {
+        get => _player;
+        set { _player = Math.Clamp(value, 0f, 1f); Backend.MasterVolume = _master * _player; }
+    }
+
+    /// <summary>Volume of a group, 0..1; it multiplies each source's own volume.</summary>
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _music : _effects;
+
+    /// <summary>Sets a group's volume; every playing source of the group follows at once.</summary>
+    public void SetGroupVolume(AudioGroup group, float value)
+    {
+        value = Math.Clamp(value, 0f, 1f);
+        if (group == AudioGroup.Music) _music = value;
+        else _effects = value;
+        foreach (var s in _sources) s.RefreshVolume();
     }
 
     /// <summary>The runtime's audio, created silent when nothing set one up.</summary>

@@ -9,7 +9,8 @@ public sealed class Input
     readonly RawInput _raw = new();
     readonly List<Touch> _touches = new();
     readonly Dictionary<int, Vector2> _lastFinger = new();
-    readonly HashSet<Key> _keysPrev = new(), _keysNow = new();
+    readonly HashSet<Key> _keysPrev = new(), _keysNow = new(), _keysTapped = new();
+    readonly HashSet<GamepadButton> _padPrev = new(), _padNow = new();
     bool _primaryPrev;
     Vector2 _pointerPrev;
 
@@ -43,12 +44,21 @@ public sealed class Input
     /// <summary>Wheel movement this frame.</summary>
     public float Wheel { get; private set; }
 
-    /// <summary>Whether <paramref name="k"/> is held.</summary>
+    /// <summary>Whether <paramref name="k"/> is held (a tap too short to be seen held counts for one frame).</summary>
     public bool GetKey(Key k) => _keysNow.Contains(k);
-    /// <summary>Whether <paramref name="k"/> went down this frame.</summary>
-    public bool GetKeyDown(Key k) => _keysNow.Contains(k) && !_keysPrev.Contains(k);
+    /// <summary>Whether <paramref name="k"/> went down this frame, a tap between two frames included.</summary>
+    public bool GetKeyDown(Key k) => _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
     /// <summary>Whether <paramref name="k"/> came up this frame.</summary>
     public bool GetKeyUp(Key k) => !_keysNow.Contains(k) && _keysPrev.Contains(k);
+    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward.</summary>
+    public Vector2 LeftStick { get; private set; }
+    /// <summary>Right stick of the first gamepad.</summary>
+    public Vector2 RightStick { get; private set; }
+    /// <summary>Whether gamepad button <paramref name="b"/> is held.</summary>
+    public bool GetPadButton(GamepadButton b) => _padNow.Contains(b);
+    /// <summary>Whether gamepad button <paramref name="b"/> went down this frame.</summary>
+    public bool GetPadButtonDown(GamepadButton b) => _padNow.Contains(b) && !_padPrev.Contains(b);
+
     /// <summary>Whether the back key (Escape) is held.</summary>
     public bool BackKey => GetKey(Key.Escape);
 
@@ -60,14 +70,31 @@ public sealed class Input
     internal void BeginFrame()
     {
         _raw.KeysDown.Clear();
+        _raw.KeysPressed.Clear();
         _raw.Fingers.Clear();
+        _raw.PadDown.Clear();
         _raw.Wheel = 0;
+        _raw.LeftStick = _raw.RightStick = Vector2.Zero;
         Source.Read(_raw);
 
         _keysPrev.Clear();
         foreach (var k in _keysNow) _keysPrev.Add(k);
         _keysNow.Clear();
         foreach (var k in _raw.KeysDown) _keysNow.Add(k);
+        // a key pressed and released between two reads is held for this one frame, so a short tap still counts
+        _keysTapped.Clear();
+        foreach (var k in _raw.KeysPressed)
+        {
+            _keysTapped.Add(k);
+            _keysNow.Add(k);
+        }
+
+        _padPrev.Clear();
+        foreach (var b in _padNow) _padPrev.Add(b);
+        _padNow.Clear();
+        foreach (var b in _raw.PadDown) _padNow.Add(b);
+        LeftStick = _raw.LeftStick;
+        RightStick = _raw.RightStick;
 
         PointerPosition = _raw.PointerPosition;
         PointerDelta = PointerPosition - _pointerPrev;

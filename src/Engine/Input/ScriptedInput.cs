@@ -13,8 +13,16 @@ public sealed class ScriptedInput : IInputSource
     public float Wheel;
     /// <summary>Keys held.</summary>
     public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Keys tapped since the last read; reported once, then emptied.</summary>
+    public readonly HashSet<Key> KeysTapped = new();
     /// <summary>Extra fingers by id (not 0, which is the primary pointer).</summary>
     public readonly Dictionary<int, Vector2> Fingers = new();
+    /// <summary>Gamepad left stick.</summary>
+    public Vector2 LeftStick;
+    /// <summary>Gamepad right stick.</summary>
+    public Vector2 RightStick;
+    /// <summary>Gamepad buttons held.</summary>
+    public readonly HashSet<GamepadButton> PadDown = new();
 
     /// <summary>Copies the scripted state.</summary>
     public void Read(RawInput into)
@@ -22,7 +30,12 @@ public sealed class ScriptedInput : IInputSource
         into.PointerPosition = PointerPosition;
         into.PrimaryDown = PrimaryDown;
         into.Wheel = Wheel;
+        into.LeftStick = LeftStick;
+        into.RightStick = RightStick;
+        foreach (var b in PadDown) into.PadDown.Add(b);
         foreach (var k in KeysDown) into.KeysDown.Add(k);
+        foreach (var k in KeysTapped) into.KeysPressed.Add(k);
+        KeysTapped.Clear();
         foreach (var (id, p) in Fingers) into.Fingers.Add((id, p));
     }
 }

@@ -49,6 +49,30 @@ public sealed partial class PhysicsWorld
         _pending.Add(new PendingContact { Arbiter = a, Key1 = cd.Key.Key1, Key2 = cd.Key.Key2, S1 = s1, S2 = s2, RelativeVelocity = rel });
     }
 
+    /// <summary>Treats every contact <paramref name="collider"/> is in now as beginning again: the next step in which
+    /// such a contact pushes reports it as a new collision, with that step's impulse. A contact otherwise begins once,
+    /// however long the two keep touching, so a blow struck with a weapon that already rests against its target
+    /// would never begin one.</summary>
+    public void RestartContacts(Collider collider)
+    {
+        Sync();
+        var s = collider.shape;
+        if (s == null || !collider.IsLive) return;
+        foreach (var a in s.RigidBody.Contacts)
+        {
+            ref var cd = ref a.Handle.Data;
+            if (cd.Key.Key1 != s.ShapeId && cd.Key.Key2 != s.ShapeId) continue;
+            bool pending = false;
+            foreach (var p in _pending)
+                if (p.Arbiter == a && p.Key1 == cd.Key.Key1 && p.Key2 == cd.Key.Key2) { pending = true; break; }
+            if (pending) continue;
+            if (!_shapeById.TryGetValue(cd.Key.Key1, out var s1) || !_shapeById.TryGetValue(cd.Key.Key2, out var s2)) continue;
+            if (s1.RigidBody != a.Body1) (s1, s2) = (s2, s1);
+            Vector3 rel = (Vector3)a.Body1.Velocity - (Vector3)a.Body2.Velocity;
+            _pending.Add(new PendingContact { Arbiter = a, Key1 = cd.Key.Key1, Key2 = cd.Key.Key2, S1 = s1, S2 = s2, RelativeVelocity = rel });
+        }
+    }
+
     void OnEndCollide(Arbiter a)
     {
         for (int i = _pending.Count - 1; i >= 0; i--)

@@ -23,6 +23,11 @@ public sealed class RenderQuality
     }
     /// <summary>Shadows in use.</summary>
     public ShadowMode shadows = ShadowMode.Soft;
+    /// <summary>A shadow mode forced from outside the game (a command-line check); the game's own choice stays in
+    /// <see cref="shadows"/> and comes back when this is cleared.</summary>
+    public ShadowMode? shadowOverride;
+    /// <summary>The shadow mode to draw with.</summary>
+    public ShadowMode EffectiveShadows => shadowOverride ?? shadows;
     /// <summary>Shadow map fit in use.</summary>
     public ShadowProjection shadowProjection = ShadowProjection.StableFit;
     /// <summary>Side of the shadow map in pixels.</summary>

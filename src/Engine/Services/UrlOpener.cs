@@ -44,9 +44,16 @@ public sealed class UrlOpener : IUrlOpener
         }
     }
 
+    /// <summary>Seconds the opener waits to hear whether it found a browser.</summary>
+    public const int AnswerWaitMilliseconds = 2000;
+
     static bool StartProcess(ProcessStartInfo info)
     {
         using var p = Process.Start(info);
-        return p != null;
+        if (p == null) return false;
+        // xdg-open starts fine on a machine without a browser and then fails: its exit code says so. One that is
+        // still running (a browser that keeps it waiting) has found somewhere to go.
+        if (!p.WaitForExit(AnswerWaitMilliseconds)) return true;
+        return p.ExitCode == 0;
     }
 }

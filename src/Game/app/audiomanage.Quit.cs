@@ -18,7 +18,7 @@ public sealed partial class audiomanage
         }
         back!.SetActive(false);
         LevelName = "";
-        if (fad == null || fad.IsDestroyed)
+        if (fad == null || fad.IsDestroyed || fad.GetComponent<FadeAnimator>() == null)
         {
             // no overlay handed over by this scene: go without the fade rather than stay stuck
             World.LogWarning("audiomanage: no fade overlay to leave the battle; loading the menu directly");

@@ -89,7 +89,10 @@ public sealed partial class audiomanage : Behaviour
             src.volume = s.volume;
             src.pitch = s.pitsh;
             src.loop = s.loop;
+            // the two tunes follow the music volume, everything else the effects volume
+            if (s.name == SoundNames.MusicMenu || s.name == SoundNames.MusicFight) src.group = AudioGroup.Music;
         }
+        VolumeSettings.Read(Prefs).Apply(World);
         PlaySound(SoundNames.MusicMenu);
     }
 

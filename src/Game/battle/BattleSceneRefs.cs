@@ -62,6 +62,10 @@ public sealed class BattleSceneRefs
     public required GameObject lastFightClear { get; init; }
     /// <summary>Leave-third-person button.</summary>
     public required GameObject LeaveBut { get; init; }
+    /// <summary>Result-panel button back to the menu.</summary>
+    public required GameObject btmenu { get; init; }
+    /// <summary>Rating-prompt line that shows the store address when no browser opens it.</summary>
+    public required Label RateAddress { get; init; }
     /// <summary>Frame-rate quality label.</summary>
     public required Label Perf { get; init; }
     /// <summary>Second performance label.</summary>

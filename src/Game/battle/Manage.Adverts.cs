@@ -67,23 +67,43 @@ public sealed partial class Manage
     {
         App.PlaySound(SoundNames.BTsoud);
         var opener = World.GetService<IUrlOpener>() ?? new UrlOpener(World.Log);
-        opener.Open(url);
-        ratepanel.SetActive(false);
+        if (!opener.Open(url))
+        {
+            // no browser here: the player can still go there by hand, so the prompt stays up with the address
+            World.Log($"rating: no browser could open {url}");
+            if (RateAddress != null)
+            {
+                RateAddress.text = Texts.OpenByHand + url;
+                RateAddress.gameObject.SetActive(true);
+            }
+            return;
+        }
         Prefs.SetString(PrefKeys.Rate, PrefKeys.RateDone);
+        CloseRatePrompt();
+    }
+
+    // Closes the prompt; a start press it held back starts the fight now.
+    void CloseRatePrompt()
+    {
+        ratepanel.SetActive(false);
+        RateAddress?.gameObject.SetActive(false);
+        if (!_startAfterRating) return;
+        _startAfterRating = false;
+        if (!Stfight) StartFunction();
     }
 
     /// <summary>Later button: the prompt comes back after ten more fight starts in this scene.</summary>
     public void Later()
     {
-        ratepanel.SetActive(false);
         App.RateCounter = 0;
         RateMoment = RateMomentAfterLater;
+        CloseRatePrompt();
     }
 
     /// <summary>No-thanks button: moves the counter past the moment, so the prompt stays away.</summary>
     public void nothanks()
     {
-        ratepanel.SetActive(false);
         App.RateCounter += 1;
+        CloseRatePrompt();
     }
 }

@@ -43,7 +43,12 @@ public sealed partial class Manage
         else
         {
             ShowResult(Sandbox ? Texts.GreenWon : Texts.Victory, next: !Sandbox, retry: false, replay: Sandbox);
-            if (!Sandbox) MoneyAds = 0;
+            if (!Sandbox)
+            {
+                MoneyAds = 0;
+                // the win counts once it is shown, also when the player leaves from here instead of going on
+                UnlockNextLevel();
+            }
         }
     }
 
@@ -53,6 +58,22 @@ public sealed partial class Manage
         btnext.SetActive(next);
         btRetray.SetActive(retry);
         btreplay.SetActive(replay);
+        btmenu?.SetActive(true);
+    }
+
+    void UnlockNextLevel()
+    {
+        int next = indexofobj + 1;
+        if (next <= LevlCobinison.Count - 1 && Prefs.GetInt(PrefKeys.Level) < next) Prefs.SetInt(PrefKeys.Level, next);
+    }
+
+    /// <summary>Result panel's menu button: leaves the battle for the menu as the quit dialog's confirm does.</summary>
+    public void BackToMenu()
+    {
+        var app = App;
+        app.PlaySound(SoundNames.BTsoud);
+        NextLevel.SetActive(false);
+        app.Quigame();
     }
 
     /// <summary>Result-panel buttons: "Next" goes to the following level, "Retray" rebuilds this one and places
@@ -93,12 +114,9 @@ public sealed partial class Manage
         }
         if (tag == NextTag)
         {
+            UnlockNextLevel();
             indexofobj += 1;
-            if (indexofobj <= LevlCobinison.Count - 1)
-            {
-                if (Prefs.GetInt(PrefKeys.Level) < indexofobj) Prefs.SetInt(PrefKeys.Level, indexofobj);
-            }
-            else indexofobj = 0;
+            if (indexofobj > LevlCobinison.Count - 1) indexofobj = 0;
             app.LevelName = LevlCobinison[indexofobj].Name;
             RebuildLevel();
         }
@@ -126,8 +144,19 @@ public sealed partial class Manage
     {
         var app = App;
         app.PlaySound(SoundNames.BTsoud);
+        _haltedForQuit |= Stfight;
         Stfight = false;
         app.clikExit = true;
+        // an answer left over from an earlier dialog must not count for this one
+        app.QuitMenuCanceld = false;
+    }
+
+    // A fight halted for the quit dialog goes on when the dialog is cancelled.
+    void ResumeAfterQuitCancel()
+    {
+        if (!_haltedForQuit || !App.QuitMenuCanceld) return;
+        _haltedForQuit = false;
+        Stfight = true;
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and <see cref="slowdownFactor"/>.</summary>
@@ -147,6 +176,14 @@ public sealed partial class Manage
         Time.SetScaled(factor);
         if (AUDS != null) AUDS.pitch = Time.TimeScale;
         slowmon = !slowmon;
+    }
+
+    // The slow-motion key and gamepad button press the slow-motion button, which exists only while the fight runs.
+    void SlowMotionKey()
+    {
+        if (!Stfight) return;
+        if (ControlKeys.Of(World).Pressed(Input, ControlAction.Slow) || Input.GetPadButtonDown(GamepadButton.North))
+            Doslowmontion();
     }
 
     /// <summary>Counts the bonus label up by 5 coins a frame to "+100₵" while a watched advert's bonus waits.</summary>

@@ -106,7 +106,11 @@ public sealed partial class Manage
     void Spawplayer(Vector2 at, bool toutchbool, float acumTime)
     {
         if (acumTime > TapMaxStill || toutchbool) return;
-        if (!PickScene(at, out var point, out var collider)) return;
+        if (!PickScene(at, out var point, out var collider))
+        {
+            ClickAttack();
+            return;
+        }
         if (!stopspaw)
         {
             if (collider.CompareTag(Tags.Redpart) && Sandbox)
@@ -122,8 +126,21 @@ public sealed partial class Manage
         if (collider.GetComponent<CalculeCollusion>()?.rootPuppet is { } rootpp)
         {
             bool steerable = Sandbox ? rootpp.CompareTag(Tags.Bleu) || rootpp.CompareTag(Tags.Red) : rootpp.CompareTag(Tags.Bleu);
-            if (steerable) thirdPerclickon(rootpp);
+            if (steerable)
+            {
+                thirdPerclickon(rootpp);
+                return;
+            }
         }
+        ClickAttack();
+    }
+
+    // A click beside the fighters while one is steered presses the attack button, when it is shown.
+    void ClickAttack()
+    {
+        if (!thirdperson) return;
+        var camera = MainCamera.GetComponent<CameraControl>();
+        if (camera?.btAttack is { } bt && bt.ActiveInHierarchy) camera.attack();
     }
 
     /// <summary>Puts one fighter of the given type and side into the battle; in adventure mode a "bleu" one is
@@ -249,6 +266,8 @@ public sealed partial class Manage
         {
             thirdperson = false;
             MainCamera.Transform.SetParent(null, true);
+            // a camera still flying in must not seat itself on a fighter that is about to go
+            if (MainCamera.GetComponent<CameraControl>() is { } camera) camera.thirpermove = false;
             LeaveBut.SetActive(false);
             ShowCameraAttackButton(false);
         }

@@ -126,6 +126,12 @@ public sealed partial class Manage : Behaviour
     public GameObject? rootthirdper;
     /// <summary>Slow-motion sound: audio source 4 of the app services.</summary>
     public AudioSource? AUDS;
+    /// <summary>Result-panel button back to the menu, shown for every outcome.</summary>
+    public GameObject? btmenu;
+    /// <summary>Line of the rating prompt that shows the store address when no browser could open it.</summary>
+    public Label? RateAddress;
+
+    [NotCloned] bool _haltedForQuit, _startAfterRating;
 
     [NotCloned] bool _enabledOnce;
 
@@ -168,6 +174,8 @@ public sealed partial class Manage : Behaviour
         MsgAide = s.MsgAide;
         lastFightClear = s.lastFightClear;
         LeaveBut = s.LeaveBut;
+        btmenu = s.btmenu;
+        RateAddress = s.RateAddress;
         Perf = s.Perf;
         Perf2 = s.Perf2;
     }
@@ -217,6 +225,7 @@ public sealed partial class Manage : Behaviour
 
     protected override void Update()
     {
+        ResumeAfterQuitCancel();
         framerate();
         GetTouchInput();
         if (PanelNextLevel)
@@ -226,6 +235,7 @@ public sealed partial class Manage : Behaviour
         }
         MatchFinish();
         MoneyAddanimation();
+        SlowMotionKey();
     }
 
     /// <summary>Updates the frame-rate quality label from a smoothed frame duration.</summary>
@@ -325,7 +335,20 @@ public sealed partial class Manage : Behaviour
             SetButtonColor(Lastbtslected, Color.White);
             Lastbtslected = null;
         }
-        if (!RatingPromptTakesStart()) StartFunction();
+        // a fight with a side empty would end at once: stay in placement and say what is missing
+        if (LstBleu.Count == 0 || LstRed.Count == 0)
+        {
+            SetAide(Texts.PlaceFighters);
+            MsgAide.SetActive(true);
+            return;
+        }
+        if (RatingPromptTakesStart())
+        {
+            // the prompt only delays the start: answering it starts the fight
+            _startAfterRating = true;
+            return;
+        }
+        StartFunction();
     }
 
     /// <summary>Starts the fight.</summary>

@@ -222,6 +222,12 @@ public static class Texts
     public const string TapAnyArea = "选择\"任何区域\"并单击它以添加所选单位";
     /// <summary>Not enough funds for the selected unit.</summary>
     public const string NotEnoughFunds = "所选单位的资金不足";
+    /// <summary>Open this address by hand (no browser could be opened); followed by the address.</summary>
+    public const string OpenByHand = "请在浏览器中打开：";
+    /// <summary>A rebinding button waiting for its key.</summary>
+    public const string PressAKey = "请按键…";
+    /// <summary>Back to the menu.</summary>
+    public const string ToMenu = "菜单";
     /// <summary>Place your fighters.</summary>
     public const string PlaceFighters = "请放置人物";
     /// <summary>Victory.</summary>

@@ -86,11 +86,18 @@ public sealed class CameraControl : Behaviour
 
     protected override void Update()
     {
+        ControllerButtons();
         if (!Thirdperson)
         {
             if (joystick != null && joystick.ActiveInHierarchy) Movement();
-            else zom = back = right = left = false;
+            else
+            {
+                zom = back = right = left = false;
+                // just left a fighter with the pad hidden (the fight is over): still glide back to the free pose
+                if (_returning) ReturnToFree();
+            }
             TouchLook();
+            StickLook();
             Look();
             if (moveto && originalpos != null) Glide(originalpos.Position, 2f);
         }
@@ -101,24 +108,47 @@ public sealed class CameraControl : Behaviour
         }
     }
 
-    // Z/Q/S/D as on the French layout, W/A for the other one, and the arrows
-    static readonly Key[] ForwardKeys = [Key.Z, Key.W, Key.Up], BackKeys = [Key.S, Key.Down],
-        RightKeys = [Key.D, Key.Right], LeftKeys = [Key.Q, Key.A, Key.Left];
+    /// <summary>Stick deflection below which a stick counts as centred.</summary>
+    public const float StickDeadZone = 0.35f;
+    /// <summary>Degrees per second per unit of look sensitivity that a fully deflected right stick turns by.</summary>
+    public const float StickTurnRate = 15f;
 
-    bool Held(Key[] keys)
+    [NotCloned] bool _returning, _stickLook;
+
+    // The keys and gamepad buttons that press the attack and leave buttons while a fighter is steered.
+    void ControllerButtons()
     {
-        foreach (var k in keys) if (Input.GetKey(k)) return true;
-        return false;
+        if (!Thirdperson) return;
+        _returning = true;
+        var keys = ControlKeys.Of(World);
+        var input = Input;
+        // the attack key works when the attack button does: shown once the fighter is ready again
+        if (btAttack != null && btAttack.ActiveInHierarchy
+            && (keys.Pressed(input, ControlAction.Attack) || input.GetPadButtonDown(GamepadButton.South)))
+            attack();
+        if (keys.Pressed(input, ControlAction.Leave) || input.GetPadButtonDown(GamepadButton.East)) leave();
+    }
+
+    // Direction rows of the stick, as the pad's: the stronger axis wins.
+    (bool forward, bool backward, bool rightward, bool leftward) StickRows()
+    {
+        var s = Input.LeftStick;
+        bool y = MathF.Abs(s.Y) >= StickDeadZone && MathF.Abs(s.Y) >= MathF.Abs(s.X);
+        bool x = !y && MathF.Abs(s.X) >= StickDeadZone;
+        return (y && s.Y > 0, y && s.Y < 0, x && s.X > 0, x && s.X < 0);
     }
 
     void Movement()
     {
         var t = transform;
-        // one row a frame, in this order: the pad and its keys never add up
-        if (zom || Held(ForwardKeys)) newpos += t.Forward * Movespeed;
-        else if (back || Held(BackKeys)) newpos += -t.Forward * Movespeed;
-        else if (right || Held(RightKeys)) newpos += t.Right * Movespeed;
-        else if (left || Held(LeftKeys)) newpos -= t.Right * Movespeed;
+        var keys = ControlKeys.Of(World);
+        var input = Input;
+        var stick = StickRows();
+        // one row a frame, in this order: the pad, its keys and the stick never add up
+        if (zom || keys.Held(input, ControlAction.Forward) || stick.forward) newpos += t.Forward * Movespeed;
+        else if (back || keys.Held(input, ControlAction.Back) || stick.backward) newpos += -t.Forward * Movespeed;
+        else if (right || keys.Held(input, ControlAction.Right) || stick.rightward) newpos += t.Right * Movespeed;
+        else if (left || keys.Held(input, ControlAction.Left) || stick.leftward) newpos -= t.Right * Movespeed;
         else if (Stfight && !movefrthebegin)
         {
             movefrthebegin = true;
@@ -135,6 +165,33 @@ public sealed class CameraControl : Behaviour
         newpos.Z = Math.Clamp(newpos.Z, -60f, 40f);
         newpos.Y = Math.Clamp(newpos.Y, 2f, 30f);
         t.Position = MathEx.Lerp(t.Position, newpos, Time.UnscaledDeltaTime * moveTime);
+        _returning = false;
+    }
+
+    void ReturnToFree()
+    {
+        var t = transform;
+        if (moveto || MathEx.ApproximatelyEqual(t.Position, newpos))
+        {
+            _returning = false;
+            return;
+        }
+        t.Position = MathEx.Lerp(t.Position, newpos, Time.UnscaledDeltaTime * moveTime);
+    }
+
+    void StickLook()
+    {
+        var s = Input.RightStick;
+        if (s.LengthSquared() >= StickDeadZone * StickDeadZone)
+        {
+            lookInput = s * (mouseSensitivity * StickTurnRate * Time.UnscaledDeltaTime);
+            _stickLook = true;
+        }
+        else if (_stickLook)
+        {
+            lookInput = Vector2.Zero;
+            _stickLook = false;
+        }
     }
 
     void SetProfile(PostProfile? profile)

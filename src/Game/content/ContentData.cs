@@ -52,6 +52,10 @@ public sealed class PartData
     public string rigidbody { get; set; } = "";
     /// <summary>Mass of that rigid body.</summary>
     public float mass { get; set; } = 1f;
+    /// <summary>For a projectile: the name of the template part shown where it hits (for a balloon arrow, the balloon).</summary>
+    public string hit { get; set; } = "";
+    /// <summary>A blast: bodies near a shown copy are thrown outwards and up once.</summary>
+    public bool blast { get; set; }
 }
 
 /// <summary>A fighter type: the values of its two templates (one per team) and its look.</summary>

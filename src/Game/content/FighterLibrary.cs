@@ -116,10 +116,12 @@ public static class FighterLibrary
             limb.gameObject.AddComponent<CalculeCollusion>().rootPuppet = body;
 
         var built = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        var templates = new HashSet<GameObject>();
+        var hits = new List<(PartData part, BulletCollusion projectile)>();
         foreach (var p in d.parts ?? new List<PartData>())
         {
             if (p == null) continue;
-            var go = BuildPart(p, side, team, rag, body, built, warn, where);
+            var go = BuildPart(p, side, team, rag, body, built, templates, warn, where);
             if (go == null) continue;
             built[p.name] = go;
             switch (p.role)
@@ -132,6 +134,13 @@ public static class FighterLibrary
                 case "bullet": f.bullet = go; break;
                 case "zon": f.zon = go; break;
             }
+            if (go.GetComponent<BulletCollusion>() is { } projectile) hits.Add((p, projectile));
+        }
+        foreach (var (p, projectile) in hits)
+        {
+            if (string.IsNullOrEmpty(p.hit)) continue;
+            if (built.TryGetValue(p.hit, out var effect) && templates.Contains(effect)) projectile.Hiteffect = effect;
+            else warn($"{where}, part '{p.name}': hit effect '{p.hit}' is not a template part; none shown");
         }
         body.AddComponent(f);
         return root;
@@ -150,8 +159,13 @@ public static class FighterLibrary
         };
     }
 
+    /// <summary>Projectile tags: a part with colliders and one of these tags that the fighter launches is a
+    /// projectile, not a body part.</summary>
+    static bool IsProjectileTag(string tag) => tag is Tags.Bomb or Tags.Ballon or Tags.Stick or Tags.SpearStick or Tags.Firework
+        or Tags.Rock or Tags.BigRock or Tags.Rockshoting or Tags.Wallattck or Tags.Heart or Tags.Note;
+
     static GameObject? BuildPart(PartData p, string side, Material team, ActiveRagdoll rag, GameObject body,
-        Dictionary<string, GameObject> built, Action<string> warn, string where)
+        Dictionary<string, GameObject> built, HashSet<GameObject> templates, Action<string> warn, string where)
     {
         var at = $"{where}, part '{p.name}'";
         if (string.IsNullOrWhiteSpace(p.name) || built.ContainsKey(p.name)) { warn($"{at}: needs a unique name; left out"); return null; }
@@ -166,6 +180,9 @@ public static class FighterLibrary
         else { warn($"{at}: hangs on '{p.on}', which is neither a bone, 'body', 'template' nor an earlier part; left out"); return null; }
 
         var go = new GameObject(p.name);
+        // a template and everything hung on it stand outside the fighter: they are copied, never part of its body
+        bool template = parent == null || templates.Contains(parent.gameObject);
+        if (template) templates.Add(go);
         if (!string.IsNullOrEmpty(p.tag)) go.Tag = p.tag;
         if (parent != null) go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = ContentKit.V3(p.at);
@@ -194,8 +211,17 @@ public static class FighterLibrary
             }
             hurts = true;
         }
-        // templates (projectiles) get their own behaviour from the weapon code; fighter parts name their fighter
-        if (hurts && parent != null) go.AddComponent<CalculeCollusion>().rootPuppet = body;
+        // projectiles (templates, and a launched projectile kept hidden on the fighter such as the rocket) carry
+        // the projectile component and a voice of their own; every other part with colliders is a body part
+        bool launched = p.role == "bullet" && IsProjectileTag(p.tag);
+        if (hurts && (template || launched))
+        {
+            go.AddComponent<BulletCollusion>();
+            go.AddComponent<AudioSource>();
+            if (!template && p.tag == Tags.Bomb) go.AddComponent<Rocket>().owner = body;
+        }
+        else if (hurts) go.AddComponent<CalculeCollusion>().rootPuppet = body;
+        if (p.blast) go.AddComponent<bomb>();
 
         if (p.rigidbody is "kinematic" or "dynamic")
         {

@@ -66,6 +66,26 @@ public sealed partial class controlPlayers
         }
     }
 
+    /// <summary>Carried off by a balloon (<paramref name="lifting"/> true): the ragdoll lets go of the body and floats
+    /// up, the fighter stops fighting. Let go again (false): it falls and, once at rest, a living fighter gets up
+    /// as after any fall. (Held by its drives, a standing ragdoll would never leave the ground.)</summary>
+    internal void CarriedByBalloon(bool lifting)
+    {
+        if (!lifting)
+        {
+            checkvelocity = true;
+            return;
+        }
+        if (nvg != null && nvg.enabled) nvg.isStopped = true;
+        stlocal = false;
+        stopframrate = true;
+        attackmode = false;
+        checkvelocity = false;
+        if (nvg != null) nvg.enabled = false;
+        if (ancontroller != null) ancontroller.enabled = false;
+        puppt?.Kill();
+    }
+
     /// <summary>After-attack routine: half a second of game time after the attack frame, per-type resets, then back
     /// towards idle; a fighter far from its body is put back onto it.</summary>
     public IEnumerator getupanim()

@@ -90,10 +90,30 @@ public sealed partial class controlPlayers
             }
             stopframrate = true;
             attackmode = true;
+            RestartWeaponContacts();
         }
         if (t > 0.2f && Fightertag == FighterTypes.Cowboy && wepans.Count > 0 && !wepans[0].ActiveInHierarchy)
             wepans[0].SetActive(true);
     }
+
+    // A weapon that already rests against an enemy when the blow comes strikes it: its contacts begin again, so
+    // the next step in which they push counts as the blow. (Pressed together in a crowd, fighters' weapons touch
+    // their enemies from before the attack, and a contact begins only once.)
+    void RestartWeaponContacts()
+    {
+        var root = transform.Parent;
+        if (root == null) return;
+        _weaponColliders ??= new List<Collider>();
+        _weaponColliders.Clear();
+        foreach (var c in root.gameObject.GetComponentsInChildren<Collider>())
+            if (c.CompareTag(Tags.Wepan) && c.GetComponent<CalculeCollusion>()?.rootPuppet == gameObject) _weaponColliders.Add(c);
+        if (_weaponColliders.Count == 0) return;
+        var physics = PhysicsWorld.Get(World);
+        foreach (var c in _weaponColliders) physics.RestartContacts(c);
+        _weaponColliders.Clear();
+    }
+
+    [NotCloned] List<Collider>? _weaponColliders;
 
     /// <summary>The note player's recheck at every wake of its note routine: playing ends when the target is out
     /// of reach or the fight is over.</summary>

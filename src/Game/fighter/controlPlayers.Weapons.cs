@@ -1,59 +1,11 @@
-using System.Collections;
-using System.Numerics;
 using Brawlfield.Engine;
 
 namespace Brawlfield.Game;
 
-// Weapons, special attacks and third-person steering. The per-type weapon code and the steering are still to
-// come: the operations below keep their calls in place and do nothing yet, so every fighter fights with its
-// parts tagged "Wepan". Dropping the weapons at death is already real, so a dead fighter's weapons stop hurting.
+// Dropping the weapons at death. The launches, specials and return shots live in the Launch, Specials and Shield
+// parts.
 public sealed partial class controlPlayers
 {
-    /// <summary>Puts a projectile into the hand, or raises the wall. Not built yet: does nothing.</summary>
-    public void SpawBulletToshot()
-    {
-    }
-
-    /// <summary>The type's attack-frame weapon action on the held projectile <paramref name="clone"/>. Not built yet: does nothing.</summary>
-    public void FireOn(GameObject? clone)
-    {
-        _ = clone;
-    }
-
-    /// <summary>The note player's routine: every 2 s of game time it rechecks its target and, while still in attack
-    /// mode, launches a note (the launch itself is not built yet) and re-arms.</summary>
-    public IEnumerator spawnote()
-    {
-        yield return new WaitForSeconds(2f);
-        freezmanmoveagain();
-        if (!attackmode) yield break;
-        // the note launch comes with the special attacks
-        StartCoroutine(spawnote());
-    }
-
-    /// <summary>Return shot of a shield bearer. Not built yet: does nothing.</summary>
-    public void shieldmirorshot()
-    {
-    }
-
-    /// <summary>Blast of radius 5 around <paramref name="pos"/> with the effect <paramref name="effec"/>. Not built yet: does nothing.</summary>
-    public void bomb(Vector3 pos, GameObject? effec)
-    {
-        _ = (pos, effec);
-    }
-
-    /// <summary>Third-person steering, every frame while steered. Not built yet: does nothing.</summary>
-    public void ThirdPeron()
-    {
-    }
-
-    /// <summary>Ends steering by the player. Not built yet beyond lowering the flag; the camera hand-back comes with
-    /// third-person control.</summary>
-    public void exittherdper()
-    {
-        thirdperson = false;
-    }
-
     /// <summary>Drops every weapon at death: each gets a body, turns harmless ("Noweapn") and leaves the fighter.</summary>
     public void ManageWepan()
     {
@@ -74,11 +26,4 @@ public sealed partial class controlPlayers
         }
         if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(false);
     }
-
-    // The battle camera's attack button and leave request.
-    CameraControl? Camera => Maincam?.GetComponent<CameraControl>();
-
-    void ShowCameraAttackButton(bool show) => Camera?.btAttack?.SetActive(show);
-
-    bool CameraAsksToLeave() => Camera is { leavethird: true };
 }

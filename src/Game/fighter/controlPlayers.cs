@@ -132,6 +132,9 @@ public sealed partial class controlPlayers : Behaviour
     [NotCloned] bool _enabledOnce;
     [NotCloned] Manage? _director;
 
+    /// <summary>Largest difference of a fighter's animation tempo from the norm (a fraction).</summary>
+    public const float TempoSpread = 0.05f;
+
     // ---- engine hooks ----
 
     /// <summary>Creation: sensitivity, own audio source, director object and animator.</summary>
@@ -142,6 +145,9 @@ public sealed partial class controlPlayers : Behaviour
         if (AUDS != null) AUDS.volume = 1f;
         manage = Find(Names.Manage);
         ancontroller = GetComponent<Animator>();
+        // no two fighters move quite in step: two of a kind facing each other would otherwise swing in the same
+        // frames for good, their weapons clashing every time
+        if (ancontroller != null) ancontroller.speed = 1f + ((float)World.Random.NextDouble() - 0.5f) * 2f * TempoSpread;
         if (!(ForeTolosebalance > 0f))
             World.LogWarning($"fighter '{name}' ({Fightertag}): ForeTolosebalance {ForeTolosebalance} is not above 0, so every hit knocks it down");
     }

@@ -14,7 +14,8 @@ public sealed class FightBackground : Behaviour
     /// <summary>Every frame: a release of the pointer pushes what lies under it.</summary>
     protected override void Update()
     {
-        if (Input.PrimaryReleased) HitPlayer();
+        // a tap meant for a button does not also knock the scenery behind it
+        if (Input.PrimaryReleased && !Input.IsPointerOverUi(Input.PointerPosition)) HitPlayer();
     }
 
     /// <summary>Casts the tap ray from the main camera and pushes a "clickOn" collider it hits.</summary>

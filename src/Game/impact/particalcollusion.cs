@@ -14,7 +14,8 @@ public sealed class particalcollusion : Behaviour
     /// <summary>Strength of the blast.</summary>
     public const float BlastStrength = 500f;
 
-    [NotCloned] readonly List<Collider> _found = new();
+    // a copy starts without the list (not shared with its template), so it is made on first use
+    [NotCloned] List<Collider>? _found;
 
     /// <summary>Creation: the removal timer starts.</summary>
     protected override void Awake() => StartCoroutine(desctiveeff());
@@ -35,6 +36,7 @@ public sealed class particalcollusion : Behaviour
     /// <summary>Hits every living fighter with a part within the blast radius of <paramref name="hit"/>, except one named like this object.</summary>
     void bomb(GameObject hit)
     {
+        _found ??= new List<Collider>();
         _found.Clear();
         PhysicsWorld.Get(World).OverlapSphere(hit.Transform.Position, BlastRadius, _found);
         foreach (var collider in _found)

@@ -5,7 +5,8 @@ using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
 
-// The settings panel: three sliders, three exclusive quality toggles, save and default.
+// The settings panel: three sliders, three exclusive quality toggles, the three volumes, the control keys, save
+// and default.
 public sealed partial class GestionButton
 {
     /// <summary>Main panel's settings button: opens the settings panel filled from the store.</summary>
@@ -26,15 +27,37 @@ public sealed partial class GestionButton
             p.SetFloat(PrefKeys.Valuespeed, silderspeed?.value ?? 0.5f);
             p.SetFloat(PrefKeys.ValuesThird, slidethirdper?.value ?? 10f);
             p.SetInt(PrefKeys.Grafique, togelnormal is { isOn: true } ? 1 : togellow is { isOn: true } ? 2 : 0);
+            PanelVolumes().Write(p);
+            EditedKeys.Save(p);
         }
         Qulite(p.GetInt(PrefKeys.Grafique));
+        PanelVolumes().Apply(World);
+        World.SetService(EditedKeys.Copy());
+        _listening = null;
+        backMenu(an);
+    }
+
+    /// <summary>Back button: leaves without saving; a volume tried on the sliders goes back to the stored one.</summary>
+    public void closeSetting(GameObject an)
+    {
+        _listening = null;
+        VolumeSettings.Read(Prefs).Apply(World);
         backMenu(an);
     }
 
     /// <summary>Default button: stores the four defaults at once and refills the panel; the quality waits for Save.</summary>
     public void defult()
     {
-        App.settinginsta();
+        var keys = new ControlKeys();
+        using (Prefs.Batch())
+        {
+            App.settinginsta();
+            // the volumes and keys go back to theirs as well, stored at once like the four above
+            VolumeSettings.Full.Write(Prefs);
+            keys.Save(Prefs);
+        }
+        VolumeSettings.Full.Apply(World);
+        World.SetService(keys.Copy());
         getinfosetting();
     }
 
@@ -49,10 +72,22 @@ public sealed partial class GestionButton
     /// <summary>A slider moved: its label shows the new value.</summary>
     public void silderchange(Slider sl)
     {
+        int volume = sl == sliderMaster ? 0 : sl == sliderMusic ? 1 : sl == sliderEffects ? 2 : -1;
+        if (volume >= 0)
+        {
+            SetText(volumeLabels[volume], Percent(sl.value));
+            // heard at once while the slider moves; Save keeps it, Back takes it back
+            PanelVolumes().Apply(World);
+            return;
+        }
         if (sl == sildercam) SetText(valuecam, sildercam.value.ToString("G7", CultureInfo.InvariantCulture));
         else if (sl == silderspeed) SetText(valuespeef, silderspeed.value.ToString(Texts.SpeedFormat, CultureInfo.InvariantCulture));
         else SetText(valuetherd, (slidethirdper?.value ?? sl.value).ToString("G7", CultureInfo.InvariantCulture));
     }
+
+    static string Percent(float v) => MathF.Round(v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%";
+
+    VolumeSettings PanelVolumes() => new(sliderMaster?.value ?? 1f, sliderMusic?.value ?? 1f, sliderEffects?.value ?? 1f);
 
     static void SetText(Label? label, string text)
     {
@@ -73,6 +108,66 @@ public sealed partial class GestionButton
         SetToggle(togellow, level == 2);
         SetToggle(togelnormal, level == 1);
         SetToggle(togelheight, level != 1 && level != 2);
+
+        var volumes = VolumeSettings.Read(p);
+        Slider?[] sliders = [sliderMaster, sliderMusic, sliderEffects];
+        float[] values = [volumes.Master, volumes.Music, volumes.Effects];
+        for (int i = 0; i < sliders.Length; i++)
+        {
+            if (sliders[i] is not { } sl) continue;
+            sl.value = values[i];
+            SetText(volumeLabels[i], Percent(sl.value));
+        }
+        _keys = ControlKeys.Load(p, World.LogWarning);
+        _listening = null;
+        ShowKeys();
+    }
+
+    // ---- control keys ----
+
+    [NotCloned] ControlKeys? _keys;
+    [NotCloned] ControlAction? _listening;
+
+    /// <summary>The keys as edited in the open panel; saved by <see cref="Save"/>.</summary>
+    public ControlKeys EditedKeys => _keys ??= ControlKeys.Load(Prefs, World.LogWarning);
+
+    /// <summary>The action whose button waits for a key, or null.</summary>
+    public ControlAction? ListeningFor => _listening;
+
+    /// <summary>A rebinding button: the next key pressed becomes the action's key; pressing the button again
+    /// stops waiting.</summary>
+    public void ListenKey(ControlAction action)
+    {
+        App.PlaySound(SoundNames.BTsoud);
+        _listening = _listening == action ? null : action;
+        ShowKeys();
+    }
+
+    // While a button waits, the first bindable key pressed is taken.
+    void CaptureKey()
+    {
+        if (_listening is not { } action) return;
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (!ControlKeys.Bindable(k) || !Input.GetKeyDown(k)) continue;
+            EditedKeys.Rebind(action, k);
+            _listening = null;
+            ShowKeys();
+            return;
+        }
+    }
+
+    void ShowKeys()
+    {
+        var keys = EditedKeys;
+        for (int i = 0; i < keyButtons.Count && i < ControlKeys.Actions.Length; i++)
+        {
+            var a = ControlKeys.Actions[i];
+            var caption = keyButtons[i].gameObject.Transform.Find("Text")?.gameObject.GetComponent<Label>();
+            SetText(caption, _listening == a ? Texts.PressAKey : keys.Caption(a));
+            if (i < keyExtras.Count)
+                SetText(keyExtras[i], string.Join(" ", keys.KeysOf(a).Skip(1).Select(ControlKeys.KeyCaption)));
+        }
     }
 
     static void SetToggle(Toggle? t, bool on)

@@ -46,6 +46,18 @@ public sealed partial class GestionButton : Behaviour
     /// <summary>Shows <see cref="slidethirdper"/>'s value.</summary>
     public Label? valuetherd;
     int rand;
+    /// <summary>Overall volume slider, 0..1.</summary>
+    public Slider? sliderMaster;
+    /// <summary>Music volume slider, 0..1.</summary>
+    public Slider? sliderMusic;
+    /// <summary>Sound-effects volume slider, 0..1.</summary>
+    public Slider? sliderEffects;
+    /// <summary>Shows the three volumes, in the sliders' order.</summary>
+    public Label?[] volumeLabels = new Label?[3];
+    /// <summary>One rebinding button per control action, in <see cref="ControlKeys.Actions"/> order.</summary>
+    public List<Button> keyButtons = new();
+    /// <summary>Beside each rebinding button: the action's other keys.</summary>
+    public List<Label> keyExtras = new();
 
     audiomanage App => audiomanage.Of(World) ?? throw new InvalidOperationException("GestionButton: no audiomanage instance");
 
@@ -62,6 +74,7 @@ public sealed partial class GestionButton : Behaviour
     protected override void Update()
     {
         if (World.Scenes.ActiveName != SceneNames.Menu) return;
+        CaptureKey();
         var app = audiomanage.Of(World);
         if (app == null) return;
         if (app.back != null && app.back.ActiveInHierarchy) app.PanelOpend?.SetActive(false);

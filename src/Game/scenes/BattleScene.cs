@@ -39,6 +39,12 @@ public static class BattleScene
         var all = new GameObject("AllFighterInscene");
         rt.Spawn(all);
 
+        // taps on pushable scenery knock it away from the camera's home side
+        var background = new GameObject(nameof(FightBackground));
+        background.Transform.Rotation = MathEx.Euler(0, 180, 0);
+        background.AddComponent<FightBackground>();
+        rt.Spawn(background);
+
         var manage = new GameObject(Names.Manage);
         var m = new Manage();
         var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt), all);

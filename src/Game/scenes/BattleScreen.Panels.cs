@@ -8,7 +8,7 @@ namespace Brawlfield.Game;
 public static partial class BattleScreen
 {
     readonly record struct ResultParts(GameObject Root, Label Message, Label MoneyWon, GameObject Ads, GameObject Next, GameObject Retry,
-        GameObject Replay);
+        GameObject Replay, GameObject Menu);
 
     static ResultParts ResultPanel(GameObject canvas, Manage m)
     {
@@ -20,26 +20,30 @@ public static partial class BattleScreen
         var ads = UiKit.Button("btnads", box, "观看广告 +100₵", mid, new Vector2(0, 30), new Vector2(320, 62), m.clikads, new Color(0.85f, 0.6f, 0.15f), 28).gameObject;
         ads.SetActive(false);
         // at most one of these three is shown for an outcome, so they share the main spot
-        var main = new Vector2(0, 125);
-        var size = new Vector2(280, 74);
+        var main = new Vector2(-140, 125);
+        var size = new Vector2(260, 74);
         var next = UiKit.Button("btnext", box, "下一关", mid, main, size, () => m.Next(Manage.NextTag), Go, 32).gameObject;
         var retry = UiKit.Button("btRetray", box, "重试", mid, main, size, () => m.Next(Manage.RetrayTag), UiKit.Accent, 32).gameObject;
         var replay = UiKit.Button("btreplay", box, "重播", mid, main, size, () => m.Next("Replay"), UiKit.Accent, 32).gameObject;
+        // beside them on every outcome: the way back to the menu
+        var menu = UiKit.Button("btmenu", box, Texts.ToMenu, mid, new Vector2(140, 125), size, m.BackToMenu, UiKit.Muted, 32).gameObject;
         root.SetActive(false);
-        return new ResultParts(root, message, moneyWon, ads, next, retry, replay);
+        return new ResultParts(root, message, moneyWon, ads, next, retry, replay, menu);
     }
 
-    static GameObject RatePanel(GameObject canvas, Manage m, string storeUrl)
+    static (GameObject root, Label address) RatePanel(GameObject canvas, Manage m, string storeUrl)
     {
         var box = UiKit.Dialog("ratepanel", canvas, new Vector2(600, 320), out var root);
         var mid = new Vector2(0.5f, 0.5f);
         UiKit.Text("Question", box, "喜欢这个游戏吗?", mid, new Vector2(0, -95), new Vector2(560, 60), 40);
         UiKit.Text("Hint", box, "给我们评分吧", mid, new Vector2(0, -40), new Vector2(560, 40), 26, new Color(1, 1, 1, 0.75f));
+        var address = UiKit.Text("Address", box, "", mid, new Vector2(0, -6), new Vector2(580, 28), 18, Gold);
+        address.gameObject.SetActive(false);
         UiKit.Button("Rate", box, "评分", mid, new Vector2(0, 40), new Vector2(260, 64), () => m.Rate(storeUrl), Go, 30);
         UiKit.Button("Later", box, "稍后", mid, new Vector2(-140, 120), new Vector2(240, 56), m.Later, UiKit.Muted, 26);
         UiKit.Button("NoThanks", box, "不用了", mid, new Vector2(140, 120), new Vector2(240, 56), m.nothanks, UiKit.Muted, 26);
         root.SetActive(false);
-        return root;
+        return (root, address);
     }
 
     static GameObject RewardPopUp(GameObject canvas)

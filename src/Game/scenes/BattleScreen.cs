@@ -65,7 +65,7 @@ public static partial class BattleScreen
             btreplay = result.Replay,
             btnads = result.Ads,
             joystick = bottom.Pad,
-            ratepanel = rate,
+            ratepanel = rate.root,
             Modefight = bottom.ModeAnimator,
             PNLmodefight = bottom.ModePanel,
             Moneyrewordbt = reward,
@@ -74,6 +74,8 @@ public static partial class BattleScreen
             MsgAide = top.Aide,
             lastFightClear = bottom.DeleteLast,
             LeaveBut = bottom.Leave,
+            btmenu = result.Menu,
+            RateAddress = rate.address,
             Perf = top.Perf,
             Perf2 = top.Perf2,
         });
@@ -220,6 +222,15 @@ public static partial class BattleScreen
         camera.btAttack = attack.gameObject;
         var leave = UiKit.Button("LeaveBut", canvas, "离开", BottomRight, new Vector2(-100, -215), new Vector2(150, 56), camera.leave, UiKit.Muted);
         leave.gameObject.SetActive(false);
+
+        // the controls while steering, in one line above the bottom buttons
+        var hintBack = UiKit.Box("SteerHintBack", canvas, Bottom, new Vector2(0, -150), new Vector2(900, 40), Dim, 10);
+        hintBack.GetComponent<Image>()!.raycastTarget = false;
+        var hint = canvas.AddComponent<SteerHint>();
+        hint.manage = m;
+        hint.line = hintBack;
+        hint.label = UiKit.Text("SteerHint", hintBack, "", Centre, Vector2.Zero, new Vector2(880, 36), 22);
+        hintBack.SetActive(false);
         return new BottomParts(shown.gameObject, pad, clean, deleteLast, start, selected, slowCaption, animator, panel, leave.gameObject);
     }
 

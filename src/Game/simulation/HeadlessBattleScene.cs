@@ -18,6 +18,8 @@ public sealed class HeadlessBattleScene
     public Manage Director { get; }
     /// <summary>The main camera object.</summary>
     public GameObject Camera => Director.MainCamera;
+    /// <summary>The battle camera on it.</summary>
+    public CameraControl CameraControl { get; }
 
     HeadlessBattleScene(List<GameObject> maps, List<GameObject> levels)
     {
@@ -28,6 +30,16 @@ public sealed class HeadlessBattleScene
         camera.AddComponent<Brawlfield.Engine.Rendering.Camera>();
         camera.Transform.Position = new Vector3(0, 25, -25);
         camera.Transform.LookAt(Vector3.Zero);
+        // the battle camera itself, so the director's camera calls (home glide, steering, the attack button) act
+        // here as in the window
+        var home = Obj("CameraHome");
+        home.Transform.Position = camera.Transform.Position;
+        home.Transform.LocalRotation = camera.Transform.Rotation;
+        var control = CameraControl = camera.AddComponent<CameraControl>();
+        control.moveTime = 5f;
+        control.originalpos = home.Transform;
+        control.Secondepos = home.Transform;
+        control.btAttack = Btn("btAttack", false);
 
         var loading = Obj("loading");
         var nextLevel = Obj("NextLevel", false);
@@ -38,7 +50,10 @@ public sealed class HeadlessBattleScene
         var btRetray = Btn("btRetray", false);
         var btreplay = Btn("btreplay", false);
         var btnads = Btn("btnads", false);
+        var btmenu = Btn("btmenu", false);
+        var rateAddress = Lbl("RateAddress", false);
         var joystick = Obj("joystick");
+        control.joystick = joystick;
         var ratepanel = Obj("ratepanel", false);
         var modefightPanel = Obj("PNLmodefight");
         var controller = new AnimatorController("modefight");
@@ -80,6 +95,8 @@ public sealed class HeadlessBattleScene
             btRetray = btRetray,
             btreplay = btreplay,
             btnads = btnads,
+            btmenu = btmenu,
+            RateAddress = rateAddress,
             joystick = joystick,
             ratepanel = ratepanel,
             Modefight = modefight,

@@ -46,6 +46,27 @@ public class CollisionImpulseTests
     }
 
     [Fact]
+    public void ARestartedRestingContactIsReportedOnceMoreWithItsImpulseAndOthersAreNot()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball(new Vector3(0, 0.6f, 0), mass: 2f);
+        var other = s.Ball(new Vector3(3, 0.6f, 0));
+        var rec = ball.AddComponent<ContactRecorder>();
+        var otherRec = other.AddComponent<ContactRecorder>();
+        s.Seconds(2);
+        Assert.Single(rec.collisions);
+
+        PhysicsWorld.Get(s.Rt).RestartContacts(ball.GetComponent<Collider>()!);
+        s.Seconds(1);
+
+        Assert.Equal(2, rec.collisions.Count);
+        // resting: the ground holds its weight for one step
+        Assert.InRange(rec.collisions[1].impulse.Y, 2f * 9.81f * s.Dt * 0.5f, 2f * 9.81f * s.Dt * 1.5f);
+        Assert.Single(otherRec.collisions);
+    }
+
+    [Fact]
     public void ContactOnAChildColliderGoesToTheChildAndTheBody()
     {
         using var s = new PhysicsScene();

@@ -10,10 +10,12 @@ public class AdvertAndRatingTests
 
     static void NoRating(PreferenceStore p) => p.SetString(PrefKeys.Rate, PrefKeys.RateDone);
 
-    // An adventure fight with no blue fighter is lost on the next frame.
+    // An adventure fight whose blue fighters all fall at once is lost on the next frame.
     static void LoseOnce(BattleFixture f)
     {
+        f.Populate();
         f.M.Startfigt();
+        f.M.LstBleu.Clear();
         f.Frame();
         f.Frame();
     }
@@ -27,7 +29,9 @@ public class AdvertAndRatingTests
     public void A_defeat_offers_the_advert_unless_the_cool_down_runs(int watched, int starts, bool offered, int watchedAfter, int startsAfter)
     {
         using var f = new BattleFixture("L1", prefs: NoRating);
+        f.Populate();
         f.M.Startfigt();
+        f.M.LstBleu.Clear();
         f.Prefs.SetInt(PrefKeys.Watchads, watched);
         f.Prefs.SetInt(PrefKeys.BackADsreword, starts);
         f.Frame();
@@ -148,6 +152,7 @@ public class AdvertAndRatingTests
     // Presses start until the prompt shows; returns how many fights started.
     static int StartsBeforePrompt(BattleFixture f, int limit = 30)
     {
+        f.Populate();
         for (int n = 0; n < limit; n++)
         {
             f.M.Startfigt();
@@ -189,7 +194,8 @@ public class AdvertAndRatingTests
         Assert.True(f.Source(SoundNames.BTsoud).isPlaying);
         Assert.False(f.Ratepanel.ActiveSelf);
         Assert.Equal(PrefKeys.RateDone, f.Prefs.GetString(PrefKeys.Rate));
-        Assert.False(f.M.Stfight);
+        Assert.True(f.M.Stfight); // the start press the prompt held back
+        f.M.Stfight = false;
 
         int counter = f.App.RateCounter;
         Assert.Equal(-1, StartsBeforePrompt(f));

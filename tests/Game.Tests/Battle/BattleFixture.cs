@@ -217,11 +217,12 @@ public sealed class BattleFixture : IDisposable
         away.Transform.Position = new Vector3(0, 40, -20);
         Camera.Transform.Position = home.Transform.Position;
         Camera.Transform.Rotation = home.Transform.Rotation;
-        CameraControl = Camera.AddComponent<CameraControl>();
+        CameraControl = scene.CameraControl;
         CameraControl.originalpos = home.Transform;
         CameraControl.Secondepos = away.Transform;
-        BtAttack = scene.Btn("btAttack", false);
-        CameraControl.btAttack = BtAttack;
+        // no pad: the camera only glides and turns here, so tests see the director's camera calls alone
+        CameraControl.joystick = null;
+        BtAttack = CameraControl.btAttack!;
 
         foreach (var category in new[] { "Ranged", "Melee", "Magic" })
         {
@@ -274,6 +275,14 @@ public sealed class BattleFixture : IDisposable
     {
         M.GetfighterName(type);
         TapOn(red ? RedCollider : BleuCollider, at ?? (red ? new Vector3(1, 0, 10) : new Vector3(1, 0, -10)));
+    }
+
+    /// <summary>Puts one fighter on each side that has none, so a start press starts a fight; they are left out
+    /// of the placement memory, so a retry or replay does not bring them back.</summary>
+    public void Populate()
+    {
+        if (M.LstBleu.Count == 0) M.Spaw(new Vector3(1, 0, -10), false, Archer, true);
+        if (M.LstRed.Count == 0) M.Spaw(new Vector3(1, 0, 10), true, Archer, true);
     }
 
     public IEnumerable<string> Bodies(KdTree<Transform> tree) => tree.Select(t => t.gameObject.Name);

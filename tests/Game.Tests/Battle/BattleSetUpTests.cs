@@ -152,6 +152,8 @@ public class BattleSetUpTests
         using var f = new BattleFixture("L1", prefs: p => p.SetString(PrefKeys.Rate, PrefKeys.RateDone));
         f.M.GetfighterName(BattleFixture.Archer);
         f.M.FighterSelction(f.Categories[0]);
+        f.Populate();
+        f.M.FighterSelction(f.Categories[0]);
         f.Source(SoundNames.MusicMenu).Play();
 
         f.M.Startfigt();
@@ -177,6 +179,7 @@ public class BattleSetUpTests
     public void Five_start_presses_start_five_fights_and_the_sixth_shows_the_rating_prompt()
     {
         using var f = new BattleFixture("L1");
+        f.Populate();
         for (int i = 0; i < 5; i++)
         {
             f.M.Startfigt();
@@ -234,9 +237,26 @@ public class BattleSetUpTests
     public void The_attack_button_comes_with_the_fight_only_while_a_fighter_is_steered(bool steering)
     {
         using var f = new BattleFixture(prefs: p => p.SetString(PrefKeys.Rate, PrefKeys.RateDone));
-        f.Place(BattleFixture.Archer, red: false);
+        f.Populate();
         if (steering) f.M.thirdPerclickon(f.M.LstBleu[0].gameObject);
         f.M.Startfigt();
         Assert.Equal(steering, f.BtAttack.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]    // a click beside the fighters presses the shown attack button
+    [InlineData(false, false, false)]  // not while the button is hidden (an attack under way)
+    [InlineData(true, true, false)]    // a drag turns the fighter instead
+    public void A_left_click_while_steering_attacks_when_the_attack_button_is_shown(bool shown, bool drag, bool attacks)
+    {
+        using var f = new BattleFixture(prefs: p => p.SetString(PrefKeys.Rate, PrefKeys.RateDone));
+        f.Populate();
+        f.M.Startfigt();
+        f.M.thirdPerclickon(f.M.LstBleu[0].gameObject);
+        f.BtAttack.SetActive(shown);
+        var fighter = f.M.LstBleu[0].GetComponent<controlPlayers>()!;
+        f.Tap(new System.Numerics.Vector2(400, 300), move: drag);
+        // the steered fighter takes the request in the same frame
+        Assert.Equal(attacks, f.CameraControl.attackthirdPre || fighter.attackEnprosses);
     }
 }

@@ -10,10 +10,11 @@ public class OutcomeTests
     static BattleFixture Fight(string level, bool redLeft, bool bleuLeft, Action<PreferenceStore>? prefs = null)
     {
         var f = new BattleFixture(level, prefs: p => { NoRating(p); prefs?.Invoke(p); });
-        if (bleuLeft) f.Place(BattleFixture.Archer, red: false);
-        if (redLeft && level == "") f.Place(BattleFixture.Archer, red: true);
+        f.Populate();
         f.M.Startfigt();
-        if (!redLeft) f.M.LstRed.Clear(); // they all fell
+        // they all fell
+        if (!redLeft) f.M.LstRed.Clear();
+        if (!bleuLeft) f.M.LstBleu.Clear();
         return f;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Animation;
+using Brawlfield.Engine.Audio;
 using Brawlfield.Engine.Navigation;
 using Brawlfield.Engine.Ragdoll;
 using Brawlfield.Engine.Rendering;
@@ -75,9 +76,39 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
             var body = root.Transform.GetChild(2).gameObject;
             foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
             {
+                // a projectile kept on the fighter (the rocket in its tube) is owned by it once launched
+                if (c.gameObject.GetComponent<Rocket>() is { } rocket)
+                {
+                    Assert.NotNull(c.gameObject.GetComponent<BulletCollusion>());
+                    Assert.Same(body, rocket.owner);
+                    continue;
+                }
                 var part = c.gameObject.GetComponent<CalculeCollusion>();
                 Assert.True(part != null, $"{root.Name}: collider on '{c.gameObject.Name}' has no body-part component");
                 Assert.Same(body, part!.rootPuppet);
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_projectile_a_type_launches_is_a_projectile_with_a_voice_and_a_visible_look()
+    {
+        string[] launchers = { FighterTypes.ArcherMan, FighterTypes.BalloonMan, FighterTypes.BombArcher, FighterTypes.SpearWoman,
+            FighterTypes.RockMan, FighterTypes.OldMan, FighterTypes.ShotgunMan, FighterTypes.Cowboy, FighterTypes.CannonMan,
+            FighterTypes.BazookaMan, FighterTypes.LoveGirl, FighterTypes.MusicMan, FighterTypes.Wizard, FighterTypes.WallMan };
+        foreach (var type in launchers)
+        {
+            var f = Fighter(_lib.FighterTemplates.First(t => Fighter(t).Fightertag == type));
+            var pieces = type == FighterTypes.WallMan ? f.bullet!.Transform.Children.Select(c => c.gameObject).ToList() : new List<GameObject> { f.bullet! };
+            Assert.NotEmpty(pieces);
+            foreach (var piece in pieces)
+            {
+                var projectile = piece.GetComponent<BulletCollusion>();
+                Assert.True(projectile != null, $"{type}: '{piece.Name}' is no projectile");
+                Assert.NotNull(piece.GetComponent<AudioSource>());
+                Assert.NotNull(piece.GetComponentInChildren<MeshRenderer>(includeInactive: true));
+                // what it leaves where it hits is a template of its own, never a part of the fighter
+                if (projectile!.Hiteffect is { } effect) Assert.Null(effect.Transform.Parent);
             }
         }
     }
@@ -122,7 +153,8 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
                     Assert.NotNull(f.bullet.GetComponent<BoxCollider>());
                     break;
                 case "spell": Assert.True(f.bullet!.GetComponents<BoxCollider>().Count >= 2); break;
-                case "wheelbarrow": Assert.True(f.wepans[0].GetComponent<Rigidbody>() is { isKinematic: true }); break;
+                // carried as part of the arm; it gets a body of its own when pushed away
+                case "wheelbarrow": Assert.Null(f.wepans[0].GetComponent<Rigidbody>()); Assert.NotNull(f.wepans[0].GetComponent<Collider>()); break;
                 case "shield":
                     Assert.Contains(f.puppt!.limbs.SelectMany(l => l.transform.Children), c => c.gameObject.CompareTag(Tags.WepanR));
                     Assert.Contains(f.puppt!.limbs.SelectMany(l => l.transform.Children), c => c.gameObject.CompareTag(Tags.Wepan));

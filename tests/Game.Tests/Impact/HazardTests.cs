@@ -55,6 +55,8 @@ public class HazardTests
         var pusher = a.Rt.CreateObject("background");
         pusher.AddComponent<FightBackground>();
         var camera = a.Rt.Find(Names.MainCamera)!;
+        // held still: the battle camera would turn it back to its home pose
+        camera.GetComponent<CameraControl>()!.enabled = false;
         camera.Transform.Position = new Vector3(0, 10, 0);
         camera.Transform.Rotation = Brawlfield.Engine.Maths.MathEx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
         var input = new Pointer { At = a.Rt.ScreenSize / 2 };

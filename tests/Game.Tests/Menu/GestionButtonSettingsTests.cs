@@ -122,4 +122,5 @@ public class GestionButtonSettingsTests
         Assert.Same(quality, f.Rt.GetService<RenderQuality>());
         Assert.Equal((RenderQuality.ShadowMode.Hard, 512), (quality.shadows, quality.shadowResolution));
     }
+
 }

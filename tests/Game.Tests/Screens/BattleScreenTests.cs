@@ -120,10 +120,20 @@ public class BattleScreenTests
         using var f = new ScreenFixture(SceneNames.S1);
         var m = f.M;
         var categories = ScreenFixture.Under(f.Rt.Find("BattleCanvas")!, "Categories");
-        f.Click(m.btStart); // nobody placed: the fight ends at once
+        f.Click(m.btStart); // nobody placed: a hint, and placement goes on
+        f.Frame();
+        Assert.False(m.Stfight);
+        Assert.False(m.NextLevel.ActiveSelf);
+        Assert.True(m.MsgAide.ActiveSelf);
+        Assert.Equal(Texts.PlaceFighters, m.MsgAide.GetComponentInChildren<Label>(true)!.text);
+        Assert.True(m.btStart.ActiveSelf);
+
+        m.StartFunction(); // a fight whose fighters all fall at once
+        f.Frame();
         f.Frame();
         Assert.True(m.NextLevel.ActiveSelf);
         Assert.Equal(Texts.PlaceFighters, m.MsgTxt.text);
+        Assert.True(m.btmenu!.ActiveInHierarchy);
         Assert.False(categories.ActiveSelf); // nothing to place until the next match
         f.Click(m.btreplay);
         Assert.False(m.NextLevel.ActiveSelf);

@@ -128,8 +128,8 @@ public class ShippedBattleTests
         Assert.Equal(SimulateCommand.Ok, code);
         var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
         Assert.Contains("bleu: Archer Man*2,Old Man*1", lines[0]);
-        // the archers' arrows are not flying yet; the shield bearers walk up and cut them down
-        Assert.Matches(new Regex(@"^winner: red in \d+\.\d s$"), lines[^1]);
+        // the archers and the old man's bricks bring the shield bearers down before they close in
+        Assert.Matches(new Regex(@"^winner: bleu in \d+\.\d s$"), lines[^1]);
     }
 
     [Theory]
