@@ -151,12 +151,16 @@ public static class BattleBench
             stats.Drives += drives; stats.In += pre; stats.Solve += solve; stats.Out += back; stats.Calls += calls;
             stats.Fixed += profile.FixedSystems; stats.FixedUpdate += profile.FixedUpdate; stats.After += profile.AfterFixedUpdate; stats.Frame += profile.Frame;
             // the systems after FixedUpdate, by name
-            int j = 0;
-            for (int s = 0; s < Rt.Systems.Count && j < 3; s++)
+            for (int s = 0; s < Rt.Systems.Count && s < profile.PerSystem.Length; s++)
             {
-                int order = Rt.Systems[s].Order;
-                if (order == SystemOrder.Navigation || order == SystemOrder.Animation || order == SystemOrder.RagdollDrives)
-                    stats.PerSystem[j++] += profile.PerSystem[s];
+                int slot = Rt.Systems[s].Order switch
+                {
+                    SystemOrder.Navigation => 0,
+                    SystemOrder.Animation => 1,
+                    SystemOrder.RagdollDrives => 2,
+                    _ => -1,
+                };
+                if (slot >= 0) stats.PerSystem[slot] += profile.PerSystem[s];
             }
         }
 
