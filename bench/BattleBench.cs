@@ -15,6 +15,7 @@ public static class BattleBench
     const float Step = 0.02f;
     const string MapName = "Grassland";
     const float Spacing = 1.25f, Gap = 6f, CentreX = 50f, FrontZ = -6f, Width = 40f;
+    const float Durable = 1e9f;
 
     /// <summary>Runs the benchmark; <c>--quick</c> for small sizes, or fighter counts as arguments.</summary>
     public static int Run(string[] args)
@@ -25,7 +26,7 @@ public static class BattleBench
         int[] threads = { 8, 1 };
         int warmup = quick ? 30 : 60, rounds = quick ? 3 : 4, perRound = quick ? 20 : 40;
 
-        Console.WriteLine($"battle: '{MapName}', every type, half a side, fronts {Gap} m apart; step {Step} s; bodies never sleep");
+        Console.WriteLine($"battle: '{MapName}', every type, half a side, fronts {Gap} m apart, health {Durable:G2} so nobody dies; step {Step} s; bodies never sleep");
         Console.WriteLine($"{warmup} warm-up steps, then {rounds} rounds of {perRound} steps per thread count, battle and bare in turn");
         Console.WriteLine($"load before: {Load()}");
         // the first worlds of a process pay for compiling: run a small pair once and throw the figures away
@@ -185,6 +186,11 @@ public static class BattleBench
                 int side = red ? 0 : 1;
                 string type = types[next[side]++ % types.Count];
                 _sim.Director.Spaw(at, red, type, false);
+                // at this density a real battle is over in seconds: fighters that cannot die keep both armies
+                // engaged (falling, getting up, converted, fighting on) for the whole measurement
+                var tree = red ? _sim.Director.LstRed : _sim.Director.LstBleu;
+                var fighter = tree[tree.Count - 1].GetComponent<controlPlayers>();
+                if (fighter != null) fighter.Health = Durable;
             }
             if (_sim.Director.LstRed.Count + _sim.Director.LstBleu.Count != n)
                 throw new InvalidOperationException($"placed {_sim.Director.LstRed.Count + _sim.Director.LstBleu.Count} of {n} fighters");
