@@ -16,17 +16,21 @@ public static class BattleBench
     const string MapName = "Grassland";
     const float Spacing = 1.25f, Gap = 6f, CentreX = 50f, FrontZ = -6f, Width = 40f;
     const float Durable = 1e9f;
+    static bool Regular;
 
     /// <summary>Runs the benchmark; <c>--quick</c> for small sizes, or fighter counts as arguments.</summary>
     public static int Run(string[] args)
     {
         bool quick = args.Contains("--quick");
+        // the window's solver (fast, order left to Jitter) instead of the headless runner's repeatable one
+        Regular = args.Contains("--regular");
         var sizes = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse).ToArray();
         if (sizes.Length == 0) sizes = quick ? new[] { 40, 100 } : new[] { 100, 400, 1000 };
         int[] threads = { 8, 1 };
         int warmup = quick ? 30 : 60, rounds = quick ? 3 : 4, perRound = quick ? 20 : 40;
 
         Console.WriteLine($"battle: '{MapName}', every type, half a side, fronts {Gap} m apart, health {Durable:G2} so nobody dies; step {Step} s; bodies never sleep");
+        Console.WriteLine($"contacts solved {(Regular ? "in Jitter's own order, as in the window" : "in a fixed order, as the headless runner does")}");
         Console.WriteLine($"{warmup} warm-up steps, then {rounds} rounds of {perRound} steps per thread count, battle and bare in turn");
         Console.WriteLine($"load before: {Load()}");
         // the first worlds of a process pay for compiling: run a small pair once and throw the figures away
@@ -178,6 +182,7 @@ public static class BattleBench
         {
             _sim = new BattleSimulator(MapName, Array.Empty<ArmySpec>(), Array.Empty<ArmySpec>(), seed: 3, maxGameSeconds: 1e6f);
             Physics.Native.AllowDeactivation = false;
+            if (Regular) Physics.Repeatable = false;
             var (_, types) = BattleSimulator.Catalogue(BattleSimulator.ShippedContent());
             Points = Grid(n);
             int[] next = new int[2];
@@ -210,7 +215,7 @@ public static class BattleBench
         public BareSide(int n, List<(Vector3 at, bool red)> points)
         {
             Physics.Native.AllowDeactivation = false;
-            Physics.Repeatable = true;
+            Physics.Repeatable = !Regular;
             var map = BattleSimulator.ShippedContent().Maps.First(m => m.Name == MapName);
             _rt.Spawn(_rt.Instantiate(map));
             for (int i = 0; i < points.Count; i++)
