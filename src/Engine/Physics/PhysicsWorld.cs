@@ -166,13 +166,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // called for every pair of overlapping boxes, on the broad phase's hot path: everything it needs is on the shapes
         if (a is ColliderShape x && b is ColliderShape y)
         {
-            if (x.RigidBody == y.RigidBody) return false;
             if (x.Trigger || y.Trigger) return false;
-            if (x.Group != 0 && x.Group == y.Group) return false;
             // scenery against scenery never touches
-            return x.Entry.Rb != null || y.Entry.Rb != null || x.Entry.Moving || y.Entry.Moving;
+            if (!x.Simulated && !y.Simulated) return false;
+            if (x.RigidBody == y.RigidBody) return false;
+            return x.Group == 0 || x.Group != y.Group;
         }
         return World.DefaultDynamicTreeFilter(a, b);
     }
