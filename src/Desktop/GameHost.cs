@@ -33,6 +33,13 @@ public sealed class GameHost
     /// <summary>The game's runtime; its log goes to standard output.</summary>
     public Runtime Runtime { get; } = new();
 
+    /// <summary>Runs the game's part of one drawn frame in place of a frame of real frame time (a watched battle
+    /// steps fixed frames, so it sees what a headless run steps); null for the usual real-time frame.</summary>
+    public Action<Runtime>? FrameStep { get; init; }
+
+    /// <summary>Frames drawn per second at most; null (the default) follows the monitor's refresh rate.</summary>
+    public int? TargetFps { get; init; }
+
     /// <summary>The renderer while the window is open.</summary>
     public SceneRenderer? Renderer { get; private set; }
 
@@ -40,8 +47,9 @@ public sealed class GameHost
     public UiPainter? Painter { get; private set; }
 
     /// <summary>Runs until the window closes or the game quits. Returns the process exit code:
-    /// 0 after a normal run, 1 when the first scene does not exist, 2 when no window can be opened.</summary>
-    public int Run(Action<Runtime> install, string firstScene)
+    /// 0 after a normal run, 1 when the first scene does not exist, 2 when no window can be opened.
+    /// A null <paramref name="firstScene"/> means <paramref name="install"/> loaded the scene itself.</summary>
+    public int Run(Action<Runtime> install, string? firstScene)
     {
         var problems = DisplayCheck.Problems();
         if (problems.Count > 0)
@@ -79,7 +87,9 @@ public sealed class GameHost
             return 2;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(bench ? 0 : 60);
+        // vsync paces the frames at the monitor's rate; the cap at that same rate only stands in where vsync is
+        // not honoured (virtual screens), so a 144 Hz monitor draws 144 frames and physics still steps at 50 Hz
+        Raylib.SetTargetFPS(bench ? 0 : TargetFps ?? FrameCap(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor())));
 
         int code = 0;
         try
@@ -107,7 +117,8 @@ public sealed class GameHost
                 q.shadowOverride = mode;
                 rt.SetService(q);
             }
-            if (!rt.Scenes.IsRegistered(firstScene))
+            if (firstScene == null) Loop(rt, Renderer);
+            else if (!rt.Scenes.IsRegistered(firstScene))
             {
                 Console.Error.WriteLine($"Brawlfield: there is no scene named '{firstScene}'");
                 code = 1;
@@ -130,6 +141,9 @@ public sealed class GameHost
         }
         return code;
     }
+
+    /// <summary>Frames a second to cap at for a monitor of <paramref name="refreshRate"/> Hz (60 when unknown).</summary>
+    public static int FrameCap(int refreshRate) => refreshRate is >= 30 and <= 500 ? refreshRate : 60;
 
     void DeleteScratch()
     {
@@ -166,7 +180,8 @@ public sealed class GameHost
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             rt.ScreenSize = new Vector2(w, h);
-            rt.Frame(Raylib.GetFrameTime());
+            if (FrameStep is { } step) step(rt);
+            else rt.Frame(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -24,12 +24,49 @@ public static class Program
     /// <summary>The game's first scene.</summary>
     const string FirstScene = Brawlfield.Game.GameSetup.FirstScene;
 
+    /// <summary>simulate ... --watch: the headless battle of the command line, played in a window from the start, one
+    /// fixed frame per drawn frame (50 a second, so it runs at real speed), then the runner's closing lines.</summary>
+    static int Watch(string[] args)
+    {
+        int code = Brawlfield.Game.SimulateCommand.Prepare(args, Console.Out, Console.Error, null, out var request);
+        if (request == null) return code;
+        Brawlfield.Game.BattleWatch? watch = null;
+        var host = new GameHost(new HostOptions())
+        {
+            TargetFps = (int)MathF.Round(1f / Brawlfield.Game.BattleSimulator.DefaultFrame),
+            FrameStep = _ =>
+            {
+                if (watch != null && watch.Frame()) watch.Report(Console.Out, Console.Error);
+            },
+        };
+        try
+        {
+            code = host.Run(rt =>
+            {
+                Console.WriteLine(request.Header);
+                watch = new Brawlfield.Game.BattleWatch(request, rt);
+            }, null);
+            watch?.Report(Console.Out, Console.Error);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return Brawlfield.Game.SimulateCommand.BadArguments;
+        }
+        finally
+        {
+            watch?.Dispose();
+        }
+        return code;
+    }
+
     /// <summary>Parses the command line and runs the game (or a test scene); returns the exit code.</summary>
     public static int Main(string[] args)
     {
         // a headless battle needs no window, no display and no sound device: hand it over before any of them
         if (HostOptions.IsSimulate(args))
             return Balance.MatrixCommand.IsMatrix(args) ? Balance.MatrixCommand.Run(args, Console.Out)
+                : Brawlfield.Game.SimulateCommand.WantsWatch(args) ? Watch(args)
                 : Brawlfield.Game.SimulateCommand.Run(args, Console.Out, Console.Error);
 
         HostOptions options;

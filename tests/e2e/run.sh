@@ -1,17 +1,21 @@
 #!/usr/bin/env bash
 # End-to-end check: the real game in a virtual screen, driven with xdotool.
 # First run: splash -> consent (accept) -> menu; preferences written; sandbox -> a map -> one fighter of
-# each team placed with clicks -> the green one taken over -> start -> moved with the keys, an attack, the
-# attack button back, left with the leave key -> the camera back in its free position -> result panel; home
-# through the quit dialog; confirm quits.
-# Second run: the consent dialog is skipped; adventure -> level 1 -> a fighter bought and taken back -> start with
-# nobody placed stays in placement -> a fighter bought -> start -> the fight runs.
+# each team placed with clicks -> the battle saved under a typed name -> start -> the green one taken over ->
+# moved with the keys, an attack, the attack button back, left with the leave key -> the camera back in its free
+# position -> result panel; home through the quit dialog; confirm quits.
+# Second run: the consent dialog is skipped; sandbox -> the battle saved in the first run loaded from the list ->
+# back to the menu; adventure -> level 1 -> a fighter bought and taken back -> start with nobody placed stays in
+# placement -> a fighter bought -> start -> the fight runs.
 # Click positions are those of the 1280x720 layout.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 out=${E2E_OUT:-e2e-out}
 rm -rf "$out"; mkdir -p "$out"
-cfg=$(mktemp -d); trap 'kill $game_pid $xvfb_pid 2>/dev/null || true; rm -rf "$cfg"' EXIT
+cfg=$(mktemp -d)
+# a temp folder of its own, so other copies of the game running beside the check do not count as its scratch folders
+TMPDIR=$(mktemp -d); export TMPDIR
+trap 'kill $game_pid $xvfb_pid 2>/dev/null || true; rm -rf "$cfg" "$TMPDIR"' EXIT
 game_pid=""; xvfb_pid=""
 
 fail() { echo "e2e: FAIL: $*" >&2; tail -n 30 "$(ls -t "$out"/game*.log | head -n1)" >&2; exit 1; }
@@ -33,7 +37,13 @@ wait_log() { # $1 pattern, $2 seconds, $3 log
   for _ in $(seq $(( $2 * 10 ))); do grep -q "$1" "$3" && return 0; kill -0 $game_pid 2>/dev/null || return 1; sleep 0.1; done
   return 1
 }
-shot() { import -window root "$out/$1.png"; say "screenshot $out/$1.png"; }
+# every screen shows something: a blank or single-colour frame (a failed draw) fails the check
+shot() {
+  import -window root "$out/$1.png"
+  local colours; colours=$(identify -format '%k' "$out/$1.png")
+  say "screenshot $out/$1.png ($colours colours)"
+  [ "$colours" -ge 64 ] || fail "screenshot $1 is blank or nearly one colour ($colours colours)"
+}
 click() { # window-relative x y
   local wid; wid=$(xdotool search --name '^Brawlfield$' | head -n1)
   xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.15
@@ -97,7 +107,16 @@ sleep 2; shot 5-battle
 click 455 41; sleep 0.5                               # category 近战
 click 971 130; sleep 0.5; shot 6-type-selected        # 盾牌人: both areas show
 click 560 470; sleep 0.4                              # green area
-click 600 175; sleep 0.6; shot 7-placed               # orange area
+click 600 200; sleep 0.6; shot 7-placed               # orange area
+click 80 99; sleep 0.6                                # 保存: the save dialog, a default name in its field
+xdotool key --delay 30 $(printf 'BackSpace %.0s' $(seq 40)); xdotool type --delay 40 "e2e battle"; sleep 0.2
+shot 7a-save-dialog
+xdotool key Return
+wait_log 'battle saved: ' 5 "$out/game.log" || fail "saving the sandbox battle wrote no file"
+battle="$cfg/brawlfield/battles/e2e battle.json"
+[ -f "$battle" ] && grep -q '"format": 1' "$battle" && [ "$(grep -c '"type": "Shield Man"' "$battle")" = 2 ] \
+  || fail "the saved battle is not the one placed: $(cat "$battle" 2>/dev/null)"
+say "battle saved: $(tr -d ' \n' < "$battle")"
 
 click 860 670; sleep 0.2                              # 开始
 key t 0.1; sleep 0.4; shot 8-free                     # slow motion, so the fighters hardly move before the click
@@ -148,6 +167,19 @@ scratch_before=$(scratch_dirs)
 start_game "$out/game2.log"
 # without an answer the first-run path never leaves the splash; a returning run reaches the menu by itself
 wait_log 'scene loaded: Menu' 20 "$out/game2.log" || fail "a returning run did not reach the menu on its own"
+sleep 1.5
+# the battle saved in the first run loads again
+click 250 251; sleep 0.8                              # 沙盒
+click 640 390                                         # 草原
+wait_log 'scene loaded: S1' 15 "$out/game2.log" || fail "picking a map did not load the battle (second run)"
+sleep 2
+click 80 157; sleep 0.8; shot 16a-load-list          # 载入
+click 580 165                                         # its row
+wait_log 'battle loaded: .*e2e battle.json' 5 "$out/game2.log" || fail "the battle saved in the first run did not load"
+sleep 0.6; shot 16b-loaded
+key Escape; sleep 0.6
+click 510 440                                         # confirm: back to the menu
+wait_count 'scene loaded: Menu' 2 15 "$out/game2.log" || fail "leaving the loaded battle did not return to the menu"
 sleep 1.5
 click 250 335; sleep 0.8; shot 17-adventure-panel    # 冒险
 click 335 300                                         # 关卡 1

@@ -48,9 +48,11 @@ public sealed class HostOptions
           --msaa                   4x multisampling on the window
           --shadows off|hard|soft  override the game's shadow setting
           --verbose                log the game's diagnostics too (a line per hit contact)
-        Brawlfield simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S]
+        Brawlfield simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S] [--watch]
+        Brawlfield simulate --battle FILE [--seed N] [--max-seconds S] [--watch]
         Brawlfield simulate --list
-                                   run one battle headless (no window) and print its winner; list maps and types
+                                   run one battle headless (no window) and print its winner; a saved battle file;
+                                   --watch plays that same battle in the window; list maps and types
         Brawlfield simulate matrix [--map M] [--budget COINS] [--seeds N] [--jobs J] [--limit S] [--shard K/N] [--out DIR]
         Brawlfield simulate matrix-merge [--out DIR] DIR...
                                    every type against every other at equal cost: win-rate table, CSV, heatmap

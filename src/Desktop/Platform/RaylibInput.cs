@@ -37,6 +37,9 @@ public sealed class RaylibInput : IInputSource
         return map.ToArray();
     }
 
+    readonly List<int> _codes = new();
+    readonly List<int> _chars = new();
+
     /// <summary>Fills this frame's state from the window.</summary>
     public void Read(RawInput into)
     {
@@ -46,9 +49,20 @@ public sealed class RaylibInput : IInputSource
         var map = KeyMap;
         for (int i = 0; i < map.Count; i++)
             if (Raylib.IsKeyDown(map[i].raylib)) into.KeysDown.Add(map[i].key);
-        // raylib queues every press; a key pressed and released within one frame is only found there
+        // raylib queues every press; a key pressed and released within one frame is only found there. Text comes
+        // from the character queue (layout and shift applied), the editing keys from the key queue: the two are
+        // interleaved by TypedOrder so that a Backspace after a letter in the same frame removes that letter.
+        _codes.Clear();
+        _chars.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
             if (ByRaylibCode.TryGetValue(code, out var pressed)) into.KeysPressed.Add(pressed);
+            _codes.Add(code);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _chars.Add(c);
+        TypedOrder.Merge(_codes, _chars, into.Typed);
+        // a held Backspace repeats
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) into.Typed.Add('\b');
         ReadGamepad(into);
         // on a touch screen raylib already reports the first touch as the mouse
         int touches = Raylib.GetTouchPointCount();

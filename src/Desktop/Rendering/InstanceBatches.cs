@@ -1,3 +1,4 @@
+using EngineColor = Brawlfield.Engine.UI.Color;
 using System.Numerics;
 using Brawlfield.Engine.Rendering;
 
@@ -122,20 +123,22 @@ public sealed class InstanceBatches
     }
 
     /// <summary>Sorts one draw into the lists; broken or invisible draws are dropped.</summary>
-    public void Add(in DrawItem item)
+    public void Add(in DrawItem item) => Add(item.shape, item.world, item.material.color, item.material.emission, item.castShadows);
+
+    /// <summary>Sorts one primitive of its own colour into the lists (a particle); broken or invisible ones are dropped.</summary>
+    public void Add(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows)
     {
-        int s = (int)item.shape;
+        int s = (int)shape;
         if ((uint)s >= ShapeCount) return;
-        var c = item.material.color;
-        var m = Pack(item.world, c.r, c.g, c.b, c.a, item.material.emission);
+        var m = Pack(world, c.r, c.g, c.b, c.a, emission);
         if (!IsFinite(m)) return; // a NaN pose would smear across the screen
-        if (item.castShadows && c.a >= 0.5f) _casters[s].Add(m);
+        if (castShadows && c.a >= 0.5f) _casters[s].Add(m);
         if (c.a <= 0.001f) return;
 
         int lod = 0;
         if (_cull)
         {
-            var w = item.world;
+            var w = world;
             var centre = w.Translation;
             float radius = 0.5f * MathF.Sqrt(new Vector3(w.M11, w.M12, w.M13).LengthSquared()
                                              + new Vector3(w.M21, w.M22, w.M23).LengthSquared()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawlfield.Engine;
+using Brawlfield.Engine.Effects;
 using Brawlfield.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Brawlfield.Engine.UI.Color;
@@ -59,12 +60,23 @@ public sealed partial class SceneRenderer : IDisposable
 
         var quality = rt.GetService<RenderQuality>() ?? DefaultQuality;
         var ct = cam.transform;
-        var camPos = ct.Position;
-        var camRot = ct.Rotation;
+        // a camera riding a steered fighter blends with it between physics steps
+        ct.GetDrawPose(out var camPos, out var camRot);
+        camPos += cam.shake;
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(cam.fieldOfView, width / (float)height, cam.nearClip, cam.farClip);
         _batches.Begin(view * proj, camPos, ViewMath.PixelsPerUnit(cam.fieldOfView, height));
         for (int i = 0; i < draws.Count; i++) _batches.Add(draws[i]);
+        var particles = rt.TryGetSystem<ParticleField>();
+        if (particles != null)
+        {
+            var live = particles.Live;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                _batches.Add(p.Shape, p.World(), p.ColorNow, p.emission, castShadows: false);
+            }
+        }
 
         var lightDir = DefaultSunDirection;
         var lightColor = new Vector3(1f, 0.97f, 0.9f);

@@ -147,11 +147,19 @@ internal static class ShaderSources
                      + texture(bloomTexture, uv - vec2(0.0, bloomTexel.y)).rgb) * 0.15;
                 c += b * bloom;
             }
+            // keep in step with PostGrade.Apply, which the tests check the maps' grounds with
             c += brightness;
             c = (c - 0.5) * contrast + 0.5;
             float l = dot(c, vec3(0.299, 0.587, 0.114));
-            c = mix(vec3(l), c, saturation);
-            c *= tint;
+            // bright ground (snow, sand) keeps its own colour: the grade fades out towards white
+            float keep = smoothstep(0.55, 0.9, l);
+            float keepTint = keep;
+            // and colours already strong (grass, sand, team colours) are not pushed further: only dull ones gain
+            float mx = max(c.r, max(c.g, c.b));
+            float chroma = mx > 0.0 ? (mx - min(c.r, min(c.g, c.b))) / mx : 0.0;
+            keep = max(keep, clamp(chroma * 1.6, 0.0, 1.0));
+            c = mix(vec3(l), c, mix(saturation, 1.0, keep));
+            c *= mix(tint, vec3(1.0), keepTint);
             vec2 d = (fragTexCoord - 0.5) * vec2(aspect, 1.0);
             c *= 1.0 - vignette * smoothstep(0.25, 1.0, length(d) * 1.2);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);

@@ -15,6 +15,7 @@ public sealed class Input
     Vector2 _pointerPrev;
 
     readonly HashSet<int> _seen = new(), _slipped = new();
+    readonly List<char> _typed = new();
 
     /// <summary>Where the raw state comes from each frame.</summary>
     public IInputSource Source { get; set; } = new NoInput();
@@ -44,12 +45,14 @@ public sealed class Input
     /// <summary>Wheel movement this frame.</summary>
     public float Wheel { get; private set; }
 
-    /// <summary>Whether <paramref name="k"/> is held (a tap too short to be seen held counts for one frame).</summary>
-    public bool GetKey(Key k) => _keysNow.Contains(k);
-    /// <summary>Whether <paramref name="k"/> went down this frame, a tap between two frames included.</summary>
-    public bool GetKeyDown(Key k) => _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
-    /// <summary>Whether <paramref name="k"/> came up this frame.</summary>
-    public bool GetKeyUp(Key k) => !_keysNow.Contains(k) && _keysPrev.Contains(k);
+    /// <summary>Whether <paramref name="k"/> is held (a tap too short to be seen held counts for one frame; never
+    /// while a text field takes the keyboard).</summary>
+    public bool GetKey(Key k) => !TextCaptured && _keysNow.Contains(k);
+    /// <summary>Whether <paramref name="k"/> went down this frame, a tap between two frames included (never while a
+    /// text field takes the keyboard).</summary>
+    public bool GetKeyDown(Key k) => !TextCaptured && _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
+    /// <summary>Whether <paramref name="k"/> came up this frame (never while a text field takes the keyboard).</summary>
+    public bool GetKeyUp(Key k) => !TextCaptured && !_keysNow.Contains(k) && _keysPrev.Contains(k);
     /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward.</summary>
     public Vector2 LeftStick { get; private set; }
     /// <summary>Right stick of the first gamepad.</summary>
@@ -58,6 +61,22 @@ public sealed class Input
     public bool GetPadButton(GamepadButton b) => _padNow.Contains(b);
     /// <summary>Whether gamepad button <paramref name="b"/> went down this frame.</summary>
     public bool GetPadButtonDown(GamepadButton b) => _padNow.Contains(b) && !_padPrev.Contains(b);
+
+    /// <summary>Characters typed this frame, in order; '\b' is Backspace, '\n' Enter, '\u001b' Escape.</summary>
+    public IReadOnlyList<char> Typed => _typed;
+    /// <summary>Set while a text field has the keyboard: the keys then type text and steer nothing (a typed "z"
+    /// must not fly the camera, Escape must not open the quit dialog). Cleared, it takes effect once every key
+    /// is up, so the Escape or Enter that closed a field does not go on to act on the game.</summary>
+    public bool TextCaptured
+    {
+        get => _captured;
+        set
+        {
+            if (value) { _captured = true; _releasePending = false; }
+            else if (_captured) _releasePending = true;
+        }
+    }
+    bool _captured, _releasePending;
 
     /// <summary>Whether the back key (Escape) is held.</summary>
     public bool BackKey => GetKey(Key.Escape);
@@ -74,8 +93,11 @@ public sealed class Input
         _raw.Fingers.Clear();
         _raw.PadDown.Clear();
         _raw.Wheel = 0;
+        _raw.Typed.Clear();
         _raw.LeftStick = _raw.RightStick = Vector2.Zero;
         Source.Read(_raw);
+        _typed.Clear();
+        _typed.AddRange(_raw.Typed);
 
         _keysPrev.Clear();
         foreach (var k in _keysNow) _keysPrev.Add(k);
@@ -88,6 +110,8 @@ public sealed class Input
             _keysTapped.Add(k);
             _keysNow.Add(k);
         }
+
+        if (_releasePending && _keysNow.Count == 0) _captured = _releasePending = false;
 
         _padPrev.Clear();
         foreach (var b in _padNow) _padPrev.Add(b);

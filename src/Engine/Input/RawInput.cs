@@ -13,6 +13,9 @@ public sealed class RawInput
     public float Wheel;
     /// <summary>Keys held this frame.</summary>
     public readonly HashSet<Key> KeysDown = new();
+    /// <summary>Characters typed this frame, in order (the window's character queue): text, plus '\b' for
+    /// Backspace, '\n' for Enter and '\u001b' for Escape while text is being typed.</summary>
+    public readonly List<char> Typed = new();
     /// <summary>Keys that went down since the last read, even if already released again.</summary>
     public readonly HashSet<Key> KeysPressed = new();
     /// <summary>Extra touch points (a touch screen); the primary pointer is added as finger 0 on top.</summary>

@@ -24,9 +24,14 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Gamepad buttons held.</summary>
     public readonly HashSet<GamepadButton> PadDown = new();
 
+    /// <summary>Characters to type: the next frame reads them all, then the list is empty.</summary>
+    public readonly List<char> Typing = new();
+
     /// <summary>Copies the scripted state.</summary>
     public void Read(RawInput into)
     {
+        into.Typed.AddRange(Typing);
+        Typing.Clear();
         into.PointerPosition = PointerPosition;
         into.PrimaryDown = PrimaryDown;
         into.Wheel = Wheel;

@@ -119,6 +119,8 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     /// <summary>Joins the navigation system, back on the walkable area.</summary>
     protected internal override void OnEnable()
     {
+        // agents move in physics steps: drawing blends them between steps
+        World.Interpolation.Track(transform);
         var sys = System;
         if (sys == null) return;
         sys.Register(this);
@@ -131,6 +133,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     /// <summary>Leaves the navigation system; the path is dropped, the destination kept.</summary>
     protected internal override void OnDisable()
     {
+        Runtime?.Interpolation.Untrack(transform);
         System?.Unregister(this);
         _velocity = Vector3.Zero;
         corners?.Clear();

@@ -174,7 +174,16 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => PhysicsWorld.Get(World).Register(this);
+    protected internal override void OnEnable()
+    {
+        PhysicsWorld.Get(World).Register(this);
+        World.Interpolation.Track(transform);
+    }
+
     /// <inheritdoc />
-    protected internal override void OnDisable() => Runtime?.TryGetSystem<PhysicsWorld>()?.Unregister(this);
+    protected internal override void OnDisable()
+    {
+        Runtime?.TryGetSystem<PhysicsWorld>()?.Unregister(this);
+        Runtime?.Interpolation.Untrack(transform);
+    }
 }

@@ -32,10 +32,13 @@ public sealed class ActiveRagdoll : Behaviour
     public float uprightTorque = 900f;
     /// <summary>Largest force of the pull towards the target (N).</summary>
     public float pullForce = 1500f;
+    /// <summary>Seconds a revived figure takes to get up: its limbs gather first, then its body rises.</summary>
+    public float riseSeconds = 0.7f;
     /// <summary>False builds the joints only, without drives: a passive ragdoll (set it before the rig is spawned).</summary>
     public bool driven = true;
 
     bool _alive = true, _kinematic;
+    [NotCloned] float _rise = 1f;
     [NotCloned] World? _world;
     [NotCloned] PhysicsWorld? _physics;
     // per bone: the constraints joining it to its parent, and the two bodies they were made for
@@ -74,9 +77,14 @@ public sealed class ActiveRagdoll : Behaviour
     /// <summary>Drives back on; the figure gets up and follows its target again.</summary>
     public void Resurrect()
     {
+        // from limp, the drives come back over riseSeconds rather than snapping the body upright
+        if (!_alive) _rise = 0f;
         _alive = true;
         ApplyDrives();
     }
+
+    /// <summary>How far a revived figure has got up, 0 (just revived) to 1 (standing, full drives).</summary>
+    public float Rise => _rise;
 
     /// <summary>Freezes the limbs where they are (true) or lets them move again (false).</summary>
     public void SetKinematic(bool kinematic)
@@ -118,6 +126,12 @@ public sealed class ActiveRagdoll : Behaviour
     internal bool PrepareStep()
     {
         _world ??= _physics!.Native;
+        if (_rise < 1f)
+        {
+            float step = Runtime?.Time.FixedDeltaTime ?? 0.02f;
+            _rise = riseSeconds > 0 ? MathF.Min(1f, _rise + step / riseSeconds) : 1f;
+            if (_alive && !_kinematic) ApplyDrives();
+        }
         _joints ??= new List<Constraint>?[Pose.BoneCount];
         _jointChild ??= new object?[Pose.BoneCount];
         _jointParent ??= new object?[Pose.BoneCount];
@@ -335,13 +349,19 @@ public sealed class ActiveRagdoll : Behaviour
         if (_servos == null) { foreach (var rb in limbs) rb.WakeUp(); return; }
         bool on = _alive && !_kinematic;
         float k = sizes.strength;
+        // getting up: the joints gather the limbs into the pose first, the upright and the pull lift the body after
+        float limbs_ = on ? 0.3f + 0.7f * SmoothStep(Math.Min(1f, _rise * 1.8f)) : 0f;
+        float lift = on ? 0.08f + 0.92f * SmoothStep(Math.Clamp((_rise - 0.25f) / 0.75f, 0f, 1f)) : 0f;
+        if (_rise >= 1f) limbs_ = lift = on ? 1f : 0f;
         for (int i = 1; i < Pose.BoneCount; i++)
-            if (_servos[i] is { IsValid: true } sv) sv.MaximumTorque = on ? jointTorque[i] * k : 0f;
-        if (_uprightTorso is { IsValid: true }) _uprightTorso.MaximumTorque = on ? uprightTorque * k : 0f;
-        if (_uprightPelvis is { IsValid: true }) _uprightPelvis.MaximumTorque = on ? uprightTorque * 0.6f * k : 0f;
-        if (_pull is { IsValid: true }) _pull.MaximumForce = on ? pullForce * k : 0f;
+            if (_servos[i] is { IsValid: true } sv) sv.MaximumTorque = jointTorque[i] * k * limbs_;
+        if (_uprightTorso is { IsValid: true }) _uprightTorso.MaximumTorque = uprightTorque * k * lift;
+        if (_uprightPelvis is { IsValid: true }) _uprightPelvis.MaximumTorque = uprightTorque * 0.6f * k * lift;
+        if (_pull is { IsValid: true }) _pull.MaximumForce = pullForce * k * lift;
         foreach (var rb in limbs) rb.WakeUp();
     }
+
+    static float SmoothStep(float x) => x * x * (3 - 2 * x);
 
     /// <summary>The orientation the joint of <paramref name="bone"/> is driven to, or null while it has no drive.</summary>
     internal Quaternion? DriveTarget(Bone bone)

@@ -13,6 +13,11 @@ public sealed class SkinRenderer : Behaviour, IRenderable
     public Material? material;
     /// <summary>The ragdoll drawn; nothing is drawn without one.</summary>
     public ActiveRagdoll? ragdoll;
+    /// <summary>Look drawn instead of <see cref="material"/> until game time <see cref="flashUntil"/> (a hit's flash);
+    /// <see cref="material"/> itself is left alone.</summary>
+    public Material? flashMaterial;
+    /// <summary>Game time the flash ends.</summary>
+    public float flashUntil;
     /// <summary>Whether the skin throws shadows.</summary>
     public bool castShadows = true;
 
@@ -22,6 +27,7 @@ public sealed class SkinRenderer : Behaviour, IRenderable
         var rag = ragdoll;
         if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
         var s = rag.sizes;
+        var look = flashMaterial != null && Runtime is { } rt && rt.Time.Time < flashUntil ? flashMaterial : material;
         for (int i = 0; i < Pose.BoneCount; i++)
         {
             var limb = rag.limbs[i];
@@ -41,8 +47,60 @@ public sealed class SkinRenderer : Behaviour, IRenderable
                     shape = MeshShape.Capsule; size = new Vector3(r * 2, h, r * 2);
                     break;
             }
-            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
-            into.Add(new DrawItem(shape, world, material));
+            t.GetDrawPose(out var at, out var turn);
+            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+            into.Add(new DrawItem(shape, world, look, castShadows));
         }
+        Joints(rag, look, into);
+    }
+
+    // Each joint is bridged: a capsule from where the parent limb holds the joint to where the child limb does, as
+    // thick as the limb, so a bent, limp or strained body shows no gap between its parts.
+    void Joints(ActiveRagdoll rag, Material look, List<DrawItem> into)
+    {
+        var s = rag.sizes;
+        for (int i = 1; i < Pose.BoneCount; i++)
+        {
+            var bone = (Bone)i;
+            if (Pose.Parent[i] is not { } parentBone) continue;
+            var child = rag.limbs[i];
+            var parent = rag.limbs[(int)parentBone];
+            if (child == null || parent == null || !child.gameObject.ActiveInHierarchy || !parent.gameObject.ActiveInHierarchy) continue;
+            var joint = RagdollLayout.Joint(s, bone);
+            var ct = child.transform;
+            var pt = parent.transform;
+            ct.GetDrawPose(out var cp, out var cr);
+            pt.GetDrawPose(out var pp, out var pr);
+            float k = ct.LossyScale.Y;
+            var a = pp + Vector3.Transform((joint - RagdollLayout.Center(s, parentBone)) * k, pr);
+            var c = cp + Vector3.Transform((joint - RagdollLayout.Center(s, bone)) * k, cr);
+            var mid = (a + c) / 2;
+            var span = c - a;
+            float length = span.Length();
+            if (bone == Bone.Torso)
+            {
+                // the waist: a block as wide as the narrower of torso and pelvis, turned with the torso
+                var waist = new Vector3(MathF.Min(s.torso.X, s.pelvis.X) * 0.92f * k, length + 0.06f * k, MathF.Min(s.torso.Z, s.pelvis.Z) * 0.92f * k);
+                into.Add(new DrawItem(MeshShape.Box, Matrix4x4.CreateScale(waist) * Matrix4x4.CreateFromQuaternion(cr) * Matrix4x4.CreateTranslation(mid), look, castShadows));
+                continue;
+            }
+            float r = bone switch
+            {
+                Bone.Head => s.headRadius * 0.42f,
+                Bone.UpperArmL or Bone.UpperArmR or Bone.LowerArmL or Bone.LowerArmR => s.armRadius * 0.98f,
+                _ => s.legRadius * 0.98f,
+            } * k;
+            var along = length > 1e-4f ? FromTo(Vector3.UnitY, span / length) : cr;
+            var size = new Vector3(r * 2, length + r * 2, r * 2);
+            into.Add(new DrawItem(MeshShape.Capsule, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(along) * Matrix4x4.CreateTranslation(mid), look, castShadows));
+        }
+    }
+
+    static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(d));
     }
 }

@@ -13,4 +13,6 @@ public sealed class Camera : Behaviour
     public Color background = new(0.53f, 0.72f, 0.9f);
     /// <summary>Post-processing profile in use; null for none.</summary>
     public PostProfile? profile;
+    /// <summary>World offset added to where the view is drawn from (a blast's jolt); the camera object stays put.</summary>
+    public System.Numerics.Vector3 shake;
 }

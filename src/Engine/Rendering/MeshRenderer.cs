@@ -23,8 +23,9 @@ public sealed class MeshRenderer : Behaviour, IRenderable
     {
         if (material == null) return;
         var t = transform;
-        var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation * localRotation)
-                    * Matrix4x4.CreateTranslation(t.TransformPoint(offset));
+        var (at, turn) = t.DrawPoint(offset);
+        var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn * localRotation)
+                    * Matrix4x4.CreateTranslation(at);
         into.Add(new DrawItem(shape, world, material, castShadows));
     }
 }

@@ -52,8 +52,13 @@ public sealed partial class Runtime
                 FixedStep(fixedDt);
             }
             if (steps == 64) _accumulator = 0;
+            t.StepBlend = Math.Clamp(_accumulator / fixedDt, 0f, 1f);
         }
-        else _accumulator = 0;
+        else
+        {
+            _accumulator = 0;
+            t.StepBlend = 1f;
+        }
 
         t.Time += dt;
         long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -80,11 +85,13 @@ public sealed partial class Runtime
         {
             var p = Profile;
             long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Interpolation.BeginStep();
             StepSystems(SystemHook.FixedStep, fixedDt);
             long s1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Lifecycle.DispatchFixedUpdate();
             long s2 = System.Diagnostics.Stopwatch.GetTimestamp();
             StepSystems(SystemHook.AfterFixedUpdate, fixedDt);
+            Interpolation.EndStep();
             long s3 = System.Diagnostics.Stopwatch.GetTimestamp();
             p.FixedSystems += FrameProfile.Ms(s0, s1);
             p.FixedUpdate += FrameProfile.Ms(s1, s2);

@@ -46,6 +46,8 @@ public sealed partial class Runtime : IDisposable
     public GameTime Time { get; } = new();
     /// <summary>This frame's keys, pointer and touches.</summary>
     public Input Input { get; } = new();
+    /// <summary>Step poses of what physics steps move, for drawing between steps.</summary>
+    public StepInterpolation Interpolation { get; } = new();
     /// <summary>The timed routines started by behaviours.</summary>
     public Routines Routines { get; }
     /// <summary>The registered scenes and the one loaded now.</summary>

@@ -16,6 +16,8 @@ public sealed class Transform : Component
     Quaternion _worldRotation = Quaternion.Identity;
     Vector3 _worldScale = Vector3.One;
 
+    [NotCloned] internal StepPose? stepPose;
+
     /// <summary>Bumped on every change of this transform or an ancestor, so caches can tell it moved.</summary>
     public int Version { get; private set; }
 
@@ -94,6 +96,42 @@ public sealed class Transform : Component
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
         }
         MarkDirty();
+    }
+
+    /// <summary>Where to draw this object this frame: for an object moved by physics steps (or hanging under one),
+    /// its pose blended between the last two steps by the frame's <see cref="GameTime.StepBlend"/>; otherwise its
+    /// world pose. Reading it changes nothing.</summary>
+    public void GetDrawPose(out Vector3 position, out Quaternion rotation)
+    {
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+        var a = this;
+        while (a != null && a.stepPose == null) a = a._parent;
+        if (a == null || a.stepPose is not { } s || a.Version != s.version || Runtime is not { } rt) return;
+        float k = rt.Time.StepBlend;
+        var drawn = Vector3.Lerp(s.prevPosition, s.position, k);
+        // a step turns a body a few degrees at most: a normalised blend is as good as a slerp there and cheaper
+        var turn = Quaternion.Lerp(s.prevRotation, s.rotation, k);
+        if (a == this)
+        {
+            position = drawn;
+            rotation = turn;
+            return;
+        }
+        // a child keeps its present offset from the blended ancestor
+        var inv = Quaternion.Inverse(s.rotation);
+        position = drawn + Vector3.Transform(Vector3.Transform(position - s.position, inv), turn);
+        rotation = Quaternion.Normalize(turn * (inv * rotation));
+    }
+
+    /// <summary>The draw pose of <see cref="GetDrawPose"/> with a local offset taken along: the drawn world point of
+    /// <paramref name="localOffset"/> and the drawn rotation.</summary>
+    public (Vector3 point, Quaternion rotation) DrawPoint(Vector3 localOffset)
+    {
+        GetDrawPose(out var p, out var r);
+        if (localOffset == Vector3.Zero) return (p, r);
+        return (p + Vector3.Transform(localOffset * LossyScale, r), r);
     }
 
     /// <summary>A point in this object's space taken to world space.</summary>

@@ -36,6 +36,9 @@ public sealed class GameTime
     public float TimeSinceLevelLoad => Time - levelLoadTime;
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; internal set; }
+    /// <summary>How far this frame's drawing stands between the last two physics steps: the step time left over in
+    /// the accumulator as a share of one step (0 draws the older step's pose, 1 the newest).</summary>
+    public float StepBlend { get; internal set; } = 1f;
     /// <summary>True inside a physics step.</summary>
     public bool InFixedStep => inFixedStep;
 

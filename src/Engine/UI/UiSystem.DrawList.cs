@@ -7,7 +7,7 @@ public sealed partial class UiSystem
     static readonly Color FrameColor = new(0.3f, 0.32f, 0.36f);
 
     /// <summary>Lays out again (so changes made since the frame began show) and appends what to draw,
-    /// bottom first. Per object: image, slider, toggle, then label on top.</summary>
+    /// bottom first. Per object: image, slider, toggle, check mark, then label on top.</summary>
     public void BuildDrawList(List<UiDraw> into)
     {
         Layout();
@@ -28,6 +28,7 @@ public sealed partial class UiSystem
 
             if (go.GetComponent<Slider>() is { enabled: true } sl) AddSlider(into, sl, r, s);
             if (go.GetComponent<Toggle>() is { enabled: true } tg) AddToggle(into, tg, r, s);
+            if (go.GetComponent<CheckMark>() is { enabled: true } cm && cm.color.a > 0) into.Add(UiDraw.Check(r, cm.color, cm));
 
             if (go.GetComponent<Label>() is { enabled: true } lb && lb.text.Length > 0 && lb.color.a > 0)
                 into.Add(UiDraw.TextIn(r, lb.text, lb.fontSize * s, lb.color, lb.align, lb));

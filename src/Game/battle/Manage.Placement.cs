@@ -152,7 +152,8 @@ public sealed partial class Manage
         foreach (var template in app.listFighter.ToArray())
         {
             var fighter = TemplateFighter(template);
-            if (fighter == null || !string.Equals(fighter.Fightertag, fightertype, StringComparison.Ordinal)) continue;
+            // a made type keeps its base type's tag, so templates are matched by the name they are placed by
+            if (fighter == null || !string.Equals(FighterTree.TypeOf(template), fightertype, StringComparison.Ordinal)) continue;
             if (Typefighter)
             {
                 if (!template.CompareTag(Tags.Red)) continue;

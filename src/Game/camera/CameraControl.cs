@@ -60,6 +60,21 @@ public sealed class CameraControl : Behaviour
 
     IBattleState? _battle;
 
+    /// <summary>The frame length the per-frame steps were tuned for; steps scale with the real frame time against it,
+    /// so the camera flies, glides and turns alike at any frame rate.</summary>
+    public const float ReferenceFrame = 0.02f;
+    /// <summary>Degrees of turn per pixel of drag and per unit of look sensitivity.</summary>
+    public const float DegreesPerPixel = 0.02f;
+    /// <summary>World units the target position moves along the line of sight per wheel notch.</summary>
+    public float zoomStep = 2.5f;
+    /// <summary>Clearance kept between the camera and the ground or scenery under it.</summary>
+    public const float GroundClearance = 1.2f;
+    /// <summary>Key that sends the free camera back to its home view.</summary>
+    public const Key HomeKey = Key.H;
+
+    /// <summary>Real frame time in reference frames (1 at 50 frames a second).</summary>
+    float FrameSteps => Time.UnscaledDeltaTime / ReferenceFrame;
+
     bool Thirdperson => _battle?.thirdperson ?? false;
     bool Stfight => _battle?.Stfight ?? false;
 
@@ -96,10 +111,13 @@ public sealed class CameraControl : Behaviour
                 // just left a fighter with the pad hidden (the fight is over): still glide back to the free pose
                 if (_returning) ReturnToFree();
             }
+            if (Input.GetKeyDown(HomeKey)) Home();
+            Zoom();
             TouchLook();
             StickLook();
             Look();
-            if (moveto && originalpos != null) Glide(originalpos.Position, 2f);
+            if (moveto && originalpos != null) Glide(originalpos.Position, 2f * FrameSteps);
+            KeepAboveGround();
         }
         if (thirpermove && thirdpcam != null)
         {
@@ -144,11 +162,12 @@ public sealed class CameraControl : Behaviour
         var keys = ControlKeys.Of(World);
         var input = Input;
         var stick = StickRows();
+        float step = Movespeed * FrameSteps;
         // one row a frame, in this order: the pad, its keys and the stick never add up
-        if (zom || keys.Held(input, ControlAction.Forward) || stick.forward) newpos += t.Forward * Movespeed;
-        else if (back || keys.Held(input, ControlAction.Back) || stick.backward) newpos += -t.Forward * Movespeed;
-        else if (right || keys.Held(input, ControlAction.Right) || stick.rightward) newpos += t.Right * Movespeed;
-        else if (left || keys.Held(input, ControlAction.Left) || stick.leftward) newpos -= t.Right * Movespeed;
+        if (zom || keys.Held(input, ControlAction.Forward) || stick.forward) newpos += t.Forward * step;
+        else if (back || keys.Held(input, ControlAction.Back) || stick.backward) newpos += -t.Forward * step;
+        else if (right || keys.Held(input, ControlAction.Right) || stick.rightward) newpos += t.Right * step;
+        else if (left || keys.Held(input, ControlAction.Left) || stick.leftward) newpos -= t.Right * step;
         else if (Stfight && !movefrthebegin)
         {
             movefrthebegin = true;
@@ -161,9 +180,7 @@ public sealed class CameraControl : Behaviour
         }
 
         if (moveto) return;
-        newpos.X = Math.Clamp(newpos.X, -20f, 120f);
-        newpos.Z = Math.Clamp(newpos.Z, -60f, 40f);
-        newpos.Y = Math.Clamp(newpos.Y, 2f, 30f);
+        newpos = InBox(newpos);
         t.Position = MathEx.Lerp(t.Position, newpos, Time.UnscaledDeltaTime * moveTime);
         _returning = false;
     }
@@ -194,6 +211,48 @@ public sealed class CameraControl : Behaviour
         }
     }
 
+    static Vector3 InBox(Vector3 p)
+    {
+        p.X = Math.Clamp(p.X, -20f, 120f);
+        p.Z = Math.Clamp(p.Z, -60f, 40f);
+        p.Y = Math.Clamp(p.Y, 2f, 30f);
+        return p;
+    }
+
+    void Zoom()
+    {
+        float wheel = Input.Wheel;
+        if (wheel == 0f || moveto || Input.IsPointerOverUi()) return;
+        newpos = InBox(newpos + transform.Forward * (wheel * zoomStep));
+    }
+
+    // the box keeps the camera over the battlefield; a hill or a prop under it can still be higher than its floor
+    void KeepAboveGround()
+    {
+        var t = transform;
+        var p = t.Position;
+        var physics = PhysicsWorld.Get(World);
+        var from = new Vector3(p.X, 40f, p.Z);
+        // fighters and pushed props pass under the camera; only the fixed ground lifts it
+        if (!physics.Raycast(from, -Vector3.UnitY, out var hit, 60f) || hit.collider.attachedRigidbody != null) return;
+        float floor = hit.point.Y + GroundClearance;
+        if (p.Y >= floor) return;
+        t.Position = p with { Y = floor };
+        if (newpos.Y < floor) newpos.Y = MathF.Min(floor, 30f);
+    }
+
+    /// <summary>Glides back to the home view from where the camera is (the home key); no jump first.</summary>
+    public void Home()
+    {
+        if (originalpos == null) return;
+        newpos = originalpos.Position;
+        var home = originalpos.LocalEulerAngles;
+        cameraPitchY = home.X;
+        cameraPitchX = home.Y;
+        lookInput = Vector2.Zero;
+        moveto = true;
+    }
+
     void SetProfile(PostProfile? profile)
     {
         var cam = GetComponent<Camera>();
@@ -219,8 +278,9 @@ public sealed class CameraControl : Behaviour
                     if (touch.fingerId == rightFingerId)
                     {
                         // screen y grows downwards here; the look wants a finger moving up to tilt the view up
+                        // degrees follow the pixels dragged, not the frame time: a drag turns alike at any frame rate
                         var d = new Vector2(touch.deltaPosition.X, -touch.deltaPosition.Y);
-                        lookInput = d * mouseSensitivity * Time.UnscaledDeltaTime;
+                        lookInput = d * mouseSensitivity * DegreesPerPixel;
                     }
                     break;
                 case TouchPhase.Stationary:

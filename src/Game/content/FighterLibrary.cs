@@ -15,10 +15,10 @@ namespace Brawlfield.Game;
 /// with the physical body.</summary>
 public static class FighterLibrary
 {
-    /// <summary>Look of the "bleu" team (shown as green).</summary>
-    public static readonly Material Green = new("green", Engine.UI.Color.FromHex("#4FC44A"));
-    /// <summary>Look of the "red" team (shown as orange).</summary>
-    public static readonly Material Red = new("red", Engine.UI.Color.FromHex("#F28A2E"));
+    /// <summary>Look of the "bleu" team (shown as green): a cool spring green, clear of grass's yellow-green.</summary>
+    public static readonly Material Green = new("green", Engine.UI.Color.FromHex("#34EC86"));
+    /// <summary>Look of the "red" team (shown as orange): a deep orange, clear of sand.</summary>
+    public static readonly Material Red = new("red", Engine.UI.Color.FromHex("#FF6418"));
     /// <summary>Burnt look.</summary>
     public static readonly Material Burnt = new("Fireeffect", Engine.UI.Color.FromHex("#2A1C16"));
     /// <summary>Frozen look.</summary>
@@ -143,6 +143,13 @@ public static class FighterLibrary
             else warn($"{where}, part '{p.name}': hit effect '{p.hit}' is not a template part; none shown");
         }
         body.AddComponent(f);
+        var feedback = new GameObject("Feedback", body.Transform);
+        var marker = feedback.AddComponent<TeamMarker>();
+        marker.fighter = f;
+        marker.diameter = 1.1f * d.scale;
+        var shown = feedback.AddComponent<FighterFeedback>();
+        shown.fighter = f;
+        shown.skin = skin;
         return root;
     }
 
@@ -231,6 +238,12 @@ public static class FighterLibrary
         }
         else if (!string.IsNullOrEmpty(p.rigidbody)) warn($"{at}: rigid body '{p.rigidbody}' is not 'kinematic' or 'dynamic'; none given");
 
+        // the feedback a part gives when the weapon code shows it: a live flame, a flash or a puff
+        if (parent != null && go.GetComponent<MeshRenderer>() != null)
+        {
+            if (p.tag == Tags.Flam) go.AddComponent<FlameFlicker>();
+            else if (p.role == "effect") go.AddComponent<EffectBurst>();
+        }
         if (p.hidden) go.SetActive(false);
         return go;
     }

@@ -35,8 +35,9 @@ public static class MapLibrary
     public static GameObject Build(MapData m, Action<string> warn)
     {
         var map = new GameObject(m.name);
-        Area(map, "Redpart", Tags.Redpart, m.red, "#F28A2E55");
-        Area(map, "Bleupart", Tags.Bleupart, m.bleu, "#4FC44A55");
+        // in the teams' own colours, so the player sees at once whose side is whose
+        Area(map, "Redpart", Tags.Redpart, m.red, "#FF641866");
+        Area(map, "Bleupart", Tags.Bleupart, m.bleu, "#34EC8666");
 
         var sun = new GameObject("Sun", map.Transform);
         var light = sun.AddComponent<DirectionalLight>();

@@ -32,6 +32,10 @@ public sealed class ScreenContent
     /// <summary>Sky colour of a map by its name; null keeps the camera's own.</summary>
     public Func<string, Color?> MapSky { get; init; } = _ => null;
 
+    /// <summary>The content library the screens' view was made from (the shipped fighter data the workshop builds
+    /// on); null for a view made by hand.</summary>
+    public ContentLibrary? Library { get; init; }
+
     /// <summary>Why no battle can be played (no fighter type or no map), or null.</summary>
     public string? Unplayable => ContentLibrary.Unplayable(Offers.Count, Maps.Count);
 
@@ -48,6 +52,7 @@ public sealed class ScreenContent
             Categories = categories,
             Offers = library.Types.Select(t => new FighterOffer(t.type, library.TypeLabel(t.type), library.Category(t.type), t.price)).ToList(),
             MapLabel = library.MapLabel,
+            Library = library,
             MapSky = name => library.Map(name) is { } m ? Hex(m.sky) : null,
         };
     }

@@ -37,6 +37,10 @@ public static class FighterTree
     /// <summary>The fighter component on the body of <paramref name="root"/>, or null.</summary>
     public static controlPlayers? Fighter(GameObject root) => Fighter(root.Transform);
 
+    /// <summary>The type a template or fighter root is placed by: a made type's own name, else its <c>Fightertag</c>;
+    /// null when the tree has no fighter.</summary>
+    public static string? TypeOf(GameObject root) => root.GetComponent<FighterKind>()?.type ?? Fighter(root)?.Fightertag;
+
     /// <summary>The ragdoll root's body (the rig's first child); null when the rig has none.</summary>
     public static Rigidbody? RagdollRoot(ActiveRagdoll rig) =>
         rig.transform.ChildCount > 0 ? rig.transform.GetChild(0).GetComponent<Rigidbody>() : null;

@@ -18,6 +18,7 @@ public sealed class bomb : Behaviour
     protected override void Start()
     {
         var centre = transform.Position;
+        Effects.Blast(World, centre, Radius);
         var found = PhysicsWorld.Get(World).OverlapSphere(centre, Radius);
         foreach (var collider in found)
         {

@@ -29,6 +29,7 @@ public sealed partial class GestionButton
             p.SetInt(PrefKeys.Grafique, togelnormal is { isOn: true } ? 1 : togellow is { isOn: true } ? 2 : 0);
             PanelVolumes().Write(p);
             EditedKeys.Save(p);
+            p.SetInt(CameraShake.PrefKey, toggleShake is { isOn: false } ? 0 : 1);
         }
         Qulite(p.GetInt(PrefKeys.Grafique));
         PanelVolumes().Apply(World);
@@ -55,6 +56,7 @@ public sealed partial class GestionButton
             // the volumes and keys go back to theirs as well, stored at once like the four above
             VolumeSettings.Full.Write(Prefs);
             keys.Save(Prefs);
+            Prefs.SetInt(CameraShake.PrefKey, 1);
         }
         VolumeSettings.Full.Apply(World);
         World.SetService(keys.Copy());
@@ -108,6 +110,7 @@ public sealed partial class GestionButton
         SetToggle(togellow, level == 2);
         SetToggle(togelnormal, level == 1);
         SetToggle(togelheight, level != 1 && level != 2);
+        SetToggle(toggleShake, !p.HasKey(CameraShake.PrefKey) || p.GetInt(CameraShake.PrefKey) != 0);
 
         var volumes = VolumeSettings.Read(p);
         Slider?[] sliders = [sliderMaster, sliderMusic, sliderEffects];

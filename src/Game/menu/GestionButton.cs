@@ -35,6 +35,8 @@ public sealed partial class GestionButton : Behaviour
     public Slider? slidethirdper;
     /// <summary>Low quality toggle (level 2).</summary>
     public Toggle? togellow;
+    /// <summary>Whether blasts jolt the battle camera ("CameraShake").</summary>
+    public Toggle? toggleShake;
     /// <summary>High quality toggle (level 0).</summary>
     public Toggle? togelheight;
     /// <summary>Normal quality toggle (level 1).</summary>
@@ -98,6 +100,9 @@ public sealed partial class GestionButton : Behaviour
 
     /// <summary>Main panel's about button.</summary>
     public void about(GameObject an) => Open(an, aboutpanel);
+
+    /// <summary>Opens <paramref name="panel"/> in place of <paramref name="an"/>, as the main panel's buttons do.</summary>
+    public void Show(GameObject an, GameObject panel) => Open(an, panel);
 
     /// <summary>Back to the main panel; a new decorative set-up is drawn behind it.</summary>
     public void backMenu(GameObject an)

@@ -25,8 +25,19 @@ public static class BattleScene
     {
         var content = ScreenContent.Of(rt);
         if (audiomanage.Of(rt) is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
+        // the player's made types, as the workshop last saved them, in the sandbox only: an adventure's balance is
+        // priced for the shipped types
+        if (audiomanage.Of(rt) is { } services)
+        {
+            services.listFighter.RemoveAll(t => t.GetComponent<FighterKind>() != null);
+            if (string.IsNullOrEmpty(services.LevelName) && rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs)
+            {
+                content = CustomContent.With(content, prefs.Folder, rt.LogWarning);
+                services.listFighter.AddRange(content.Fighters.Where(t => t.GetComponent<FighterKind>() != null));
+            }
+        }
 
-        var camera = BuildCamera(rt, out var cameraControl);
+        var camera = BuildCamera(rt, out var cameraControl, out var home, out var start);
         // maps bring their own sun; a scene light would outshine it
         if (content.Maps.All(map => map.GetComponentInChildren<DirectionalLight>(true) == null))
         {
@@ -52,7 +63,12 @@ public static class BattleScene
         var navigation = manage.AddComponent<MapNavigation>();
         navigation.manage = m;
         var cam = camera.GetComponent<Camera>()!;
-        navigation.mapChanged = map => { if (content.MapSky(MapName(map)) is { } sky) cam.background = sky; };
+        navigation.mapChanged = map =>
+        {
+            if (content.MapSky(MapName(map)) is { } sky) cam.background = sky;
+            FrameHome(rt, map, cam, home, start);
+            if (!m.thirdperson) cameraControl.Home();
+        };
         // the screen first: the director's creation reads its labels and hands its overlay to the app services
         rt.Spawn(screen);
         rt.Spawn(manage);
@@ -66,7 +82,23 @@ public static class BattleScene
         return (cut >= 0 ? name[..cut] : name).Trim();
     }
 
-    static GameObject BuildCamera(Runtime rt, out CameraControl control)
+    /// <summary>Moves the home and start poses so the home view frames <paramref name="map"/>'s placement areas.</summary>
+    public static void FrameHome(Runtime rt, GameObject map, Camera cam, Transform home, Transform start)
+    {
+        if (!HomeView.AreasOf(map, out var min, out var max)) return;
+        var size = rt.ScreenSize;
+        float aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
+        var (at, pitch) = HomeView.Frame(min, max, cam.fieldOfView, aspect);
+        var turn = MathEx.Euler(pitch, 0, 0);
+        home.Position = at;
+        home.LocalRotation = turn;
+        // the start of the glide home: further back along the line of sight, inside the camera box
+        var back = at - Vector3.Transform(Vector3.UnitZ, turn) * 12f;
+        start.Position = new Vector3(back.X, Math.Clamp(back.Y, 2f, 30f), Math.Clamp(back.Z, MapLibrary.MinZ, MapLibrary.MaxZ));
+        start.LocalRotation = turn;
+    }
+
+    static GameObject BuildCamera(Runtime rt, out CameraControl control, out Transform homePose, out Transform startPose)
     {
         var home = new GameObject("CameraHome");
         home.Transform.Position = CameraHome;
@@ -87,12 +119,15 @@ public static class BattleScene
         cam.background = new Color(0.55f, 0.74f, 0.93f);
         cam.profile = calm;
         control = go.AddComponent<CameraControl>();
+        go.AddComponent<CameraShake>();
         control.moveTime = 5f;
         control.originalpos = home.Transform;
         control.Secondepos = start.Transform;
         control.postediteur = calm;
         control.postmodeFight = FightProfile();
         rt.Spawn(go);
+        homePose = home.Transform;
+        startPose = start.Transform;
         return go;
     }
 
@@ -109,13 +144,13 @@ public static class BattleScene
     /// <summary>The grade of the fight: richer colour, more contrast, a warm tint, glow and a darker rim.</summary>
     public static PostProfile FightProfile() => new("fight")
     {
-        saturation = 1.15f,
-        contrast = 1.08f,
+        saturation = 1.08f,
+        contrast = 1.06f,
         brightness = -0.02f,
-        vignette = 0.3f,
+        vignette = 0.28f,
         // a little glow only: bright ground (sand, snow) must not wash out
-        bloom = 0.06f,
-        tint = new Color(1f, 0.96f, 0.9f),
+        bloom = 0.05f,
+        tint = new Color(1f, 0.97f, 0.93f),
     };
 
     static string StoreUrl(Runtime rt)

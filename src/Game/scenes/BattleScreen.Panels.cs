@@ -7,26 +7,34 @@ namespace Brawlfield.Game;
 // The middle of the battle screen: the result panel, the rating prompt and the reward pop-up.
 public static partial class BattleScreen
 {
+    /// <summary>Caption colours of the two teams, lighter than their skins so they read on the dark panels.</summary>
+    internal static readonly Color TeamGreen = Color.FromHex("#6DF5A8"), TeamOrange = Color.FromHex("#FF9A5C");
+
     readonly record struct ResultParts(GameObject Root, Label Message, Label MoneyWon, GameObject Ads, GameObject Next, GameObject Retry,
         GameObject Replay, GameObject Menu);
 
-    static ResultParts ResultPanel(GameObject canvas, Manage m)
+    static ResultParts ResultPanel(GameObject canvas, Manage m, FightStats stats)
     {
-        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(620, 400), out var root);
+        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(660, 480), out var root);
         var mid = new Vector2(0.5f, 0.5f);
-        var message = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -120), new Vector2(580, 90), 64);
-        var moneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -50), new Vector2(400, 44), 34, Gold);
+        var message = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -170), new Vector2(600, 90), 64);
+        var moneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -108), new Vector2(400, 44), 34, Gold);
 
-        var ads = UiKit.Button("btnads", box, "观看广告 +100₵", mid, new Vector2(0, 30), new Vector2(320, 62), m.clikads, new Color(0.85f, 0.6f, 0.15f), 28).gameObject;
+        // how the fight went: its length, then each team's survivors and losses in the team's colour, side by side
+        stats.time = UiKit.Text("FightTime", box, "", mid, new Vector2(0, -64), new Vector2(400, 32), 24, new Color(1, 1, 1, 0.8f));
+        stats.greenResult = UiKit.Text("GreenResult", box, "", mid, new Vector2(-150, -18), new Vector2(290, 34), 26, TeamGreen);
+        stats.orangeResult = UiKit.Text("OrangeResult", box, "", mid, new Vector2(150, -18), new Vector2(290, 34), 26, TeamOrange);
+
+        var ads = UiKit.Button("btnads", box, "观看广告 +100₵", mid, new Vector2(0, 62), new Vector2(320, 62), m.clikads, new Color(0.85f, 0.6f, 0.15f), 28).gameObject;
         ads.SetActive(false);
         // at most one of these three is shown for an outcome, so they share the main spot
-        var main = new Vector2(-140, 125);
+        var main = new Vector2(-140, 160);
         var size = new Vector2(260, 74);
         var next = UiKit.Button("btnext", box, "下一关", mid, main, size, () => m.Next(Manage.NextTag), Go, 32).gameObject;
         var retry = UiKit.Button("btRetray", box, "重试", mid, main, size, () => m.Next(Manage.RetrayTag), UiKit.Accent, 32).gameObject;
         var replay = UiKit.Button("btreplay", box, "重播", mid, main, size, () => m.Next("Replay"), UiKit.Accent, 32).gameObject;
         // beside them on every outcome: the way back to the menu
-        var menu = UiKit.Button("btmenu", box, Texts.ToMenu, mid, new Vector2(140, 125), size, m.BackToMenu, UiKit.Muted, 32).gameObject;
+        var menu = UiKit.Button("btmenu", box, Texts.ToMenu, mid, new Vector2(140, 160), size, m.BackToMenu, UiKit.Muted, 32).gameObject;
         root.SetActive(false);
         return new ResultParts(root, message, moneyWon, ads, next, retry, replay, menu);
     }

@@ -20,7 +20,7 @@ public static partial class BattleScreen
     /// <summary>Height of the top bar's buttons, in canvas pixels.</summary>
     public const float BarHeight = 56;
     /// <summary>Size of one fighter-type button.</summary>
-    public static readonly Vector2 TypeButtonSize = new(156, 78);
+    public static readonly Vector2 TypeButtonSize = new(156, 118);
     /// <summary>Type buttons per row of a category's drop-down.</summary>
     public const int TypeColumns = 6;
 
@@ -42,9 +42,19 @@ public static partial class BattleScreen
         placing.manage = m;
         placing.controls.Add(top.Bar);
         placing.controls.Add(bottom.Caption);
-        var result = ResultPanel(canvas, m);
+        var stats = canvas.AddComponent<FightStats>();
+        stats.manage = m;
+        // the sandbox's running tally under the save and load buttons, each team in its colour on a dark plate
+        var greenPlate = Plate("GreenTallyPlate", canvas, TopLeft, new Vector2(112, 210), new Vector2(200, 32));
+        stats.greenTally = UiKit.Text("GreenTally", canvas, "", TopLeft, new Vector2(112, 210), new Vector2(184, 30), 22, TeamGreen);
+        greenPlate.label = stats.greenTally;
+        var orangePlate = Plate("OrangeTallyPlate", canvas, TopLeft, new Vector2(112, 246), new Vector2(200, 32));
+        stats.orangeTally = UiKit.Text("OrangeTally", canvas, "", TopLeft, new Vector2(112, 246), new Vector2(184, 30), 22, TeamOrange);
+        orangePlate.label = stats.orangeTally;
+        var result = ResultPanel(canvas, m, stats);
         var rate = RatePanel(canvas, m, storeUrl);
         var reward = RewardPopUp(canvas);
+        SavedBattlesPanel.Build(canvas, m, content);
         var loading = UiKit.LoadingOverlay(canvas, coverWhenShown: false);
         m.Wire(new BattleSceneRefs
         {
@@ -116,8 +126,10 @@ public static partial class BattleScreen
         perf2.align = TextAlign.Right;
         var perf = UiKit.Text("Perf", canvas, "", TopRight, new Vector2(-56, 30), new Vector2(80, 30), 22);
         perf.align = TextAlign.Left;
+        var moneyPlate = Plate("MoneyPlate", canvas, TopRight, new Vector2(-110, 66), new Vector2(196, 36));
         var money = UiKit.Text("MoneyTxt", canvas, "", TopRight, new Vector2(-184, 64), new Vector2(320, 30), 26, Gold);
         money.align = TextAlign.Right;
+        moneyPlate.label = money;
 
         var aide = UiKit.Box("MsgAide", canvas, Top, new Vector2(0, 112), new Vector2(780, 48), Dim, 12);
         aide.GetComponent<Image>()!.raycastTarget = false;
@@ -125,6 +137,9 @@ public static partial class BattleScreen
         aide.SetActive(false);
         return new TopParts(bar, types, perf, perf2, money, aide);
     }
+
+    static string? TypeOf(GameObject template) =>
+        template.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>()?.Fightertag : null;
 
     static GameObject TypePanel(GameObject canvas, Manage m, ScreenContent content)
     {
@@ -155,7 +170,7 @@ public static partial class BattleScreen
                 float rowWidth = inRow * TypeButtonSize.X + (inRow - 1) * gap;
                 var at = new Vector2((size.X - rowWidth) / 2 + c * (TypeButtonSize.X + gap) + TypeButtonSize.X / 2,
                     pad + r * (TypeButtonSize.Y + gap) + TypeButtonSize.Y / 2);
-                TypeButton(sub, m, offers[i], at);
+                TypeButton(sub, m, offers[i], at, content.Fighters.FirstOrDefault(t => t.CompareTag(Tags.Bleu) && TypeOf(t) == offers[i].Type));
             }
             sub.SetActive(false);
         }
@@ -163,17 +178,30 @@ public static partial class BattleScreen
         return panel;
     }
 
-    static void TypeButton(GameObject sub, Manage m, FighterOffer offer, Vector2 at)
+    static void TypeButton(GameObject sub, Manage m, FighterOffer offer, Vector2 at, GameObject? template)
     {
         var b = UiKit.Button(offer.Type, sub, "", TopLeft, at, TypeButtonSize, () => m.GetfighterName(offer.Type), UiKit.Muted);
         var caption = UiKit.Caption(b);
         caption.text = offer.Label;
         caption.fontSize = 22;
-        UiKit.Stretch(caption.gameObject, new Vector2(0, 0), new Vector2(1, 0.6f));
-        var price = UiKit.Text("Price", b.gameObject, offer.Price + Texts.Coin, new Vector2(0.5f, 0.78f), Vector2.Zero,
-            new Vector2(TypeButtonSize.X, 28), 20, Gold);
+        UiKit.Stretch(caption.gameObject, new Vector2(0, 0), new Vector2(1, 0.3f));
+        // the card: the type in its team's colours on the left, its price, health and damage on the right
+        if (template != null) FighterPortrait.Build(b.gameObject, template, TopLeft, new Vector2(32, 74), new Vector2(48, 78));
+        var price = UiKit.Text("Price", b.gameObject, offer.Price + Texts.Coin, TopLeft, new Vector2(104, 52),
+            new Vector2(96, 26), 20, Gold);
         price.gameObject.Name = "Price";
+        var fighter = template?.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>() : null;
+        if (fighter != null)
+        {
+            var hit = fighter.Damage.Count > 0 ? fighter.Damage.Max() : 0f;
+            var stats = new Color(1, 1, 1, 0.82f);
+            UiKit.Text("Health", b.gameObject, $"{HealthWord} {fighter.Health:0}", TopLeft, new Vector2(104, 78), new Vector2(96, 22), 17, stats);
+            UiKit.Text("Damage", b.gameObject, $"{DamageWord} {hit:0}", TopLeft, new Vector2(104, 100), new Vector2(96, 22), 17, stats);
+        }
     }
+
+    /// <summary>Card words before a type's health and its heaviest blow.</summary>
+    public const string HealthWord = "生命", DamageWord = "伤害";
 
     // ---- bottom: pad, placement buttons, slow motion, third person ----
 
@@ -195,7 +223,9 @@ public static partial class BattleScreen
         var selected = UiKit.Text("fighterName", canvas, "", Bottom, new Vector2(0, -110), new Vector2(420, 34), 24);
         // the director writes the type name here (it is also what taps place); the player reads the caption beside it
         selected.color = Color.Clear;
+        var captionPlate = Plate("fighterCaptionPlate", canvas, Bottom, new Vector2(0, -110), new Vector2(240, 38));
         var shown = UiKit.Text("fighterCaption", canvas, "", Bottom, new Vector2(0, -110), new Vector2(420, 34), 24, Gold);
+        captionPlate.label = shown;
         var view = shown.gameObject.AddComponent<FighterNameView>();
         view.source = selected;
         view.captions = type => content.Offer(type)?.Label ?? type;
@@ -232,6 +262,14 @@ public static partial class BattleScreen
         hint.label = UiKit.Text("SteerHint", hintBack, "", Centre, Vector2.Zero, new Vector2(880, 36), 22);
         hintBack.SetActive(false);
         return new BottomParts(shown.gameObject, pad, clean, deleteLast, start, selected, slowCaption, animator, panel, leave.gameObject);
+    }
+
+    // a dark plate that shows behind its label while the label has text; it takes no clicks
+    static LabelPlate Plate(string name, GameObject canvas, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var go = UiKit.Box(name, canvas, anchor, offset, size, Color.Clear, 10);
+        go.GetComponent<Image>()!.raycastTarget = false;
+        return go.AddComponent<LabelPlate>();
     }
 
     static void PadButton(GameObject pad, CameraControl camera, string direction, string caption, Vector2 at)

@@ -35,6 +35,7 @@ internal static class MenuPanels
         g.paneladeventue = AdventurePanel(canvas, g, content);
         g.aboutpanel = AboutPanel(canvas, g);
         g.setting = MenuSettingsPanel.Build(canvas, g);
+        WorkshopPanel.Build(canvas, g, g.panelMenu, content);
     }
 
     static GameObject MainPanel(GameObject canvas, GestionButton g)
@@ -69,11 +70,14 @@ internal static class MenuPanels
         return panel;
     }
 
+    /// <summary>Size of a map button's picture.</summary>
+    public static readonly Vector2 ThumbSize = new(224, 132);
+
     static GameObject SandboxPanel(GameObject canvas, GestionButton g, ScreenContent content)
     {
         var panel = Frame(canvas, g, "panelsandbox", "地图");
         const int cols = 3;
-        var size = new Vector2(240, 84);
+        var size = new Vector2(240, 196);
         int rows = Math.Max(1, (content.Maps.Count + cols - 1) / cols);
         for (int i = 0; i < content.Maps.Count; i++)
         {
@@ -82,7 +86,10 @@ internal static class MenuPanels
             int inRow = Math.Min(cols, content.Maps.Count - row * cols);
             float x = (col - (inRow - 1) / 2f) * (size.X + 20);
             float y = (row - (rows - 1) / 2f) * (size.Y + 20) - 10;
-            UiKit.Button("Map " + map, panel, content.MapLabel(map), Mid, new Vector2(x, y), size, () => g.GoToMainPlay(map), UiKit.Accent, 30);
+            var b = UiKit.Button("Map " + map, panel, content.MapLabel(map), Mid, new Vector2(x, y), size, () => g.GoToMainPlay(map), UiKit.Accent, 30);
+            // the map from above over its name
+            MapThumbnail.Build(b.gameObject, content.Maps[i], TopMid, new Vector2(0, 8 + ThumbSize.Y / 2), ThumbSize);
+            UiKit.Stretch(UiKit.Caption(b).gameObject, new Vector2(0, 0.72f), Vector2.One);
         }
         return panel;
     }
@@ -115,6 +122,30 @@ internal static class MenuPanels
         b.interactable = false;
         var name = UiKit.Text("Name", tab, level, Mid, Vector2.Zero, TabSize - new Vector2(10, 10), 26, UiKit.Ink);
         b.Bind(g.LevlName, name);
+
+        // a padlock in the corner while locked: a ring for the shackle over a solid body
+        var corner = new Vector2(1f, 1f);
+        var padlock = UiKit.Node("Padlock", tab, out var pr);
+        pr.At(corner, new Vector2(-22, -22), new Vector2(26, 30));
+        var shackle = UiKit.Box("Shackle", padlock, new Vector2(0.5f, 0f), new Vector2(0, 9), new Vector2(16, 18), Color.Clear, 8);
+        var ring = shackle.GetComponent<Image>()!;
+        ring.outline = UiKit.Ink.WithAlpha(0.75f);
+        ring.outlineWidth = 3f;
+        ring.raycastTarget = false;
+        var body = UiKit.Box("Body", padlock, new Vector2(0.5f, 1f), new Vector2(0, -8), new Vector2(24, 17), UiKit.Ink.WithAlpha(0.75f), 4);
+        body.GetComponent<Image>()!.raycastTarget = false;
+        // a green badge with a check once won
+        var won = UiKit.Box("Won", tab, corner, new Vector2(-20, -20), new Vector2(30, 30), BattleScreen.Go, 15);
+        won.GetComponent<Image>()!.raycastTarget = false;
+        var check = UiKit.Node("Check", won, out var cr);
+        cr.At(Mid, Vector2.Zero, new Vector2(18, 18));
+        check.AddComponent<CheckMark>().color = Color.White;
+        won.SetActive(false);
+
+        var mark = tab.AddComponent<LevelTabMark>();
+        mark.index = index;
+        mark.padlock = padlock;
+        mark.won = won;
     }
 
     static GameObject AboutPanel(GameObject canvas, GestionButton g)

@@ -43,6 +43,12 @@ internal static class MenuSettingsPanel
         g.sliderMusic = Row(panel, g, "音乐", 375, 0f, 1f, out g.volumeLabels[1]);
         g.sliderEffects = Row(panel, g, "音效", 430, 0f, 1f, out g.volumeLabels[2]);
 
+        var shake = UiKit.Text("ShakeCaption", panel, "镜头震动", TopLeft, new Vector2(130, 474), new Vector2(220, 40), 26);
+        shake.align = TextAlign.Right;
+        var shakeGo = UiKit.Node("Toggle Shake", panel, out var sr);
+        sr.At(TopLeft, new Vector2(300, 474), new Vector2(36, 36));
+        g.toggleShake = shakeGo.AddComponent<Toggle>();
+
         KeyColumn(panel, g);
 
         var size = new Vector2(200, 60);

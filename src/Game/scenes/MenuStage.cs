@@ -7,7 +7,8 @@ namespace Brawlfield.Game;
 
 /// <summary>The two decorative battle set-ups behind the menu's main panel: a small stage on a field with two teams
 /// of figures squaring up, a melee line-up in one and an archers' stand-off across a wall in the other. They are
-/// props only (nothing moves or fights), so the menu stays cheap and independent of the battle code.</summary>
+/// props that idle and spar on their own (<see cref="FigureMotion"/>), so the menu stays cheap and independent of
+/// the battle code.</summary>
 internal static class MenuStage
 {
     /// <summary>Where the menu camera stands.</summary>
@@ -20,8 +21,8 @@ internal static class MenuStage
     static readonly Material Stone = new("stone", new Color(0.62f, 0.6f, 0.56f));
     static readonly Material Wood = new("wood", new Color(0.55f, 0.38f, 0.22f));
     static readonly Material Steel = new("steel", new Color(0.8f, 0.82f, 0.86f));
-    static readonly Material Green = new("green", new Color(0.3f, 0.8f, 0.35f));
-    static readonly Material Orange = new("red", new Color(0.95f, 0.5f, 0.15f));
+    static readonly Material Green = FighterLibrary.Green;
+    static readonly Material Orange = FighterLibrary.Red;
     static readonly Material Skin = new("skin", new Color(0.96f, 0.8f, 0.66f));
 
     /// <summary>The field with the stage in its middle and a few stones.</summary>
@@ -44,8 +45,9 @@ internal static class MenuStage
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * 1.4f;
-            Fighter(melee, new Vector3(x, 0.2f, -1.6f), Green, 0, Sword);
-            Fighter(melee, new Vector3(x + 0.3f, 0.2f, 1.6f), Orange, 180, i == 1 ? Shield : Sword);
+            // facing pairs take turns: green lunges, then orange answers
+            Fighter(melee, new Vector3(x, 0.2f, -1.6f), Green, 0, Sword, phase: i * 0.27f, sparks: true);
+            Fighter(melee, new Vector3(x + 0.3f, 0.2f, 1.6f), Orange, 180, i == 1 ? Shield : Sword, phase: i * 0.27f + 0.5f, sparks: true);
         }
         melee.SetActive(false);
 
@@ -53,8 +55,8 @@ internal static class MenuStage
         Prop(archers, "Wall", MeshShape.Box, new Vector3(0, 0.7f, 0), new Vector3(5, 1, 0.5f), Stone);
         for (int i = 0; i < 2; i++)
         {
-            Fighter(archers, new Vector3(-1 + 2 * i, 0.2f, -2.6f), Green, 10 - 20 * i, Bow);
-            Fighter(archers, new Vector3(-1.5f + 3 * i, 0.2f, 2.8f), Orange, 190 - 20 * i, i == 0 ? Bow : Sword);
+            Fighter(archers, new Vector3(-1 + 2 * i, 0.2f, -2.6f), Green, 10 - 20 * i, Bow, phase: i * 0.4f, reach: 0.1f);
+            Fighter(archers, new Vector3(-1.5f + 3 * i, 0.2f, 2.8f), Orange, 190 - 20 * i, i == 0 ? Bow : Sword, phase: i * 0.4f + 0.6f, reach: 0.1f);
         }
         archers.SetActive(false);
         return root;
@@ -62,7 +64,7 @@ internal static class MenuStage
 
     delegate void Gear(GameObject figure);
 
-    static void Fighter(GameObject parent, Vector3 at, Material team, float yaw, Gear gear)
+    static void Fighter(GameObject parent, Vector3 at, Material team, float yaw, Gear gear, float phase = 0f, float reach = 0.35f, bool sparks = false)
     {
         var f = new GameObject("Figure", parent.Transform);
         f.Transform.LocalPosition = at;
@@ -73,6 +75,13 @@ internal static class MenuStage
         Prop(f, "ArmL", MeshShape.Capsule, new Vector3(-0.38f, 1.2f, 0.1f), new Vector3(0.16f, 0.7f, 0.16f), team);
         Prop(f, "ArmR", MeshShape.Capsule, new Vector3(0.38f, 1.2f, 0.1f), new Vector3(0.16f, 0.7f, 0.16f), team);
         gear(f);
+        var motion = f.AddComponent<FigureMotion>();
+        motion.phase = phase;
+        motion.reach = reach;
+        motion.sparks = sparks;
+        // the last prop the gear hung on the figure is what it swings
+        var last = f.Transform.GetChild(f.Transform.ChildCount - 1);
+        if (last.gameObject.Name is "Sword" or "Shield" or "Bow") motion.weapon = last;
     }
 
     static void Sword(GameObject f)

@@ -28,27 +28,36 @@ public static class SplashScene
         am.priv = priv;
         am.back = back;
 
-        // a camera so the 3D view behind the splash is plain rather than undefined
+        // behind the see-through title: the menu's stage with its melee line-up sparring, seen from low in front
         var cam = new GameObject("Splash Camera");
-        cam.AddComponent<Engine.Rendering.Camera>().background = new Color(0.05f, 0.06f, 0.1f);
-        cam.Transform.Position = new Vector3(0, 2, -10);
+        cam.AddComponent<Engine.Rendering.Camera>().background = new Color(0.45f, 0.6f, 0.82f);
+        cam.Transform.Position = SplashEye;
+        cam.Transform.Rotation = MathEx.LookRotation(SplashLookAt - SplashEye, Vector3.UnitY);
         rt.Spawn(cam);
+        rt.Spawn(MenuStage.BuildField());
+        var stage = MenuStage.Build();
+        stage.Transform.GetChild(0).gameObject.SetActive(true);
+        rt.Spawn(stage);
 
         root.AddComponent(am);
         rt.Spawn(root);
     }
 
+    /// <summary>Where the splash camera stands and what it looks at: the stage sits in the lower half, under the title.</summary>
+    static readonly Vector3 SplashEye = new(1f, 2.4f, -12.5f), SplashLookAt = new(0, 4.2f, 0);
+
     static GameObject BuildSplash(GameObject canvas)
     {
         var panel = UiKit.Fill("PanelSplash", canvas);
         panel.Tag = Tags.Introsplash;
-        UiKit.Gradient(panel, new Color(0.07f, 0.18f, 0.36f), new Color(0.95f, 0.52f, 0.2f));
+        // the title's colours over the sparring figures: deep blue above, a warm glow low down
+        UiKit.Gradient(panel, new Color(0.07f, 0.18f, 0.36f, 0.94f), new Color(0.95f, 0.52f, 0.2f, 0.3f));
         var mid = new Vector2(0.5f, 0.5f);
         UiKit.Title("Title", panel, "Brawlfield", mid, new Vector2(0, -50), new Vector2(900, 140), 112);
         UiKit.Text("Subtitle", panel, "一款物理布娃娃对战沙盒游戏.", mid, new Vector2(0, 50), new Vector2(900, 50), 34, new Color(1, 1, 1, 0.9f));
         // two team-coloured bars under the title
-        UiKit.Box("Green", panel, mid, new Vector2(-95, 110), new Vector2(180, 8), new Color(0.3f, 0.85f, 0.35f), 4);
-        UiKit.Box("Orange", panel, mid, new Vector2(95, 110), new Vector2(180, 8), new Color(1f, 0.55f, 0.1f), 4);
+        UiKit.Box("Green", panel, mid, new Vector2(-95, 110), new Vector2(180, 8), FighterLibrary.Green.color, 4);
+        UiKit.Box("Orange", panel, mid, new Vector2(95, 110), new Vector2(180, 8), FighterLibrary.Red.color, 4);
         var curtain = UiKit.Fill("Curtain", panel, Color.Black).GetComponent<Image>()!;
         curtain.raycastTarget = false;
         panel.AddComponent<Fad>();

@@ -99,10 +99,13 @@ internal static class UiKit
             float k = i / (float)(bands - 1);
             var band = Node($"Band{i}", parent, out var r);
             r.Stretch(new Vector2(0, i / (float)bands), new Vector2(1, (i + 1) / (float)bands));
-            // one pixel of overlap hides seams between bands at any window size
-            r.offsetMax = new Vector2(0, 1);
+            // one pixel of overlap hides seams between solid bands at any window size (see-through ones would
+            // show the overlap as lines)
+            bool solid = top.a >= 1f && bottom.a >= 1f;
+            if (solid) r.offsetMax = new Vector2(0, 1);
             var img = band.AddComponent<Image>();
-            img.color = new Color(top.r + (bottom.r - top.r) * k, top.g + (bottom.g - top.g) * k, top.b + (bottom.b - top.b) * k);
+            img.color = new Color(top.r + (bottom.r - top.r) * k, top.g + (bottom.g - top.g) * k, top.b + (bottom.b - top.b) * k,
+                top.a + (bottom.a - top.a) * k);
             img.raycastTarget = false;
         }
     }

@@ -35,9 +35,9 @@ public sealed class BattleSimulator : IDisposable
     /// <summary>Map of the battle.</summary>
     public string Map { get; }
     /// <summary>The red army.</summary>
-    public IReadOnlyList<ArmySpec> RedArmy { get; }
+    public IReadOnlyList<ArmySpec> RedArmy { get; private set; }
     /// <summary>The blue army.</summary>
-    public IReadOnlyList<ArmySpec> BleuArmy { get; }
+    public IReadOnlyList<ArmySpec> BleuArmy { get; private set; }
     /// <summary>Seed of the placement.</summary>
     public int Seed { get; }
     /// <summary>Game seconds after which the run stops with no winner.</summary>
@@ -59,21 +59,39 @@ public sealed class BattleSimulator : IDisposable
     /// Throws <see cref="ArgumentException"/> for a map or type the content does not have.</summary>
     public BattleSimulator(string map, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu, int seed = 1,
         float maxGameSeconds = 120f, IBattleContent? content = null)
+        : this(PlanChecked(content ?? ShippedContent(), map, red, bleu, seed), seed, maxGameSeconds, content)
     {
-        content ??= ShippedContent();
-        Check(content, map, red, bleu);
-        Map = map;
         RedArmy = red;
         BleuArmy = bleu;
+    }
+
+    /// <summary>Builds the battle scene for a saved battle with every fighter where the battle puts it, ready to
+    /// start. With <paramref name="runtime"/> the battle is built into that runtime (a window's, to watch it)
+    /// instead of a new one, and <paramref name="watch"/> adds what a person watching it needs (the battle screen,
+    /// the free camera) in place of the bare scene objects; neither changes how the battle goes.
+    /// Throws <see cref="ArgumentException"/> for a map or type the content does not have.</summary>
+    public BattleSimulator(SavedBattle battle, int seed = 1, float maxGameSeconds = 120f, IBattleContent? content = null,
+        Runtime? runtime = null, Func<Manage, GameObject>? watch = null)
+    {
+        content ??= ShippedContent();
+        Check(content, battle);
+        Battle = battle;
+        Map = battle.Map;
+        RedArmy = Armies(battle, true);
+        BleuArmy = Armies(battle, false);
         Seed = seed;
         MaxGameSeconds = maxGameSeconds;
 
         _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-sim-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime
+        Runtime = runtime ?? new Runtime();
+        _ownsRuntime = runtime == null;
+        if (_ownsRuntime) Runtime.LogSink = (level, message) => { if (level == LogLevel.Error) _errors.Add(message); };
+        else
         {
-            LogSink = (level, message) => { if (level == LogLevel.Error) _errors.Add(message); },
-            Random = new Random(seed),
-        };
+            var sink = Runtime.LogSink;
+            Runtime.LogSink = (level, message) => { if (level == LogLevel.Error) _errors.Add(message); sink?.Invoke(level, message); };
+        }
+        Runtime.Random = new Random(seed);
         var prefs = new PreferenceStore(_prefsFolder, m => _errors.Add(m));
         prefs.SetInt(PrefKeys.Dointro, 5);
         prefs.SetString(PrefKeys.Aide, PrefKeys.RateDone);
@@ -85,15 +103,70 @@ public sealed class BattleSimulator : IDisposable
         physics.MultiThreaded = false;
         physics.Repeatable = true;
 
-        StartApp(content, map);
-        Runtime.Scenes.Register(SceneNames.S1, rt => Director = HeadlessBattleScene.Build(rt, content).Director);
+        StartApp(content, Map);
+        Runtime.Scenes.Register(SceneNames.S1, rt =>
+        {
+            var scene = HeadlessBattleScene.Create(content.Maps.ToList(), new List<GameObject>());
+            // the watching screen replaces the bare scene objects: it wires the director again before anything wakes
+            var screen = watch?.Invoke(scene.Director);
+            // the screen first, as in the window's battle scene: the director's creation reads its labels
+            if (screen != null) rt.Spawn(screen);
+            scene.Spawn(rt);
+            Director = scene.Director;
+        });
         Runtime.Scenes.LoadNow(SceneNames.S1);
         BakeNavigation();
-        Place(red, bleu, seed);
+        if (!Director.PlaceBattle(battle)) throw new ArgumentException($"the battle on '{battle.Map}' could not be placed");
+    }
+
+    /// <summary>The battle as placed: the map and every fighter's side, type and position.</summary>
+    public SavedBattle Battle { get; }
+
+    readonly bool _ownsRuntime;
+
+    static SavedBattle PlanChecked(IBattleContent content, string map, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu, int seed)
+    {
+        Check(content, map, red, bleu);
+        return Plan(content, map, red, bleu, seed);
+    }
+
+    /// <summary>Where a run with these armies puts its fighters: seeded random points of each side's area, no two
+    /// closer than <see cref="PlacementSpacing"/>, red first. The same seed gives the same battle.</summary>
+    public static SavedBattle Plan(IBattleContent content, string map, IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu, int seed)
+    {
+        var template = content.Maps.First(m => m.Name == map);
+        var random = new Random(seed);
+        var taken = new List<Vector3>();
+        var fighters = new List<SavedFighter>();
+        PlanSide(red, true, FighterTree.RedArea(template), random, taken, fighters);
+        PlanSide(bleu, false, FighterTree.BleuArea(template), random, taken, fighters);
+        return new SavedBattle(map, fighters);
+    }
+
+    static List<ArmySpec> Armies(SavedBattle battle, bool red)
+    {
+        var list = new List<ArmySpec>();
+        foreach (var f in battle.Fighters.Where(f => f.Red == red))
+        {
+            if (list.Count > 0 && list[^1].Type == f.Type) list[^1] = list[^1] with { Count = list[^1].Count + 1 };
+            else list.Add(new ArmySpec(f.Type, 1));
+        }
+        return list;
     }
 
     /// <summary>The content the game ships with, loaded once per process (loading warnings go to stderr).</summary>
     public static IBattleContent ShippedContent() => Shipped.Value;
+
+    /// <summary>The shipped content with the player's made fighter types from the config folder
+    /// (<paramref name="configFolder"/>, or the default one); refused files are named on <paramref name="warn"/>.</summary>
+    public static IBattleContent PlayerContent(Action<string> warn, string? configFolder = null)
+    {
+        var shipped = Shipped.Value;
+        var (templates, _) = CustomFighters.Build(configFolder ?? Engine.Prefs.PreferenceStore.DefaultFolder(), shipped, warn);
+        return templates.Count == 0 ? shipped : new Combined(shipped.Maps, shipped.FighterTemplates.Concat(templates).ToList());
+    }
+
+    sealed record Combined(IReadOnlyList<GameObject> Maps, IReadOnlyList<GameObject> Fighters) : IBattleContent;
 
     static readonly Lazy<ContentLibrary> Shipped = new(() => ContentLibrary.Load(m => Console.Error.WriteLine("content: " + m)));
 
@@ -104,8 +177,7 @@ public sealed class BattleSimulator : IDisposable
         var types = new List<string>();
         foreach (var t in content.Fighters)
         {
-            var f = FighterTree.Fighter(t);
-            if (f != null && !types.Contains(f.Fightertag)) types.Add(f.Fightertag);
+            if (FighterTree.TypeOf(t) is { } type && !types.Contains(type)) types.Add(type);
         }
         return (maps, types);
     }
@@ -120,11 +192,20 @@ public sealed class BattleSimulator : IDisposable
         CheckSide(content, bleu, Tags.Bleu);
     }
 
+    static void Check(IBattleContent content, SavedBattle battle)
+    {
+        if (battle.Fighters.Count > MaxFighters) throw new ArgumentException(TooMany(battle.Fighters.Count));
+        var (maps, _) = Catalogue(content);
+        if (!maps.Contains(battle.Map)) throw new ArgumentException($"unknown map '{battle.Map}' (maps: {string.Join(", ", maps)})");
+        CheckSide(content, Armies(battle, true), Tags.Red);
+        CheckSide(content, Armies(battle, false), Tags.Bleu);
+    }
+
     static void CheckSide(IBattleContent content, IReadOnlyList<ArmySpec> army, string side)
     {
         foreach (var a in army)
         {
-            bool found = content.Fighters.Any(t => t.CompareTag(side) && FighterTree.Fighter(t)?.Fightertag == a.Type);
+            bool found = content.Fighters.Any(t => t.CompareTag(side) && FighterTree.TypeOf(t) == a.Type);
             if (!found)
             {
                 var (_, types) = Catalogue(content);
@@ -170,15 +251,7 @@ public sealed class BattleSimulator : IDisposable
             c => !c.isTrigger && !c.CompareTag(Tags.Redpart) && !c.CompareTag(Tags.Bleupart));
     }
 
-    void Place(IReadOnlyList<ArmySpec> red, IReadOnlyList<ArmySpec> bleu, int seed)
-    {
-        var random = new Random(seed);
-        var taken = new List<Vector3>();
-        PlaceSide(red, true, Director.redPart!, random, taken);
-        PlaceSide(bleu, false, Director.bleupart!, random, taken);
-    }
-
-    void PlaceSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, Random random, List<Vector3> taken)
+    static void PlanSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, Random random, List<Vector3> taken, List<SavedFighter> into)
     {
         var box = area.GetComponent<BoxCollider>();
         var half = (box?.size ?? new Vector3(10, 0, 6)) * area.Transform.LossyScale * 0.5f * 0.9f;
@@ -189,7 +262,7 @@ public sealed class BattleSimulator : IDisposable
             {
                 var p = FreePoint(centre, half, random, taken);
                 taken.Add(p);
-                Director.Spaw(p, isRed, part.Type, false);
+                into.Add(new SavedFighter(isRed, part.Type, p));
             }
         }
     }
@@ -215,28 +288,50 @@ public sealed class BattleSimulator : IDisposable
     public BattleResult Run()
     {
         var clock = Stopwatch.StartNew();
-        Director.StartFunction();
-        // game time is summed in double: past 2^19 s a float clock no longer moves by a 0.02 s frame, and a
-        // limit measured on it would never be reached
-        double elapsed = 0;
-        int frames = 0;
-        bool timedOut = false;
-        while (true)
-        {
-            Runtime.Frame(FrameSeconds);
-            frames++;
-            elapsed += Runtime.Time.DeltaTime;
-            if (!Director.Stfight) break;
-            if (elapsed >= MaxGameSeconds || frames == int.MaxValue)
-            {
-                timedOut = true;
-                break;
-            }
-        }
+        Begin();
+        while (Step()) { }
         clock.Stop();
+        return Result(clock.Elapsed.TotalSeconds);
+    }
+
+    // game time is summed in double: past 2^19 s a float clock no longer moves by a 0.02 s frame, and a limit
+    // measured on it would never be reached
+    double _elapsed;
+    int _frames;
+    bool _timedOut, _begun, _over;
+
+    /// <summary>Starts the fight (once).</summary>
+    public void Begin()
+    {
+        if (_begun) return;
+        _begun = true;
+        Director.StartFunction();
+    }
+
+    /// <summary>Whether the fight has ended or the time limit has passed.</summary>
+    public bool Over => _over;
+
+    /// <summary>Runs one frame of <see cref="FrameSeconds"/>; false once the fight is over (the director ended the
+    /// match or the time limit passed), after which it runs nothing. A window watching the battle draws one of
+    /// these per frame, so it sees the very frames a headless run steps.</summary>
+    public bool Step()
+    {
+        if (_over) return false;
+        Begin();
+        Runtime.Frame(FrameSeconds);
+        _frames++;
+        _elapsed += Runtime.Time.DeltaTime;
+        if (!Director.Stfight) _over = true;
+        else if (_elapsed >= MaxGameSeconds || _frames == int.MaxValue) _over = _timedOut = true;
+        return !_over;
+    }
+
+    /// <summary>How the fight stands: the winner once it is over, survivors, game time and frames so far.</summary>
+    public BattleResult Result(double realSeconds = 0)
+    {
         int r = Director.LstRed.Count, b = Director.LstBleu.Count;
-        string winner = timedOut || (r == 0 && b == 0) ? BattleResult.None : r == 0 ? Tags.Bleu : b == 0 ? Tags.Red : BattleResult.None;
-        return new BattleResult(winner, (float)elapsed, r, b, clock.Elapsed.TotalSeconds, frames, timedOut, _errors.ToList());
+        string winner = !_over || _timedOut || (r == 0 && b == 0) ? BattleResult.None : r == 0 ? Tags.Bleu : b == 0 ? Tags.Red : BattleResult.None;
+        return new BattleResult(winner, (float)_elapsed, r, b, realSeconds, _frames, _timedOut, _errors.ToList());
     }
 
     /// <summary>Ends the run and removes its files.</summary>
@@ -244,7 +339,7 @@ public sealed class BattleSimulator : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        Runtime.Dispose();
+        if (_ownsRuntime) Runtime.Dispose();
         try { Directory.Delete(_prefsFolder, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

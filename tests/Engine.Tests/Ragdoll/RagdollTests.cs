@@ -239,11 +239,93 @@ public class LimbAttachmentTests
         f.S.Seconds(0.5f);
         var draws = new List<Brawlfield.Engine.Rendering.DrawItem>();
         skin.CollectDraws(draws);
-        Assert.Equal(Pose.BoneCount, draws.Count);
+        // every limb, then a bridge over each of the ten joints
+        Assert.Equal(Pose.BoneCount * 2 - 1, draws.Count);
         Assert.All(draws, d => Assert.Same(green, d.material));
         var head = draws[(int)Bone.Head];
         Assert.Equal(Brawlfield.Engine.Rendering.MeshShape.Sphere, head.shape);
         Assert.True(Vector3.Distance(head.world.Translation, f.Rag[Bone.Head].transform.Position) < 1e-4f);
+    }
+}
+
+public class SkinCoverageTests
+{
+    // whether a world point lies inside one of the drawn unit primitives
+    static bool Inside(Vector3 p, List<Brawlfield.Engine.Rendering.DrawItem> draws)
+    {
+        foreach (var d in draws)
+        {
+            var w = d.world;
+            var x = new Vector3(w.M11, w.M12, w.M13);
+            var y = new Vector3(w.M21, w.M22, w.M23);
+            var z = new Vector3(w.M31, w.M32, w.M33);
+            var c = w.Translation;
+            switch (d.shape)
+            {
+                case Brawlfield.Engine.Rendering.MeshShape.Capsule:
+                {
+                    float r = x.Length() / 2, half = MathF.Max(0, y.Length() / 2 - r);
+                    var axis = Vector3.Normalize(y);
+                    float t = Math.Clamp(Vector3.Dot(p - c, axis), -half, half);
+                    if (Vector3.Distance(p, c + axis * t) <= r + 1e-3f) return true;
+                    break;
+                }
+                case Brawlfield.Engine.Rendering.MeshShape.Sphere:
+                    if (Vector3.Distance(p, c) <= x.Length() / 2 + 1e-3f) return true;
+                    break;
+                default:
+                    var q = p - c;
+                    if (MathF.Abs(Vector3.Dot(q, Vector3.Normalize(x))) <= x.Length() / 2 + 1e-3f
+                        && MathF.Abs(Vector3.Dot(q, Vector3.Normalize(y))) <= y.Length() / 2 + 1e-3f
+                        && MathF.Abs(Vector3.Dot(q, Vector3.Normalize(z))) <= z.Length() / 2 + 1e-3f) return true;
+                    break;
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Skin_covers_the_line_from_each_limb_to_its_parent_standing_and_after_a_limp_tumble(bool limp)
+    {
+        using var f = new RagdollScene();
+        var skin = f.S.Rt.CreateObject("skin", f.Body.Transform).AddComponent<SkinRenderer>();
+        skin.material = new Brawlfield.Engine.Rendering.Material("skin", Brawlfield.Engine.UI.Color.White);
+        skin.ragdoll = f.Rag;
+        f.S.Seconds(0.3f);
+        if (limp)
+        {
+            f.Rag.Kill();
+            f.Rag.Root.AddForce(new Vector3(300, 200, 100), ForceMode.Impulse);
+            f.S.Seconds(2.5f);
+        }
+        var draws = new List<Brawlfield.Engine.Rendering.DrawItem>();
+        skin.CollectDraws(draws);
+        var s = f.Rag.sizes;
+        for (int i = 1; i < Pose.BoneCount; i++)
+        {
+            // the bone chain: from the limb's centre to the joint as it holds it, to the joint as its parent holds
+            // it, to the parent's centre; limp limbs pull those two joint points apart
+            var bone = (Bone)i;
+            var parentBone = Pose.Parent[i]!.Value;
+            var child = f.Rag.limbs[i].transform;
+            var parent = f.Rag.limbs[(int)parentBone].transform;
+            var joint = RagdollLayout.Joint(s, bone);
+            Vector3[] chain =
+            [
+                child.Position,
+                child.Position + Vector3.Transform(joint - RagdollLayout.Center(s, bone), child.Rotation),
+                parent.Position + Vector3.Transform(joint - RagdollLayout.Center(s, parentBone), parent.Rotation),
+                parent.Position,
+            ];
+            for (int seg = 0; seg < 3; seg++)
+                for (int k = 0; k <= 10; k++)
+                {
+                    var p = Vector3.Lerp(chain[seg], chain[seg + 1], k / 10f);
+                    Assert.True(Inside(p, draws), $"a gap between {bone} and its parent on part {seg} of the chain, {k * 10}% along");
+                }
+        }
     }
 }
 
@@ -344,5 +426,29 @@ public class RagdollWalkTests
         Assert.True(maxTilt < 20, $"torso tilted up to {maxTilt}");
         Assert.True(maxStride > 0.4f, $"stride {maxStride}");
         Assert.Empty(f.S.Rt.HandlerErrors);
+    }
+}
+
+public class GettingUpTests
+{
+    [Fact]
+    public void A_revived_figure_gets_up_over_its_rise_time_instead_of_snapping_upright()
+    {
+        using var f = new RagdollScene();
+        f.S.Seconds(0.5f);
+        f.Rag.Kill();
+        f.Rag.Root.AddForce(new Vector3(0, 0, -120), ForceMode.Impulse);
+        f.S.Seconds(2.5f);
+        float lying = f.Pelvis.Y;
+        Assert.True(lying < f.RestPelvisHeight * 0.5f, $"the figure did not fall ({lying})");
+
+        f.Rag.Resurrect();
+        Assert.Equal(0f, f.Rag.Rise);
+        // the limbs gather first: a third of a second in, the body is still low (full drives had it two thirds up)
+        f.S.Seconds(0.3f);
+        Assert.True(f.Pelvis.Y < f.RestPelvisHeight * 0.35f, $"snapped up to {f.Pelvis.Y} in a third of a second");
+        f.S.Seconds(f.Rag.riseSeconds + 2f);
+        Assert.Equal(1f, f.Rag.Rise);
+        Assert.True(f.Pelvis.Y > f.RestPelvisHeight * 0.85f, $"still down at {f.Pelvis.Y} of {f.RestPelvisHeight}");
     }
 }

@@ -187,7 +187,8 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
             var root = _lib.FighterTemplates.First(t => Fighter(t).Fightertag == type);
             var draws = new List<DrawItem>();
             foreach (var r in root.GetComponentsInChildren<IRenderable>()) r.CollectDraws(draws);
-            Assert.InRange(draws.Count, 11 + 2, 11 + 7);
+            // eleven limbs and ten joint bridges, the team marker, then two to seven parts
+            Assert.InRange(draws.Count, 21 + 1 + 2, 21 + 1 + 7);
             // the look: what is drawn on the limbs, by shape and colour
             var look = string.Join(",", draws.Where(d => d.material != Fighter(root).red && d.material != Fighter(root).green)
                 .Select(d => $"{d.shape}:{d.material.name}").OrderBy(s => s, StringComparer.Ordinal));

@@ -65,7 +65,7 @@ public class BattleScreenTests
 
         var shield = m.PanelFighter.GetComponentsInChildren<Button>(true).Single(b => b.name == FighterTypes.ShieldMan);
         var texts = shield.gameObject.GetComponentsInChildren<Label>(true).Select(l => l.text).ToList();
-        Assert.Equal(new[] { "盾牌人", "30₵" }, texts);
+        Assert.Equal(new[] { "盾牌人", "30₵", "生命 0", "伤害 0" }, texts);
         f.Click(shield);
         Assert.Equal(FighterTypes.ShieldMan, m.fighterName.text);
         Assert.False(m.PanelFighter.ActiveSelf);
@@ -167,8 +167,14 @@ public class ShippedBattleScreenTests
             var button = ScreenFixture.Under(m.PanelFighter, offer.Type);
             Assert.Equal(offer.Category, button.Transform.Parent!.gameObject.Name);
             var texts = button.GetComponentsInChildren<Label>(true).Select(l => l.text).ToList();
-            Assert.Equal(new[] { offer.Label, offer.Price + "₵" }, texts);
+            var template = f.Content.Fighters.First(t => t.CompareTag(Tags.Bleu) && t.Transform.GetChild(2).GetComponent<controlPlayers>()!.Fightertag == offer.Type);
+            var fighter = template.Transform.GetChild(2).GetComponent<controlPlayers>()!;
+            Assert.Equal(new[] { offer.Label, offer.Price + "₵", $"生命 {fighter.Health:0}", $"伤害 {fighter.Damage.Max():0}" }, texts);
             Assert.DoesNotContain(offer.Label, offer.Type); // a Chinese caption, not the type name
+            // the card's portrait: the type's skin in the green team's colour among its parts
+            var portrait = ScreenFixture.Under(button, "Portrait").GetComponentsInChildren<Image>(true);
+            Assert.True(portrait.Count >= 11, $"{offer.Type}: {portrait.Count} parts in its portrait");
+            Assert.Contains(portrait, i => i.color == FighterLibrary.Green.color);
         }
         Assert.Empty(f.Errors);
     }

@@ -26,7 +26,15 @@ public class MenuScreenTests
         var maps = g.panelsandbox.GetComponentsInChildren<Button>().Where(b => b.name.StartsWith("Map ", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "草原", "沙漠" }, maps.Select(b => UiKit.Caption(b).text));
 
-        f.Click(maps[1]);
+        // each shows its map from above, the areas in the team colours; a click on the picture picks the map
+        var thumb = Named(f, maps[1].gameObject, "Thumb");
+        Assert.Contains(thumb.GetComponentsInChildren<Image>(), i => i.color.WithAlpha(1) == BattleScreen.TeamOrange);
+        Assert.Contains(thumb.GetComponentsInChildren<Image>(), i => i.color.WithAlpha(1) == BattleScreen.TeamGreen);
+        f.Frame();
+        var picture = f.RectOf(thumb).Center;
+        Assert.True(f.RectOf(maps[1].gameObject).Contains(picture), $"picture at {picture}, button at {f.RectOf(maps[1].gameObject)}");
+        Assert.Same(maps[1], UiSystem.Of(f.Rt).ControlAt(picture));
+        f.ClickAt(picture);
         Assert.Equal("Hills", f.App.MapName);
         Assert.True(g.loading!.ActiveSelf);
         f.Run(1.5f);
@@ -48,11 +56,15 @@ public class MenuScreenTests
         Assert.True(g.paneladeventue!.ActiveSelf);
         var tabs = g.LevelTabs!.Transform.Children.Select(t => t.gameObject).ToList();
         Assert.Equal(f.Content.Levels.Select(l => l.Name), tabs.Select(t => Named(f, t, "Name").GetComponent<Label>()!.text));
+        f.Frame();
         for (int i = 0; i < tabs.Count; i++)
         {
             bool open = i <= unlocked;
             Assert.Equal(open, tabs[i].GetComponent<Button>()!.interactable);
             Assert.Equal(open ? Color.White : MenuPanels.LockedTab, tabs[i].GetComponent<Image>()!.color);
+            // a padlock on the locked ones, a check on those already won
+            Assert.Equal(!open, Named(f, tabs[i], "Padlock").ActiveSelf);
+            Assert.Equal(i < unlocked, Named(f, tabs[i], "Won").ActiveSelf);
         }
 
         if (unlocked < tabs.Count - 1)

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Engine.Animation;
+using Brawlfield.Engine.Ragdoll;
+using Brawlfield.Engine.Rendering;
+using Brawlfield.Engine.UI;
+
+namespace Brawlfield.Game;
+
+/// <summary>Shows what happens to one fighter without touching the fight: it watches the fighter's health, fall,
+/// death, burn and frost after the fighter's own hit resolution each frame, and answers with sparks and dust where
+/// the body is, a white flash of the skin, and for a moment a health bar over the head.</summary>
+public sealed class FighterFeedback : Behaviour, IRenderable
+{
+    /// <summary>The fighter watched.</summary>
+    public controlPlayers? fighter;
+    /// <summary>Its skin, flashed on a hit.</summary>
+    public SkinRenderer? skin;
+    /// <summary>Seconds the health bar stays after a hit.</summary>
+    public const float BarSeconds = 1.6f;
+    /// <summary>Seconds of the white flash.</summary>
+    public const float FlashSeconds = 0.09f;
+
+    /// <summary>Skin look of the flash.</summary>
+    public static readonly Material Flash = new("hit flash", new Color(1f, 1f, 1f)) { emission = 0.9f };
+    static readonly Material BarBack = new("bar back", new Color(0.05f, 0.05f, 0.07f, 0.8f)) { emission = 1f };
+    static readonly Material BarFull = new("bar full", Color.FromHex("#4BE36A")) { emission = 1f };
+    static readonly Material BarHalf = new("bar half", Color.FromHex("#F2C12E")) { emission = 1f };
+    static readonly Material BarLow = new("bar low", Color.FromHex("#F2452E")) { emission = 1f };
+
+    [NotCloned] float _maxHealth = -1f, _lastHealth, _barUntil = -1f, _nextFire, _nextFrost;
+    [NotCloned] bool _wasDead, _wasFalling, _landed;
+    [NotCloned] Transform? _camera;
+
+    /// <summary>Whether the health bar shows now.</summary>
+    public bool BarShown => fighter != null && !fighter.killstatu && Runtime != null && Time.Time < _barUntil;
+
+    /// <summary>Health share shown by the bar, 0 to 1.</summary>
+    public float HealthShare => _maxHealth > 0 && fighter != null ? Math.Clamp(fighter.Health / _maxHealth, 0f, 1f) : 1f;
+
+    protected override void Start()
+    {
+        if (fighter == null) return;
+        _maxHealth = _lastHealth = fighter.Health;
+    }
+
+    protected override void LateUpdate()
+    {
+        var f = fighter;
+        if (f == null) return;
+        var rt = World;
+        float now = Time.Time;
+        if (_maxHealth < 0) _maxHealth = _lastHealth = f.Health;
+
+        var torso = Limb(Bone.Torso);
+        var pelvis = Limb(Bone.Pelvis);
+        if (f.Health < _lastHealth - 0.01f)
+        {
+            float lost = _lastHealth - f.Health;
+            if (torso != null) Effects.Impact(rt, torso.Position + Vector3.UnitY * 0.1f, -torso.Forward, lost, sparks: lost >= 10f);
+            if (skin != null)
+            {
+                skin.flashMaterial = Flash;
+                skin.flashUntil = now + FlashSeconds;
+            }
+            _barUntil = now + BarSeconds;
+        }
+        _lastHealth = f.Health;
+
+        bool dead = f.killstatu;
+        if (dead && !_wasDead && pelvis != null) Effects.Dust(rt, pelvis.Position with { Y = transform.Position.Y }, 0.8f);
+        _wasDead = dead;
+
+        // a fall: dust where the body lands, and a little more when it stands up again
+        bool falling = f.checkvelocity;
+        if (falling && !_wasFalling) _landed = false;
+        if (falling && !_landed && pelvis != null && pelvis.Position.Y - transform.Position.Y < 0.45f)
+        {
+            _landed = true;
+            Effects.Dust(rt, pelvis.Position with { Y = transform.Position.Y }, 0.7f);
+        }
+        if (!falling && _wasFalling && !dead && pelvis != null) Effects.Dust(rt, pelvis.Position with { Y = transform.Position.Y }, 0.35f);
+        _wasFalling = falling;
+
+        var look = skin?.material;
+        if (look != null && torso != null)
+        {
+            if (look == f.Fireeffect && now >= _nextFire)
+            {
+                _nextFire = now + 0.05f;
+                Effects.Burning(rt, torso.Position);
+            }
+            else if (look == f.Freezeffect && now >= _nextFrost)
+            {
+                _nextFrost = now + 0.2f;
+                Effects.Frost(rt, torso.Position);
+            }
+        }
+    }
+
+    Transform? Limb(Bone bone)
+    {
+        var rag = fighter?.puppt;
+        int i = (int)bone;
+        if (rag == null || rag.limbs.Length <= i || rag.limbs[i] == null) return null;
+        return rag.limbs[i].transform;
+    }
+
+    /// <inheritdoc />
+    public void CollectDraws(List<DrawItem> into)
+    {
+        if (!BarShown) return;
+        var head = Limb(Bone.Head);
+        if (head == null) return;
+        head.GetDrawPose(out var at, out _);
+        float scale = fighter!.puppt!.sizes.headRadius / RagdollSizes.Default.headRadius;
+        at.Y += 0.55f * scale;
+        // the bar turns to face the camera about the vertical axis
+        _camera ??= Runtime?.Find(Names.MainCamera)?.Transform;
+        var yaw = Quaternion.Identity;
+        if (_camera != null)
+        {
+            var f = _camera.Forward;
+            yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+        }
+        const float width = 0.9f, height = 0.11f, depth = 0.03f;
+        float share = HealthShare;
+        var right = Vector3.Transform(Vector3.UnitX, yaw);
+        into.Add(new DrawItem(MeshShape.Box, Matrix4x4.CreateScale(width + 0.06f, height + 0.05f, depth) * Matrix4x4.CreateFromQuaternion(yaw)
+                                             * Matrix4x4.CreateTranslation(at), BarBack, false));
+        if (share <= 0) return;
+        var fill = share > 0.6f ? BarFull : share > 0.3f ? BarHalf : BarLow;
+        // grows from the left end; a little towards the camera so it sits in front of its backing
+        var centre = at - right * (width * (1 - share) / 2) - Vector3.Transform(Vector3.UnitZ, yaw) * 0.02f;
+        into.Add(new DrawItem(MeshShape.Box, Matrix4x4.CreateScale(width * share, height, depth) * Matrix4x4.CreateFromQuaternion(yaw)
+                                             * Matrix4x4.CreateTranslation(centre), fill, false));
+    }
+}

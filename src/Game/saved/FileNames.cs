@@ -1,0 +1,27 @@
+namespace Brawlfield.Game;
+
+/// <summary>The names a player gives saved battles and made fighter types. A name becomes a file name, so it
+/// may hold no path, no leading dot and nothing a shell or another system would read otherwise.</summary>
+public static class FileNames
+{
+    /// <summary>Longest name.</summary>
+    public const int MaxLength = 40;
+
+    /// <summary>Why <paramref name="name"/> can't be used, or null when it can.</summary>
+    public static string? Problem(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return "a name is needed";
+        if (name.Length > MaxLength) return $"the name is longer than {MaxLength} characters";
+        if (name.IndexOfAny(['/', '\\']) >= 0) return $"the name '{Printable(name)}' holds a path ('/' or '\\')";
+        if (name.Any(char.IsControl)) return "the name holds control characters";
+        if (name[0] == '.') return $"the name '{name}' starts with a dot";
+        if (name != name.Trim()) return $"the name '{name}' starts or ends with a space";
+        foreach (var c in name)
+            if (!char.IsLetterOrDigit(c) && c is not (' ' or '-' or '_' or '(' or ')'))
+                return $"the name '{name}' holds '{c}'; a name may hold letters, digits, spaces, '-', '_' and brackets";
+        return null;
+    }
+
+    /// <summary>The name with control characters shown as '?', for messages.</summary>
+    public static string Printable(string s) => new(s.Select(c => char.IsControl(c) ? '?' : c).Take(80).ToArray());
+}

@@ -1,0 +1,102 @@
+using Brawlfield.Engine;
+using Brawlfield.Engine.Rendering;
+
+namespace Brawlfield.Game;
+
+/// <summary>
+/// Watching a headless battle: the very battle the runner would fight (same map, placements, seed and repeatable
+/// physics, the same scene under the director), with the battle screen and the free camera added for the person
+/// watching. A window draws one <see cref="BattleSimulator.FrameSeconds"/> frame per drawn frame, so it sees the
+/// frames the runner steps and the same result; slow motion and taking a fighter over change the fight from then on.
+/// </summary>
+public sealed class BattleWatch : IDisposable
+{
+    readonly System.Diagnostics.Stopwatch _clock = new();
+    bool _reported;
+
+    /// <summary>The battle being watched.</summary>
+    public BattleSimulator Simulator { get; }
+    /// <summary>The request it was made from.</summary>
+    public SimulateRequest Request { get; }
+    /// <summary>Whether the person watching slowed the fight down or took a fighter over, so it went its own way.</summary>
+    public bool Interfered { get; private set; }
+
+    /// <summary>Builds the battle of <paramref name="request"/> into <paramref name="runtime"/> (a window's, or a new
+    /// one when null), with the battle screen and camera, ready to start.</summary>
+    public BattleWatch(SimulateRequest request, Runtime? runtime = null)
+    {
+        Request = request;
+        Simulator = new BattleSimulator(request.Battle, request.Seed, request.MaxSeconds, request.Content, runtime, m => Screen(m, request.Content, request.Battle.Map));
+    }
+
+    /// <summary>Replaces the bare scene objects of <paramref name="m"/> with the battle screen and gives its camera the
+    /// battle camera's controller and the look of <paramref name="mapName"/>; returns the screen's canvas, to be spawned after the scene.</summary>
+    public static GameObject Screen(Manage m, IBattleContent content, string mapName)
+    {
+        var sceneRoot = m.MainCamera.Transform.Parent;
+        var home = new GameObject("CameraHome", sceneRoot);
+        home.Transform.Position = BattleScene.CameraHome;
+        home.Transform.LocalRotation = MathEx.Euler(BattleScene.CameraHomePitch, 0, 0);
+        var start = new GameObject("CameraStart", sceneRoot);
+        start.Transform.Position = BattleScene.CameraStart;
+        start.Transform.LocalRotation = home.Transform.LocalRotation;
+
+        var camera = m.MainCamera;
+        camera.Transform.Position = BattleScene.CameraHome;
+        camera.Transform.Rotation = home.Transform.Rotation;
+        var cam = camera.GetComponent<Camera>()!;
+        cam.fieldOfView = 45f;
+        var calm = BattleScene.CalmProfile();
+        cam.profile = calm;
+        var control = camera.AddComponent<CameraControl>();
+        control.moveTime = 5f;
+        control.originalpos = home.Transform;
+        control.Secondepos = start.Transform;
+        control.postediteur = calm;
+        control.postmodeFight = BattleScene.FightProfile();
+
+        var library = content as ContentLibrary ?? BattleSimulator.ShippedContent() as ContentLibrary;
+        var screenContent = new ScreenContent { Maps = content.Maps.ToList(), Fighters = content.Fighters.ToList(), Library = library };
+        var map = library?.Map(mapName);
+        if (map != null && !string.IsNullOrWhiteSpace(map.sky))
+        {
+            try { cam.background = Engine.UI.Color.FromHex(map.sky); }
+            catch (FormatException) { } // a bad colour keeps the camera's own sky
+        }
+        var screen = BattleScreen.Build(m, control, screenContent, "", m.AllFighterInscene);
+        // there is no menu to go home to: the window's close button ends the watch
+        screen.Transform.Find("Home")?.gameObject.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>One drawn frame: a fixed frame of the battle while it lasts, then fixed frames that only let the
+    /// screen show the result. True on the frame the fight ended.</summary>
+    public bool Frame()
+    {
+        if (!_clock.IsRunning && !Simulator.Over) _clock.Start();
+        var m = Simulator.Director;
+        if (m.slowmon || m.thirdperson) Interfered = true;
+        if (!Simulator.Over)
+        {
+            Simulator.Step();
+            if (Simulator.Over) { _clock.Stop(); return true; }
+            return false;
+        }
+        Simulator.Runtime.Frame(Simulator.FrameSeconds);
+        return false;
+    }
+
+    /// <summary>Writes the closing lines the runner writes, once; with a note when the fight went its own way or the
+    /// window closed before it ended.</summary>
+    public void Report(TextWriter output, TextWriter errors)
+    {
+        if (_reported) return;
+        _reported = true;
+        if (!Simulator.Over) output.WriteLine("the window closed before the fight ended; standing so far:");
+        if (Interfered) output.WriteLine("slow motion or a takeover changed this fight; the headless run of the same battle may end otherwise");
+        SimulateCommand.WriteResult(Simulator.Result(_clock.Elapsed.TotalSeconds), output, errors);
+    }
+
+    /// <summary>Ends the battle.</summary>
+    public void Dispose() => Simulator.Dispose();
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine.Tests.Physics;
+
+/// <summary>Drawing blends what physics steps move between the last two steps by the time left in the accumulator.</summary>
+public class StepInterpolationTests
+{
+    static (PhysicsScene s, GameObject ball, GameObject hat) FlyingBall()
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball(Vector3.Zero, gravity: false);
+        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(10, 0, 0);
+        // something drawn on the body: it blends with it
+        var hat = s.Rt.CreateObject("hat");
+        hat.Transform.SetParent(ball.Transform, false);
+        hat.Transform.LocalPosition = new Vector3(0, 1, 0);
+        return (s, ball, hat);
+    }
+
+    static float DrawnX(GameObject go)
+    {
+        go.Transform.GetDrawPose(out var p, out _);
+        return p.X;
+    }
+
+    [Fact]
+    public void Half_a_step_left_over_draws_halfway_between_the_last_two_step_poses()
+    {
+        var (s, ball, hat) = FlyingBall();
+        using var scene = s;
+        s.Rt.Frame(0.02f);
+        s.Rt.Frame(0.02f);
+        float before = ball.Transform.Position.X;
+        s.Rt.Frame(0.03f); // one step and half a step left over
+        float after = ball.Transform.Position.X;
+        Assert.Equal(0.5f, s.Rt.Time.StepBlend, 3);
+        Assert.True(after - before > 0.1f, "the ball did not move");
+        Assert.Equal((before + after) / 2, DrawnX(ball), 3);
+        Assert.Equal((before + after) / 2, DrawnX(hat), 3);
+        hat.Transform.GetDrawPose(out var hatAt, out _);
+        Assert.Equal(1f, hatAt.Y - ball.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void Drawn_motion_keeps_pace_with_real_time_when_frames_run_zero_one_or_two_steps()
+    {
+        var (s, ball, _) = FlyingBall();
+        using var scene = s;
+        s.Rt.Frame(0.02f);
+        float elapsed = 0, last = DrawnX(ball), lastTime = 0;
+        // frames of uneven length: some run no step, some two
+        foreach (var dt in new[] { 0.013f, 0.013f, 0.041f, 0.007f, 0.016f, 0.033f, 0.016f, 0.016f, 0.045f, 0.01f })
+        {
+            s.Rt.Frame(dt);
+            elapsed += dt;
+            float x = DrawnX(ball);
+            // 10 units a second: the drawn ball moves by the frame's own share of time, never by whole steps
+            Assert.Equal(10f * (elapsed - lastTime), x - last, 2);
+            last = x;
+            lastTime = elapsed;
+        }
+    }
+
+    [Fact]
+    public void A_body_placed_between_steps_draws_where_it_was_put()
+    {
+        var (s, ball, _) = FlyingBall();
+        using var scene = s;
+        s.Rt.Frame(0.03f);
+        ball.Transform.Position = new Vector3(-20, 0, 0);
+        Assert.Equal(-20f, DrawnX(ball), 3);
+        s.Rt.Frame(0.02f);
+        // the blend restarts from the new place, with no streak back to the old one
+        Assert.InRange(DrawnX(ball), -20f, -19.5f);
+    }
+}

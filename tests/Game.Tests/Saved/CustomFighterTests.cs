@@ -1,0 +1,178 @@
+using System.Text;
+using Brawlfield.Engine;
+using Brawlfield.Engine.Ragdoll;
+using Brawlfield.Engine.UI;
+using Brawlfield.Game.Tests.Battle;
+using Brawlfield.Game.Tests.Screens;
+
+namespace Brawlfield.Game.Tests.Saved;
+
+public class CustomFighterTests
+{
+    const string Knight = "Iron Knight";
+
+    static string KnightFile(float health = 2000, float scale = 1.2f, string baseType = FighterTypes.ShieldMan) =>
+        "{\"format\": 1, \"base\": \"" + baseType + "\", \"colors\": {\"bleu\": \"#2E86C1\", \"red\": \"#8E44AD\"}, \"scale\": "
+        + scale.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", \"health\": "
+        + health.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", \"damage\": [400, 500], \"speed\": 4, \"stopDistance\": 1.2, \"price\": 555}";
+
+    static void Write(string configFolder, string name, string text)
+    {
+        var folder = CustomFighters.Folder(configFolder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, name + ".json"), Encoding.UTF8.GetBytes(text));
+    }
+
+    [Fact]
+    public void A_made_type_is_listed_by_the_runner_and_beats_its_base_with_the_base_weapon()
+    {
+        var config = TestApp.TempFolder("custom-run");
+        try
+        {
+            Write(config, Knight, KnightFile());
+            var warnings = new List<string>();
+            var content = BattleSimulator.PlayerContent(warnings.Add, config);
+            Assert.Empty(warnings);
+            var output = new StringWriter();
+            SimulateCommand.Run(new[] { "simulate", "--list" }, output, new StringWriter(), content);
+            Assert.Contains("custom: Iron Knight (from Shield Man)", output.ToString());
+            Assert.Contains(", Iron Knight", output.ToString().Split('\n')[1]);
+
+            using var sim = new BattleSimulator("Grassland", new[] { new ArmySpec(Knight, 1) }, new[] { new ArmySpec(FighterTypes.ShieldMan, 1) },
+                seed: 2, maxGameSeconds: 40, content: content);
+            var fighter = sim.Director.LstRed[0].GetComponent<controlPlayers>()!;
+            Assert.Equal(FighterTypes.ShieldMan, fighter.Fightertag);
+            Assert.Equal(2000f, fighter.Health);
+            Assert.Equal(new List<float> { 400, 500 }, fighter.Damage);
+            Assert.Equal(Color.FromHex("#8E44AD"), fighter.transform.Parent!.GetComponentInChildren<SkinRenderer>()!.material!.color);
+            var result = sim.Run();
+            Assert.Equal(Tags.Red, result.Winner);
+            Assert.Empty(result.Errors);
+        }
+        finally { TestApp.DeleteFolder(config); }
+    }
+
+    public static TheoryData<string, string, string> BadTypes => new()
+    {
+        { "Giant", KnightFile(scale: 3), "Giant.json: its scale 3 is outside 0.5..2" },
+        { "Immortal", KnightFile(health: 99999), "Immortal.json: its health 99999 is outside 10..2000" },
+        { "Dragon", KnightFile(baseType: "Dragon"), "Dragon.json: its base type 'Dragon' is not a shipped fighter type" },
+        { "shield man", KnightFile(), "shield man.json: the name 'shield man' is a shipped fighter type's" },
+        { "Broken", "{\"format\": 1, ", "Broken.json: is not valid JSON" },
+        { "Old", KnightFile().Replace("\"format\": 1", "\"format\": 0"), "Old.json: has format version 0" },
+        { "Pale", KnightFile().Replace("#2E86C1", "white"), "Pale.json: its bleu colour 'white' is not #RRGGBB" },
+        { "Huge", KnightFile().Replace("}", new string(' ', 2 << 20) + "}"), "Huge.json: is larger than 1024 KB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTypes))]
+    public void A_made_type_out_of_bounds_or_damaged_is_refused_by_name_and_the_others_load(string name, string text, string message)
+    {
+        var config = TestApp.TempFolder("custom-bad");
+        try
+        {
+            Write(config, Knight, KnightFile());
+            Write(config, name, text);
+            var (types, problems) = CustomFighters.Load(CustomFighters.Folder(config), BattleSimulator.ShippedContent() is ContentLibrary l ? l.Types : []);
+            Assert.StartsWith(message, Assert.Single(problems));
+            Assert.Equal(Knight, Assert.Single(types).Name);
+        }
+        finally { TestApp.DeleteFolder(config); }
+    }
+
+    [Fact]
+    public void The_sandbox_offers_a_made_type_under_custom_and_places_it_and_a_battle_naming_it_says_so_once_it_is_deleted()
+    {
+        var config = TestApp.TempFolder("custom-screen");
+        try
+        {
+            using var f = new ScreenFixture(SceneNames.S1, map: "Grassland", shipped: true, prefs: p => Write(p.Folder, Knight, KnightFile()));
+            var canvas = f.Rt.Find("BattleCanvas")!;
+            var category = ScreenFixture.Under(ScreenFixture.Under(canvas, "Categories"), CustomFighters.Category);
+            Assert.Equal(CustomFighters.CategoryLabel, UiKit.Caption(category.GetComponent<Button>()!).text);
+            f.Click(category);
+            f.Click(ScreenFixture.Under(ScreenFixture.Under(canvas, "PanelFighter"), Knight));
+            Assert.Equal(Knight, f.M.fighterName.text);
+            var at = f.M.bleupart!.Transform.Position;
+            f.M.Spaw(at, false, Knight, false);
+            var placed = f.M.LstBleu[0].GetComponent<controlPlayers>()!;
+            Assert.Equal(FighterTypes.ShieldMan, placed.Fightertag);
+            Assert.Equal(555, placed.Price);
+            Assert.Equal(Knight, f.M.FighterAdded[0].typeFighter);
+
+            var panel = f.Rt.Find("SavedBattles")!.GetComponent<SavedBattlesPanel>()!;
+            var battles = BattleFiles.Folder(f.Prefs.Folder);
+            Assert.Null(BattleFiles.Save(battles, "knightly", f.M.CurrentBattle(), panel.Catalogue()));
+            Assert.Contains("\"base\": \"Shield Man\"", File.ReadAllText(Path.Combine(battles, "knightly.json")));
+            Assert.Null(CustomFighters.Delete(CustomFighters.Folder(f.Prefs.Folder), Knight));
+            var shippedOnly = BattleCatalogue.From(f.Content.Maps, f.Content.Fighters);
+            var entry = Assert.Single(BattleFiles.List(battles, shippedOnly));
+            Assert.Equal("knightly.json: fighter #1: the custom fighter type 'Iron Knight' (made from Shield Man) no longer exists; was it deleted?", entry.Problem);
+        }
+        finally { TestApp.DeleteFolder(config); }
+    }
+
+    [Fact]
+    public void An_adventure_offers_no_made_types()
+    {
+        using var f = new ScreenFixture(SceneNames.S1, level: "关卡 1", shipped: true, prefs: p => Write(p.Folder, Knight, KnightFile()));
+        var bar = ScreenFixture.Under(f.Rt.Find("BattleCanvas")!, "Categories");
+        Assert.DoesNotContain(bar.GetComponentsInChildren<Transform>(true), t => t.gameObject.Name == CustomFighters.Category);
+        Assert.DoesNotContain(f.App.listFighter, t => t.GetComponent<FighterKind>() != null);
+    }
+
+    [Fact]
+    public void The_workshop_will_not_rename_a_type_onto_another()
+    {
+        using var f = new ScreenFixture(SceneNames.Menu, shipped: true, prefs: p =>
+        {
+            Write(p.Folder, "Alpha", KnightFile());
+            Write(p.Folder, "Beta", KnightFile(health: 500));
+        });
+        var canvas = f.Rt.Find("MenuCanvas")!;
+        f.Click(ScreenFixture.Under(canvas, "Workshop"));
+        var w = ScreenFixture.Under(canvas, "panelworkshop").GetComponent<WorkshopPanel>()!;
+        Assert.Equal("Alpha", w.editing);
+        w.nameField.SetText("beta");
+        w.Save();
+        Assert.StartsWith(WorkshopTexts.Cannot, w.message.text);
+        var beta = CustomFighters.Parse("Beta", File.ReadAllBytes(Path.Combine(CustomFighters.Folder(f.Prefs.Folder), "Beta.json")), out _)!;
+        Assert.Equal(500f, beta.Health);
+        Assert.True(File.Exists(Path.Combine(CustomFighters.Folder(f.Prefs.Folder), "Alpha.json")));
+    }
+
+    [Fact]
+    public void The_workshop_makes_edits_and_deletes_a_type_within_bounds_beside_the_shipped_values()
+    {
+        using var f = new ScreenFixture(SceneNames.Menu, shipped: true);
+        var canvas = f.Rt.Find("MenuCanvas")!;
+        f.Click(ScreenFixture.Under(canvas, "Workshop"));
+        var panel = ScreenFixture.Under(canvas, "panelworkshop");
+        var w = panel.GetComponent<WorkshopPanel>()!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(FighterTypes.ArcherMan, w.draft.Base);
+        // health: 100 shipped; ten presses up, then far past the upper bound
+        Assert.Equal("原值 100", ScreenFixture.Under(panel, "Shipped health").GetComponent<Label>()!.text);
+        for (int i = 0; i < 10; i++) f.Click(ScreenFixture.Under(panel, "More health"));
+        Assert.Equal("200", ScreenFixture.Under(panel, "Value health").GetComponent<Label>()!.text);
+        for (int i = 0; i < 30; i++) w.Nudge("scale", 1);
+        Assert.Equal(2f, w.draft.Scale);
+        f.Click(ScreenFixture.Under(panel, "NameField"));
+        f.Mouse.Typing.AddRange(new string('\b', 40) + "Long Bow\n");
+        f.Frame();
+        f.Frame();
+        var file = Path.Combine(CustomFighters.Folder(f.Prefs.Folder), "Long Bow.json");
+        Assert.True(File.Exists(file), w.message.text);
+        var saved = CustomFighters.Parse("Long Bow", File.ReadAllBytes(file), out _)!;
+        Assert.Equal((200f, 2f, FighterTypes.ArcherMan), (saved.Health, saved.Scale, saved.Base));
+        Assert.Equal("Long Bow", UiKit.Caption(w.rows[0]).text);
+
+        f.Click(ScreenFixture.Under(panel, "Less price"));
+        f.Click(ScreenFixture.Under(panel, "Save"));
+        Assert.Equal(160, CustomFighters.Parse("Long Bow", File.ReadAllBytes(file), out _)!.Price);
+        f.Click(ScreenFixture.Under(panel, "Delete"));
+        Assert.False(File.Exists(file));
+        Assert.False(w.rows[0].gameObject.ActiveSelf);
+        Assert.Empty(f.Errors);
+    }
+}
