@@ -172,11 +172,11 @@ public sealed class ActiveRagdoll : Behaviour
         return BeginStep();
     }
 
-    /// <summary>Whether <see cref="PrepareStep"/> would leave every joint as it is; reads only, so rigs may ask side
-    /// by side on several threads.</summary>
-    internal bool JointsCurrent()
+    /// <summary>Whether <see cref="PrepareStep"/> would do nothing before <see cref="BeginStep"/>: every joint stays as
+    /// it is and the rig is not getting up. Reads only, so rigs may ask side by side on several threads.</summary>
+    internal bool NothingToKeepUp()
     {
-        if (_joints == null || _world == null || _servos == null) return false;
+        if (_rise < 1f || _joints == null || _world == null || _servos == null) return false;
         for (int i = 1; i < Pose.BoneCount; i++)
         {
             var child = limbs[i].entry;

@@ -3,8 +3,8 @@ namespace Brawlfield.Engine.Ragdoll;
 /// <summary>Sets the drive targets of every enabled <see cref="ActiveRagdoll"/> of a runtime at the end of each fixed step,
 /// after navigation moved the bodies and the animators posed them, so the next physics step follows this step's pose.
 /// A few rigs go one after the other on the main thread; a crowd's rigs check their joints, read their poses and set
-/// their targets (touching only their own constraints) on several threads, and only the joints that must change are
-/// made on the main thread.</summary>
+/// their targets (touching only their own constraints) on several threads, and only rigs with upkeep (joints to make,
+/// getting up) are handled on the main thread.</summary>
 internal sealed class RagdollDrives : IRuntimeSystem
 {
     /// <summary>Below this many rigs everything is done on the main thread alone.</summary>
@@ -81,8 +81,9 @@ internal sealed class RagdollDrives : IRuntimeSystem
     bool Listed(ActiveRagdoll r) => r.drivesSlot >= 0 && r.drivesSlot < _rigs.Count && _rigs[r.drivesSlot] == r;
 
     // A crowd: the parents the rigs share are brought up to date here, then the physics threads check each rig's
-    // joints, read its pose and set its targets; the few rigs whose joints must change (or whose pose is not ready)
-    // are kept for this thread, in rig order, so Jitter's constraints are made in the same order as on one thread.
+    // joints, read its pose and set its targets; the few rigs with upkeep to do (joints to change, getting up, a pose
+    // not ready) are kept for this thread, in rig order, so Jitter's constraints are made in the same order as on
+    // one thread.
     void CrowdStep(int n)
     {
         int m = 0;
@@ -129,7 +130,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
         {
             var r = _stepping[i];
             if (r.upkeepOnMainThread) continue;
-            if (!r.JointsCurrent()) { r.upkeepOnMainThread = true; continue; }
+            if (!r.NothingToKeepUp()) { r.upkeepOnMainThread = true; continue; }
             if (!r.BeginStep(onThisThread: false)) continue;
             r.DriveTargets();
             r.dueThisStep = true;
