@@ -21,11 +21,14 @@ public static class Program
         {
             case "ragdolls": return RagdollBench.Run(Threads, args.Skip(1).ToArray());
             case "demo": return DemoCheck.Run(args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 20f);
+            case "battle": return BattleBench.Run(args.Skip(1).ToArray());
+            case "alloc": return AllocBench.Run(args.Skip(1).ToArray());
             case "targeting": return TargetingBench.Run(args.Skip(1).ToArray());
             case "draw": return DrawBench.Run(args.Skip(1).ToArray());
             default:
                 Console.Error.WriteLine("usage: bench ragdolls [N...]   ms per physics step, walking fighters against bare ragdolls");
                 Console.Error.WriteLine("       bench demo [SECONDS]    runs the ragdoll demo headless and prints what the fighters do");
+                Console.Error.WriteLine("       bench battle [--quick] [N...] a real battle against bare ragdolls at 1 and 8 threads (default 100 400 1000)");
                 Console.Error.WriteLine("       bench targeting [N...]  target choice at N fighters a side (default 50 200 500): literal vs refreshed rebuilds");
                 Console.Error.WriteLine("       bench draw [N...]       CPU side of drawing a fight of N fighters a side (default 25 100) with ~1000 particles");
                 return 64;

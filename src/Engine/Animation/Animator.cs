@@ -95,6 +95,9 @@ public sealed class Animator : Behaviour, IPoseProvider, ISlotted
         _poseValid = false;
     }
 
+    /// <summary>The pose is computed: <see cref="GetPose"/> only copies it, and so may run beside other animators' reads.</summary>
+    internal bool PoseReady => _poseValid && _bound == _controller && _controller != null && _boundVersion == _controller.Version;
+
     /// <summary>Writes the current blended pose into <paramref name="pose"/> (its array is reused).</summary>
     public void GetPose(ref Pose pose)
     {

@@ -16,7 +16,14 @@ public sealed class NavigationSystem : IRuntimeSystem
     readonly int[] _bucketHead = new int[BucketCount];
     int[] _next = new int[64];
     Vector3[] _pos = new Vector3[64];
-    readonly int[] _visited = new int[9];
+    // a crowd's agents move side by side on the physics threads; what they ask of the shared queue waits for the end
+    const int ParallelFrom = 128;
+    readonly Runtime _rt;
+    bool[] _replanWanted = new bool[64];
+    readonly HashSet<Transform> _agentTransforms = new(ReferenceEqualityComparer.Instance);
+    float _moveDt;
+    bool _deferReplans;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _moveBatch;
 
     /// <summary>After the behaviours' FixedUpdate, before the animators and drives, so the ragdolls chase this step's body
     /// positions.</summary>
@@ -47,7 +54,11 @@ public sealed class NavigationSystem : IRuntimeSystem
     public int LastStepSearches { get; private set; }
 
     /// <summary>Created through <see cref="Of"/>.</summary>
-    public NavigationSystem(Runtime runtime) { }
+    public NavigationSystem(Runtime runtime)
+    {
+        _rt = runtime;
+        _moveBatch = MoveBatch;
+    }
 
     /// <summary>The runtime's navigation system, created on first use.</summary>
     public static NavigationSystem Of(Runtime runtime) => runtime.GetSystem(r => new NavigationSystem(r));
@@ -119,7 +130,48 @@ public sealed class NavigationSystem : IRuntimeSystem
         RunSearches();
         if (_agents.Items.Count == 0 || dt <= 0) return;
         BuildBuckets();
-        for (int i = 0; i < _agents.Items.Count; i++) Move(_agents.Items[i], i, dt);
+        int n = _agents.Items.Count;
+        if (n >= ParallelFrom && _rt.TryGetSystem<PhysicsWorld>() is { MultiThreaded: true } && !Nested())
+        {
+            // every agent reads the positions taken above and writes only its own subtree; BuildBuckets read every
+            // position, so the ancestors the threads share are up to date and only read
+            if (_replanWanted.Length < n) _replanWanted = new bool[n * 2];
+            _moveDt = dt;
+            _deferReplans = true;
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            bool paused = pool.IsPaused;
+            if (paused) pool.ResumeWorkers();
+            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, n / 32));
+            try { Jitter2.Parallelization.Parallel.ForBatch(0, n, tasks, _moveBatch, true); }
+            finally
+            {
+                _deferReplans = false;
+                if (paused) pool.PauseWorkers();
+            }
+            // queued in agent order, as one thread would have queued them
+            for (int i = 0; i < n; i++)
+                if (_replanWanted[i]) { _replanWanted[i] = false; _replan.Enqueue(_agents.Items[i]); }
+        }
+        else
+            for (int i = 0; i < n; i++) Move(_agents.Items[i], i, dt);
+    }
+
+    void MoveBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++) Move(_agents.Items[i], i, _moveDt);
+    }
+
+    // an agent carried by another agent's object must move after it: then they all move on one thread
+    bool Nested()
+    {
+        var set = _agentTransforms;
+        set.Clear();
+        var items = _agents.Items;
+        for (int i = 0; i < items.Count; i++) set.Add(items[i].transform);
+        for (int i = 0; i < items.Count; i++)
+            for (var p = items[i].transform.Parent; p != null; p = p.Parent)
+                if (set.Contains(p)) return true;
+        return false;
     }
 
     void RunSearches()
@@ -185,7 +237,12 @@ public sealed class NavigationSystem : IRuntimeSystem
             }
             float remaining = Remaining(a, p, g);
             // the end of a path cut short by the search budget: search on from here
-            if (a.partial && a.cornerIndex == last && remaining < 0.5f && !a.replanQueued) { a.replanQueued = true; _replan.Enqueue(a); }
+            if (a.partial && a.cornerIndex == last && remaining < 0.5f && !a.replanQueued)
+            {
+                a.replanQueued = true;
+                if (_deferReplans) _replanWanted[index] = true;
+                else _replan.Enqueue(a);
+            }
             if (remaining > a.stoppingDistance && remaining > 1e-3f)
             {
                 var to = Flat(c[a.cornerIndex] - p, g);
@@ -298,15 +355,16 @@ public sealed class NavigationSystem : IRuntimeSystem
         var p = _pos[index];
         int bx = (int)MathF.Floor(p.X / _bucket), bz = (int)MathF.Floor(p.Z / _bucket);
         int visited = 0;
+        Span<int> seenKeys = stackalloc int[9];
         var push = Vector3.Zero;
         for (int dz = -1; dz <= 1; dz++)
         for (int dx = -1; dx <= 1; dx++)
         {
             int key = Key(bx + dx, bz + dz);
             bool seen = false;
-            for (int k = 0; k < visited; k++) if (_visited[k] == key) { seen = true; break; }
+            for (int k = 0; k < visited; k++) if (seenKeys[k] == key) { seen = true; break; }
             if (seen) continue;
-            _visited[visited++] = key;
+            seenKeys[visited++] = key;
             for (int j = _bucketHead[key]; j >= 0; j = _next[j])
             {
                 if (j == index) continue;

@@ -13,7 +13,14 @@ internal sealed class BodyEntry
     public readonly Transform T;
     public readonly List<ColliderShape> Shapes = new();
     public int Version;
+    /// <summary>Number of ancestors that carry a body of their own; poses are written to those first.</summary>
     public int Depth;
+    /// <summary>In the world's list of entries that hang under another entry.</summary>
+    public bool Nested;
+    /// <summary>Its pose was written in the serial part of this step's write-back.</summary>
+    public bool WrittenAlone;
+    /// <summary>The parallel scan found something to take in from the scene this step.</summary>
+    public bool PreSyncDue;
     public float DampingDt = -1;
     /// <summary>Scenery that has been moved by its transform is simulated as kinematic from then on.</summary>
     public bool Moving;
@@ -33,9 +40,6 @@ internal sealed class BodyEntry
         Owner = owner;
         T = owner.Transform;
         body.Tag = this;
-        int d = 0;
-        for (var p = T.Parent; p != null; p = p.Parent) d++;
-        Depth = d;
     }
 
 }

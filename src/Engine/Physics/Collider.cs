@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal int id;
     [NotCloned] internal bool registered;
     [NotCloned] internal int listIndex;
+    [NotCloned] internal bool ownerQueued;
 
     /// <summary>The body this collider is part of; null for scenery.</summary>
     public Rigidbody? attachedRigidbody => shape?.Entry.Rb;

@@ -22,6 +22,8 @@ internal sealed class ColliderShape : TransformedShape
     public Quaternion Axis;
     /// <summary>Transform version of the collider's object when last checked.</summary>
     public int Version;
+    /// <summary>Its body is simulated (a rigidbody, or scenery that has started to move); two unsimulated shapes never meet.</summary>
+    public bool Simulated;
     /// <summary>Index in the world's trigger list, -1 when not a trigger.</summary>
     public int TriggerIndex = -1;
 
@@ -41,6 +43,7 @@ internal sealed class ColliderShape : TransformedShape
         LocalRotation = localRot;
         Axis = axis;
         Version = c.transform.Version;
+        Simulated = entry.Rb != null || entry.Moving;
     }
 
     public static JVector Place(Vector3 center, Vector3 scale, Vector3 localPos, Quaternion localRot)

@@ -174,9 +174,23 @@ public sealed partial class PhysicsWorld
         _triggerEvents.Sort(static (a, b) => PairOrder(a.trigger, a.other).CompareTo(PairOrder(b.trigger, b.other)));
     }
 
+    // the records handed to OnCollisionEnter, reused step after step
+    readonly List<Collision> _collisionPool = new();
+    int _collisionsUsed;
+
+    Collision NextCollision()
+    {
+        if (_collisionsUsed == _collisionPool.Count) _collisionPool.Add(new Collision());
+        return _collisionPool[_collisionsUsed++];
+    }
+
+    static readonly Action<Behaviour, Collision> CollisionCall = static (b, c) => b.OnCollisionEnter(c);
+    static readonly Action<Behaviour, Collider> TriggerCall = static (b, c) => b.OnTriggerEnter(c);
+
     void Dispatch()
     {
         if (_collisionEvents.Count == 0 && _triggerEvents.Count == 0) return;
+        _collisionsUsed = 0;
         _dispatching = true;
         try
         {
@@ -185,8 +199,8 @@ public sealed partial class PhysicsWorld
                 var c1 = ev.S1.Collider;
                 var c2 = ev.S2.Collider;
                 if (!c1.IsLive || !c2.IsLive) continue;
-                var onTwo = new Collision { gameObject = c1.gameObject, collider = c1, thisCollider = c2, impulse = ev.ImpulseOn2, relativeVelocity = -ev.RelativeVelocity, point = ev.Point };
-                var onOne = new Collision { gameObject = c2.gameObject, collider = c2, thisCollider = c1, impulse = -ev.ImpulseOn2, relativeVelocity = ev.RelativeVelocity, point = ev.Point };
+                var onTwo = NextCollision().Set(c1, c2, ev.ImpulseOn2, -ev.RelativeVelocity, ev.Point);
+                var onOne = NextCollision().Set(c2, c1, -ev.ImpulseOn2, ev.RelativeVelocity, ev.Point);
                 SendCollision(ev.S1, onOne);
                 if (c2.IsLive) SendCollision(ev.S2, onTwo);
             }
@@ -207,16 +221,16 @@ public sealed partial class PhysicsWorld
     void SendCollision(ColliderShape own, Collision c)
     {
         var go = own.Collider.gameObject;
-        _rt.Send(go, "OnCollisionEnter", b => b.OnCollisionEnter(c));
+        _rt.Send(go, "OnCollisionEnter", c, CollisionCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Send(rbo, "OnCollisionEnter", b => b.OnCollisionEnter(c));
+        if (rbo != null && rbo != go) _rt.Send(rbo, "OnCollisionEnter", c, CollisionCall);
     }
 
     void SendTrigger(ColliderShape own, Collider other)
     {
         var go = own.Collider.gameObject;
-        _rt.Send(go, "OnTriggerEnter", b => b.OnTriggerEnter(other));
+        _rt.Send(go, "OnTriggerEnter", other, TriggerCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Send(rbo, "OnTriggerEnter", b => b.OnTriggerEnter(other));
+        if (rbo != null && rbo != go) _rt.Send(rbo, "OnTriggerEnter", other, TriggerCall);
     }
 }

@@ -68,173 +68,271 @@ public sealed partial class PhysicsWorld
     /// <summary>Timings of the last step.</summary>
     public StepTimings LastTimings { get; private set; }
 
+    // Transforms in. Most bodies have nothing to take in (the physics moved them, and nobody else did): on a crowd,
+    // the physics threads first find the few that have, reading only, and this thread then handles those.
     void PreSync(float dt)
     {
         float invDt = 1f / dt;
         var entries = _entries;
-        for (int i = 0; i < entries.Count; i++)
+        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
         {
-            var e = entries[i];
-            var body = e.Body;
-            var rb = e.Rb;
-            var t = e.T;
-
-            // shapes: flags, sizes and placement
-            for (int k = 0; k < e.Shapes.Count; k++)
+            _scanDt = dt;
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            bool paused = pool.IsPaused;
+            if (paused) pool.ResumeWorkers();
+            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
+            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _scanBatch, true);
+            if (paused) pool.PauseWorkers();
+            for (int i = 0; i < entries.Count; i++)
             {
-                var s = e.Shapes[k];
-                var c = s.Collider;
-                if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center)
-                {
-                    Rebuild(s);
-                    k--;
-                    continue;
-                }
-                var ct = c.transform;
-                if (ct.Version == s.Version) continue;
-                s.Version = ct.Version;
-                if (ct.LossyScale != s.Scale) { Rebuild(s); k--; continue; }
-                if (c.gameObject != e.Owner)
-                {
-                    RelativePose(t, ct, out var lp, out var lr);
-                    if (!Near(lp, s.LocalPosition) || !Near(lr, s.LocalRotation)) s.SetLocalPose(lp, lr);
-                }
+                var e = entries[i];
+                if (!e.PreSyncDue) continue;
+                e.PreSyncDue = false;
+                PreSyncOne(e, dt, invDt);
             }
-            if (e.MassDirty) UpdateMass(e);
-
-            if (rb != null) SetDamping(e, dt);
-            bool dynamic = body.MotionType == MotionType.Dynamic;
-            bool moved = false;
-            Vector3 p = default;
-            Quaternion r = default;
-            if (t.Version != e.Version)
-            {
-                e.Version = t.Version;
-                p = t.Position;
-                r = t.Rotation;
-                moved = !Near(p, body.Position) || !Near(r, body.Orientation);
-                if (moved && !Finite(p, r))
-                {
-                    // a broken transform must not poison the world: keep the body where it was
-                    moved = false;
-                    if (!e.WarnedNonFinite) { e.WarnedNonFinite = true; _rt.LogWarning($"'{e.Owner.Name}' was moved to a non-finite pose; its body stays put"); }
-                }
-            }
-
-            if (dynamic)
-            {
-                if (moved)
-                {
-                    // moved by code: place the body there, keep its velocity
-                    body.Position = p;
-                    body.Orientation = r;
-                    body.SetActivationState(true);
-                }
-                if (rb!.forceAcc != Vector3.Zero)
-                {
-                    body.ApplyImpulse(rb.forceAcc * dt, true);
-                    rb.forceAcc = Vector3.Zero;
-                }
-                if (rb.torqueAcc != Vector3.Zero)
-                {
-                    body.AngularVelocity += JVector.Transform(rb.torqueAcc * dt, body.Data.InverseInertiaWorld);
-                    body.SetActivationState(true);
-                    rb.torqueAcc = Vector3.Zero;
-                }
-                rb.hasMovePosition = rb.hasMoveRotation = false;
-                continue;
-            }
-
-            if (rb != null)
-            {
-                rb.forceAcc = rb.torqueAcc = Vector3.Zero;
-                if (rb.hasMovePosition || rb.hasMoveRotation)
-                {
-                    if (!moved) { p = body.Position; r = body.Orientation; }
-                    if (rb.hasMovePosition) p = rb.movePosition;
-                    if (rb.hasMoveRotation) r = rb.moveRotation;
-                    rb.hasMovePosition = rb.hasMoveRotation = false;
-                    moved = Finite(p, r) && (!Near(p, body.Position) || !Near(r, body.Orientation));
-                }
-            }
-            else if (moved && !e.Moving)
-            {
-                // scenery that moves from now on is simulated as kinematic, so it pushes what it meets
-                e.Moving = true;
-                body.MotionType = MotionType.Kinematic;
-            }
-
-            if (!moved)
-            {
-                if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
-                {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                }
-                continue;
-            }
-
-            if (body.MotionType == MotionType.Static || Vector3.Distance(p, body.Position) > TeleportDistance)
-            {
-                body.Position = p;
-                body.Orientation = r;
-                if (body.MotionType == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
-                continue;
-            }
-            body.Velocity = (p - (Vector3)body.Position) * invDt;
-            body.AngularVelocity = AngularVelocityTo(body.Orientation, r, invDt);
-            body.SetActivationState(true);
-            e.HasTarget = true;
-            e.TargetPosition = p;
-            e.TargetRotation = r;
         }
+        else
+            for (int i = 0; i < entries.Count; i++) PreSyncOne(entries[i], dt, invDt);
     }
 
+    float _scanDt;
+
+    void ScanBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        var entries = _entries;
+        float dt = _scanDt;
+        for (int i = b.Start; i < b.End; i++) entries[i].PreSyncDue = HasWorkIn(entries[i], dt);
+    }
+
+    // Whether PreSyncOne would change anything for this entry; reads only, so threads may ask side by side.
+    static bool HasWorkIn(BodyEntry e, float dt)
+    {
+        var shapes = e.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            var s = shapes[k];
+            var c = s.Collider;
+            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center) return true;
+            if (c.transform.Version != s.Version) return true;
+        }
+        if (e.MassDirty || e.T.Version != e.Version) return true;
+        var rb = e.Rb;
+        var body = e.Body;
+        if (rb != null)
+        {
+            if (e.DampingDt != dt) return true;
+            if (rb.forceAcc != Vector3.Zero || rb.torqueAcc != Vector3.Zero || rb.hasMovePosition || rb.hasMoveRotation) return true;
+        }
+        return body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero);
+    }
+
+    void PreSyncOne(BodyEntry e, float dt, float invDt)
+    {
+        var body = e.Body;
+        var rb = e.Rb;
+        var t = e.T;
+
+        // shapes: flags, sizes and placement
+        for (int k = 0; k < e.Shapes.Count; k++)
+        {
+            var s = e.Shapes[k];
+            var c = s.Collider;
+            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center)
+            {
+                Rebuild(s);
+                k--;
+                continue;
+            }
+            var ct = c.transform;
+            if (ct.Version == s.Version) continue;
+            s.Version = ct.Version;
+            if (ct.LossyScale != s.Scale) { Rebuild(s); k--; continue; }
+            if (c.gameObject != e.Owner)
+            {
+                RelativePose(t, ct, out var lp, out var lr);
+                if (!Near(lp, s.LocalPosition) || !Near(lr, s.LocalRotation)) s.SetLocalPose(lp, lr);
+            }
+        }
+        if (e.MassDirty) UpdateMass(e);
+
+        if (rb != null) SetDamping(e, dt);
+        bool dynamic = body.MotionType == MotionType.Dynamic;
+        bool moved = false;
+        Vector3 p = default;
+        Quaternion r = default;
+        if (t.Version != e.Version)
+        {
+            e.Version = t.Version;
+            p = t.Position;
+            r = t.Rotation;
+            moved = !Near(p, body.Position) || !Near(r, body.Orientation);
+            if (moved && !Finite(p, r))
+            {
+                // a broken transform must not poison the world: keep the body where it was
+                moved = false;
+                if (!e.WarnedNonFinite) { e.WarnedNonFinite = true; _rt.LogWarning($"'{e.Owner.Name}' was moved to a non-finite pose; its body stays put"); }
+            }
+        }
+
+        if (dynamic)
+        {
+            if (moved)
+            {
+                // moved by code: place the body there, keep its velocity
+                body.Position = p;
+                body.Orientation = r;
+                body.SetActivationState(true);
+            }
+            if (rb!.forceAcc != Vector3.Zero)
+            {
+                body.ApplyImpulse(rb.forceAcc * dt, true);
+                rb.forceAcc = Vector3.Zero;
+            }
+            if (rb.torqueAcc != Vector3.Zero)
+            {
+                body.AngularVelocity += JVector.Transform(rb.torqueAcc * dt, body.Data.InverseInertiaWorld);
+                body.SetActivationState(true);
+                rb.torqueAcc = Vector3.Zero;
+            }
+            rb.hasMovePosition = rb.hasMoveRotation = false;
+            return;
+        }
+
+        if (rb != null)
+        {
+            rb.forceAcc = rb.torqueAcc = Vector3.Zero;
+            if (rb.hasMovePosition || rb.hasMoveRotation)
+            {
+                if (!moved) { p = body.Position; r = body.Orientation; }
+                if (rb.hasMovePosition) p = rb.movePosition;
+                if (rb.hasMoveRotation) r = rb.moveRotation;
+                rb.hasMovePosition = rb.hasMoveRotation = false;
+                moved = Finite(p, r) && (!Near(p, body.Position) || !Near(r, body.Orientation));
+            }
+        }
+        else if (moved && !e.Moving)
+        {
+            // scenery that moves from now on is simulated as kinematic, so it pushes what it meets
+            e.Moving = true;
+            for (int k = 0; k < e.Shapes.Count; k++) e.Shapes[k].Simulated = true;
+            body.MotionType = MotionType.Kinematic;
+        }
+
+        if (!moved)
+        {
+            if (body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            return;
+        }
+
+        if (body.MotionType == MotionType.Static || Vector3.Distance(p, body.Position) > TeleportDistance)
+        {
+            body.Position = p;
+            body.Orientation = r;
+            if (body.MotionType == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
+            return;
+        }
+        body.Velocity = (p - (Vector3)body.Position) * invDt;
+        body.AngularVelocity = AngularVelocityTo(body.Orientation, r, invDt);
+        body.SetActivationState(true);
+        e.HasTarget = true;
+        e.TargetPosition = p;
+        e.TargetRotation = r;
+    }
+
+
+
+    /// <summary>From this many bodies the poses are written back on several threads.</summary>
+    const int ParallelWriteBackFrom = 256;
+
+    // Poses out. An entry with no body above it (a limb, a projectile) writes only its own subtree, so those are
+    // written side by side on the physics threads; the few that touch Jitter's shared state (kinematic moves, frozen
+    // bodies carried by their parent) go first on this thread, and the entries under another entry go last, parents
+    // before children.
     void WriteBack()
     {
         var entries = _entries;
-        // parents are written before children; re-sort when the hierarchy changed
-        bool unsorted = false;
-        for (int i = 0; i < entries.Count; i++)
+        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
         {
-            var e = entries[i];
-            int d = 0;
-            for (var p = e.T.Parent; p != null; p = p.Parent) d++;
-            if (d != e.Depth) { e.Depth = d; unsorted = true; }
-        }
-        if (unsorted) entries.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
-            var body = e.Body;
-            var t = e.T;
-            // an ancestor written just before moved this transform
-            bool dragged = t.Version != e.Version;
-            if (e.HasTarget)
+            for (int i = 0; i < entries.Count; i++)
             {
-                e.HasTarget = false;
+                var e = entries[i];
+                if (e.Nested) continue;
+                // every thread reads the parents: bring them up to date before they are shared
+                e.T.Parent?.Refresh();
+                if ((e.HasTarget && !AtTarget(e)) || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
+            }
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            bool paused = pool.IsPaused;
+            if (paused) pool.ResumeWorkers();
+            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
+            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _writeBatch, true);
+            if (paused) pool.PauseWorkers();
+        }
+        else
+        {
+            for (int i = 0; i < entries.Count; i++)
+                if (!entries[i].Nested) WriteOne(entries[i]);
+        }
+        for (int i = 0; i < _nested.Count; i++) WriteOne(_nested[i]);
+    }
+
+    void WriteBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        var entries = _entries;
+        for (int i = b.Start; i < b.End; i++)
+        {
+            var e = entries[i];
+            if (e.Nested) continue;
+            if (e.WrittenAlone) { e.WrittenAlone = false; continue; }
+            WriteOne(e);
+        }
+    }
+
+    // a kinematic body swept at the velocity that takes it to its target is there after the step, give or take a
+    // rounding; placing it again costs a broad-phase update
+    static bool AtTarget(BodyEntry e) => Near(e.Body.Position, e.TargetPosition) && Near(e.Body.Orientation, e.TargetRotation);
+
+    static bool CarriedFrozen(BodyEntry e)
+        => e.Rb != null && e.Body.MotionType == MotionType.Dynamic && e.T.Version != e.Version
+           && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
+
+    static void WriteOne(BodyEntry e)
+    {
+        var body = e.Body;
+        var t = e.T;
+        // an ancestor written just before moved this transform
+        bool dragged = t.Version != e.Version;
+        if (e.HasTarget)
+        {
+            e.HasTarget = false;
+            if (!AtTarget(e))
+            {
                 body.Position = e.TargetPosition;
                 body.Orientation = e.TargetRotation;
-                // a kinematic child follows its moving parent from the next step on
-                if (!dragged && (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation)))
-                    t.SetPositionAndRotation(e.TargetPosition, e.TargetRotation);
             }
-            else if (body.MotionType == MotionType.Dynamic)
-            {
-                // a body frozen in place rides along with its parent (an arrow stuck in a limb), a free one keeps its own pose
-                if (dragged && e.Rb != null && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
-                {
-                    body.Position = t.Position;
-                    body.Orientation = t.Rotation;
-                }
-                else if (body.IsActive || dragged) t.SetPositionAndRotation(body.Position, body.Orientation);
-                dragged = false;
-            }
-            // a dragged kinematic body or piece of scenery is picked up as a move in the next step
-            if (!dragged) e.Version = t.Version;
-            var shapes = e.Shapes;
-            for (int k = 0; k < shapes.Count; k++) shapes[k].Version = shapes[k].Collider.transform.Version;
+            // a kinematic child follows its moving parent from the next step on
+            if (!dragged && (!Near(t.Position, e.TargetPosition) || !Near(t.Rotation, e.TargetRotation)))
+                t.SetPositionAndRotation(e.TargetPosition, e.TargetRotation);
         }
+        else if (body.MotionType == MotionType.Dynamic)
+        {
+            // a body frozen in place rides along with its parent (an arrow stuck in a limb), a free one keeps its own pose
+            if (dragged && e.Rb != null && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
+            {
+                body.Position = t.Position;
+                body.Orientation = t.Rotation;
+            }
+            else if (body.IsActive || dragged) t.SetPositionAndRotation(body.Position, body.Orientation);
+            dragged = false;
+        }
+        // a dragged kinematic body or piece of scenery is picked up as a move in the next step
+        if (!dragged) e.Version = t.Version;
+        var shapes = e.Shapes;
+        for (int k = 0; k < shapes.Count; k++) shapes[k].Version = shapes[k].Collider.transform.Version;
     }
 
     static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float invDt)

@@ -29,10 +29,18 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     readonly Dictionary<GameObject, BodyEntry> _carriers = new();
     readonly Dictionary<ulong, ColliderShape> _shapeById = new();
     readonly List<ColliderShape> _triggers = new();
-    bool _structureDirty, _entriesUnsorted, _entriesRemoved;
+    // what changed since the last resolve, so nothing else is scanned again
+    readonly List<Collider> _ownerQueue = new();
+    readonly List<Rigidbody> _addedRigidbodies = new();
+    readonly List<BodyEntry> _emptyCarriers = new();
+    readonly List<Transform> _movedSubtrees = new();
+    // entries under another entry, written after the rest in ascending depth
+    readonly List<BodyEntry> _nested = new();
+    bool _structureDirty, _nestedUnsorted, _entriesRemoved;
     int _nextColliderId = 1;
     bool _inStep, _dispatching;
     float _lastDt = 0.02f;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _writeBatch, _scanBatch;
 
     /// <summary>The physics of <paramref name="rt"/>, created on first use.</summary>
     public static PhysicsWorld Get(Runtime rt) => rt.GetSystem(r => new PhysicsWorld(r));
@@ -49,6 +57,57 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _begin = OnBeginCollide;
         _end = OnEndCollide;
         _rayPre = RayPre;
+        rt.HierarchyChanged += OnHierarchyChanged;
+        _writeBatch = WriteBatch;
+        _scanBatch = ScanBatch;
+    }
+
+    void OnHierarchyChanged(Transform t)
+    {
+        _movedSubtrees.Add(t);
+        _structureDirty = true;
+    }
+
+    void QueueOwner(Collider c)
+    {
+        if (c.ownerQueued) return;
+        c.ownerQueued = true;
+        _ownerQueue.Add(c);
+    }
+
+    // the colliders under t look for their body again, and the entries there count their depth again
+    void Revisit(Transform t)
+    {
+        var components = t.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { registered: true } c) QueueOwner(c);
+            else if (components[i] is Rigidbody { entry: { } re }) UpdateDepth(re);
+        }
+        if (_carriers.TryGetValue(t.gameObject, out var carrier)) UpdateDepth(carrier);
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Revisit(children[i]);
+    }
+
+    BodyEntry? EntryOf(GameObject go)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody { registered: true, entry: { Removed: false } e }) return e;
+        return _carriers.TryGetValue(go, out var c) && !c.Removed ? c : null;
+    }
+
+    void UpdateDepth(BodyEntry e)
+    {
+        if (e.Removed) return;
+        int d = 0;
+        for (var p = e.T.Parent; p != null; p = p.Parent)
+            if (EntryOf(p.gameObject) != null) d++;
+        if (d == e.Depth && e.Nested == (d > 0)) return;
+        e.Depth = d;
+        if (d > 0 && !e.Nested) { e.Nested = true; _nested.Add(e); }
+        else if (d == 0 && e.Nested) { e.Nested = false; _nested.Remove(e); }
+        _nestedUnsorted = true;
     }
 
     /// <summary>Physics steps first in a fixed step, before the behaviours' FixedUpdate.</summary>
@@ -107,13 +166,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        // called for every pair of overlapping boxes, on the broad phase's hot path: everything it needs is on the shapes
         if (a is ColliderShape x && b is ColliderShape y)
         {
-            if (x.RigidBody == y.RigidBody) return false;
             if (x.Trigger || y.Trigger) return false;
-            if (x.Group != 0 && x.Group == y.Group) return false;
             // scenery against scenery never touches
-            return x.Entry.Rb != null || y.Entry.Rb != null || x.Entry.Moving || y.Entry.Moving;
+            if (!x.Simulated && !y.Simulated) return false;
+            if (x.RigidBody == y.RigidBody) return false;
+            return x.Group == 0 || x.Group != y.Group;
         }
         return World.DefaultDynamicTreeFilter(a, b);
     }
@@ -127,6 +187,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         c.id = _nextColliderId++;
         c.listIndex = _colliders.Count;
         _colliders.Add(c);
+        QueueOwner(c);
         _structureDirty = true;
     }
 
@@ -145,6 +206,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.registered = true;
         rb.listIndex = _rigidbodies.Count;
         _rigidbodies.Add(rb);
+        _addedRigidbodies.Add(rb);
         _structureDirty = true;
     }
 
@@ -194,32 +256,48 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             if (s.Collider.shape == s && !s.Collider.registered) Detach(s);
         _detachQueue.Clear();
 
-        foreach (var rb in _rigidbodies)
-            if (rb.entry == null) CreateEntry(rb);
-
-        foreach (var c in _colliders)
+        // a new body takes the colliders below it, and the entries below it are one deeper
+        for (int i = 0; i < _addedRigidbodies.Count; i++)
         {
+            var rb = _addedRigidbodies[i];
+            if (!rb.registered || rb.entry != null) continue;
+            CreateEntry(rb);
+            _movedSubtrees.Add(rb.transform);
+        }
+        _addedRigidbodies.Clear();
+        for (int i = 0; i < _movedSubtrees.Count; i++)
+            if (!_movedSubtrees[i].gameObject.IsDestroyed) Revisit(_movedSubtrees[i]);
+        _movedSubtrees.Clear();
+
+        for (int i = 0; i < _ownerQueue.Count; i++)
+        {
+            var c = _ownerQueue[i];
+            c.ownerQueued = false;
+            if (!c.registered) continue;
             var owner = FindOwner(c);
             if (c.shape != null && c.shape.Entry == owner) continue;
             if (c.shape != null) Detach(c.shape);
             Attach(c, owner);
         }
+        _ownerQueue.Clear();
 
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        for (int i = 0; i < _emptyCarriers.Count; i++)
         {
-            var e = _entries[i];
+            var e = _emptyCarriers[i];
             if (!e.Removed && e.Rb == null && e.Shapes.Count == 0) RemoveEntry(e);
         }
+        _emptyCarriers.Clear();
         if (_entriesRemoved)
         {
             _entries.RemoveAll(static e => e.Removed);
+            _nested.RemoveAll(static e => e.Removed);
             _entriesRemoved = false;
         }
         foreach (var e in _entries) if (e.MassDirty) UpdateMass(e);
-        if (_entriesUnsorted)
+        if (_nestedUnsorted)
         {
-            _entries.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
-            _entriesUnsorted = false;
+            _nested.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            _nestedUnsorted = false;
         }
     }
 
@@ -227,8 +305,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         for (var t = c.transform; t != null; t = t.Parent)
         {
-            foreach (var comp in t.gameObject.Components)
-                if (comp is Rigidbody { registered: true, entry: not null } rb) return rb.entry;
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { registered: true, entry: not null } rb) return rb.entry;
         }
         if (_carriers.TryGetValue(c.gameObject, out var carrier)) return carrier;
         var body = _world.CreateRigidBody();
@@ -239,14 +318,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         Subscribe(body);
         _carriers[c.gameObject] = carrier;
         AddEntry(carrier);
+        UpdateDepth(carrier);
         return carrier;
     }
 
-    void AddEntry(BodyEntry e)
-    {
-        _entries.Add(e);
-        _entriesUnsorted = true;
-    }
+    void AddEntry(BodyEntry e) => _entries.Add(e);
 
     void CreateEntry(Rigidbody rb)
     {
@@ -258,6 +334,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.entry = e;
         Subscribe(body);
         AddEntry(e);
+        UpdateDepth(e);
         var impulse = rb.pendingImpulse;
         rb.pendingImpulse = Vector3.Zero;
         rb.velocityPending = false;
@@ -280,6 +357,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
 
     void RemoveEntry(BodyEntry e)
     {
+        // colliders that lived on this body look for a new home, and the entries below it are one less deep
+        foreach (var s in e.Shapes)
+            if (s.Collider.registered) QueueOwner(s.Collider);
+        if (!e.Owner.IsDestroyed) _movedSubtrees.Add(e.T);
         foreach (var s in e.Shapes) Forget(s);
         e.Shapes.Clear();
         ForgetContacts(e);
@@ -293,7 +374,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             if (e.Rb.entry == e) e.Rb.entry = null;
         }
         else _carriers.Remove(e.Owner);
-        // colliders that lived on this body look for a new home
         _structureDirty = true;
     }
 
@@ -322,7 +402,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         e.Shapes.Remove(s);
         if (!e.Removed) e.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         e.MassDirty = true;
-        if (e.Rb == null && e.Shapes.Count == 0) _structureDirty = true;
+        if (e.Rb == null && e.Shapes.Count == 0) { _emptyCarriers.Add(e); _structureDirty = true; }
     }
 
     void Forget(ColliderShape s)
@@ -385,8 +465,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         SetDamping(e, _lastDt);
         e.MassDirty = true;
         if (!_structureDirty) UpdateMass(e);
-        foreach (var s in e.Shapes.ToArray())
-            if (s.Group != rb.collisionGroup) Rebuild(s);
+        for (int i = e.Shapes.Count - 1; i >= 0; i--)
+            if (i < e.Shapes.Count && e.Shapes[i].Group != rb.collisionGroup) Rebuild(e.Shapes[i]);
         body.SetActivationState(true);
     }
 

@@ -169,15 +169,75 @@ public sealed class ActiveRagdoll : Behaviour
             changed = true;
         }
         if (changed) ApplyDrives();
+        return BeginStep();
+    }
+
+    /// <summary>Whether <see cref="PrepareStep"/> would do nothing before <see cref="BeginStep"/>: every joint stays as
+    /// it is and the rig is not getting up. Reads only, so rigs may ask side by side on several threads.</summary>
+    internal bool NothingToKeepUp()
+    {
+        if (_rise < 1f || _joints == null || _world == null || _servos == null) return false;
+        for (int i = 1; i < Pose.BoneCount; i++)
+        {
+            var child = limbs[i].entry;
+            var parent = limbs[(int)Pose.Parent[i]!.Value].entry;
+            if (_joints[i] != null && (!ReferenceEquals(child, _jointChild![i]) || !ReferenceEquals(parent, _jointParent![i]))) return false;
+            if (_joints[i] == null && child != null && parent != null) return false;
+        }
+        var pelvis = limbs[0].entry;
+        var torso = limbs[(int)Bone.Torso].entry;
+        if (_rootJoints != null && (!ReferenceEquals(pelvis, _rootPelvis) || !ReferenceEquals(torso, _rootTorso))) return false;
+        return !(_rootJoints == null && driven && pelvis != null && torso != null);
+    }
+
+    /// <summary>The part of <see cref="PrepareStep"/> after the joints: whether the drive runs. On this thread it also
+    /// gets the pose read ready (made current or read now); <paramref name="onThisThread"/> false leaves that to the
+    /// caller, who has called <see cref="RefreshShared"/> and checked <see cref="PoseReadable"/>.</summary>
+    internal bool BeginStep(bool onThisThread = true)
+    {
         _driveDue = _alive && !_kinematic && driven;
         if (!_driveDue) return false;
+        _poseRead = false;
+        if (onThisThread)
+        {
+            // the pose is read with the targets, perhaps on another thread: the parents it shares are made current here
+            if (PoseReadable) RefreshShared();
+            else ReadPose();
+        }
+        return true;
+    }
+
+    /// <summary>Set by the drives system: this rig's upkeep waits for the main thread.</summary>
+    [NotCloned] internal bool upkeepOnMainThread;
+    /// <summary>Set by the drives system: its targets were set this step and it still has to finish.</summary>
+    [NotCloned] internal bool dueThisStep;
+
+    /// <summary>The pose read touches this rig's own transforms and reads their parents, which other rigs may share:
+    /// those are brought up to date first, on one thread.</summary>
+    internal void RefreshShared()
+    {
+        var t = transform;
+        var followParent = (target ?? t).Parent;
+        followParent?.Refresh();
+        if (t.Parent != followParent) t.Parent?.Refresh();
+    }
+
+    /// <summary>The pose can be read on any thread (the animator only copies a computed pose).</summary>
+    internal bool PoseReadable => poseProvider == null || poseProvider is Animator { PoseReady: true };
+
+    [NotCloned] bool _poseRead;
+
+    // this step's pose and followed body; touches only this rig's own transforms once their parents are current
+    void ReadPose()
+    {
+        if (_poseRead) return;
+        _poseRead = true;
         if (poseProvider != null) poseProvider.GetPose(ref _pose);
         var follow = target ?? transform;
         _followRot = follow.Rotation;
         _followPos = follow.Position;
         _scale = transform.LossyScale;
         _wakePelvis = _pull != null && limbs[0].entry is { Body.IsActive: false };
-        return true;
     }
 
     /// <summary>After <see cref="DriveTargets"/>, on the main thread: wakes a resting pelvis so it follows.</summary>
@@ -316,6 +376,7 @@ public sealed class ActiveRagdoll : Behaviour
     internal void DriveTargets()
     {
         if (!_driveDue) return;
+        ReadPose();
         var local = _pose.local;
         if (local == null || local.Length < Pose.BoneCount) return;
         var bodyRot = _followRot;

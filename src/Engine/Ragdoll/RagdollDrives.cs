@@ -1,12 +1,13 @@
 namespace Brawlfield.Engine.Ragdoll;
 
 /// <summary>Sets the drive targets of every enabled <see cref="ActiveRagdoll"/> of a runtime at the end of each fixed step,
-/// after navigation moved the bodies and the animators posed them, so the next physics step follows this step's pose:
-/// joints are kept and poses read one rig after the other on the main thread, then the targets, which touch only each
-/// rig's own constraints, are computed for a crowd on several threads.</summary>
+/// after navigation moved the bodies and the animators posed them, so the next physics step follows this step's pose.
+/// A few rigs go one after the other on the main thread; a crowd's rigs check their joints, read their poses and set
+/// their targets (touching only their own constraints) on several threads, and only rigs with upkeep (joints to make,
+/// getting up) are handled on the main thread.</summary>
 internal sealed class RagdollDrives : IRuntimeSystem
 {
-    /// <summary>Below this many driven rigs the targets are set on the main thread alone.</summary>
+    /// <summary>Below this many rigs everything is done on the main thread alone.</summary>
     const int ParallelFrom = 64;
 
     readonly List<ActiveRagdoll> _rigs = new();
@@ -58,24 +59,17 @@ internal sealed class RagdollDrives : IRuntimeSystem
         if (_stepping.Length < n) { _stepping = new ActiveRagdoll[n * 2]; _due = new ActiveRagdoll[n * 2]; }
         _rigs.CopyTo(_stepping);
         _dueCount = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var r = _stepping[i];
-            _stepping[i] = null!;
-            if (r.drivesSlot >= 0 && r.drivesSlot < _rigs.Count && _rigs[r.drivesSlot] == r && r.PrepareStep()) _due[_dueCount++] = r;
-        }
-        if (_dueCount >= ParallelFrom && _physics.MultiThreaded)
-        {
-            // borrow the physics threads, which step right after this; they wait paused between steps
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            bool paused = pool.IsPaused;
-            if (paused) pool.ResumeWorkers();
-            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, _dueCount / 16));
-            Jitter2.Parallelization.Parallel.ForBatch(0, _dueCount, tasks, _driveBatch, true);
-            if (paused) pool.PauseWorkers();
-        }
+        if (n >= ParallelFrom && _physics.MultiThreaded) CrowdStep(n);
         else
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var r = _stepping[i];
+                _stepping[i] = null!;
+                if (Listed(r) && r.PrepareStep()) _due[_dueCount++] = r;
+            }
             for (int i = 0; i < _dueCount; i++) _due[i].DriveTargets();
+        }
         for (int i = 0; i < _dueCount; i++)
         {
             _due[i].FinishStep();
@@ -84,8 +78,62 @@ internal sealed class RagdollDrives : IRuntimeSystem
         _physics.driveMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
+    bool Listed(ActiveRagdoll r) => r.drivesSlot >= 0 && r.drivesSlot < _rigs.Count && _rigs[r.drivesSlot] == r;
+
+    // A crowd: the parents the rigs share are brought up to date here, then the physics threads check each rig's
+    // joints, read its pose and set its targets; the few rigs with upkeep to do (joints to change, getting up, a pose
+    // not ready) are kept for this thread, in rig order, so Jitter's constraints are made in the same order as on
+    // one thread.
+    void CrowdStep(int n)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _stepping[i];
+            _stepping[i] = null!;
+            if (!Listed(r)) continue;
+            r.RefreshShared();
+            r.upkeepOnMainThread = !r.PoseReadable;
+            r.dueThisStep = false;
+            _stepping[m++] = r;
+        }
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        bool paused = pool.IsPaused;
+        if (paused) pool.ResumeWorkers();
+        int tasks = Math.Max(1, Math.Min(pool.ThreadCount, m / 16));
+        Jitter2.Parallelization.Parallel.ForBatch(0, m, tasks, _driveBatch, true);
+        if (paused) pool.PauseWorkers();
+        for (int i = 0; i < m; i++)
+        {
+            var r = _stepping[i];
+            _stepping[i] = null!;
+            if (r.upkeepOnMainThread)
+            {
+                r.upkeepOnMainThread = false;
+                if (r.PrepareStep())
+                {
+                    r.DriveTargets();
+                    r.dueThisStep = true;
+                }
+            }
+            if (r.dueThisStep)
+            {
+                r.dueThisStep = false;
+                _due[_dueCount++] = r;
+            }
+        }
+    }
+
     void DriveBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
-        for (int i = b.Start; i < b.End; i++) _due[i].DriveTargets();
+        for (int i = b.Start; i < b.End; i++)
+        {
+            var r = _stepping[i];
+            if (r.upkeepOnMainThread) continue;
+            if (!r.NothingToKeepUp()) { r.upkeepOnMainThread = true; continue; }
+            if (!r.BeginStep(onThisThread: false)) continue;
+            r.DriveTargets();
+            r.dueThisStep = true;
+        }
     }
 }

@@ -180,6 +180,7 @@ public sealed class GameObject
             bool now = newParent == null || newParent.ActiveInHierarchy;
             if (_activeSelf && was != now) Runtime.Lifecycle.ActiveChanged(this, now);
             Runtime.Lifecycle.RootsChanged(this);
+            Runtime?.OnHierarchyChanged(Transform);
         }
     }
 

@@ -140,6 +140,20 @@ internal sealed class Lifecycle
 
     // ---- dispatch ----
 
+    /// <summary>Like <see cref="Send(GameObject, string, Action{Behaviour})"/> with the handler's argument passed
+    /// along, so a static handler needs no closure per call.</summary>
+    public void Send<TArg>(GameObject go, string hook, TArg arg, Action<Behaviour, TArg> a)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var components = go.components;
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+            if (components[i] is Behaviour { destroyed: false, awoken: true } b)
+            {
+                try { a(b, arg); }
+                catch (Exception e) { _rt.ReportError(b, hook, e); }
+            }
+    }
+
     internal void Call(Behaviour b, string hook, Action<Behaviour> a)
     {
         try { a(b); }

@@ -4,6 +4,9 @@ public sealed partial class Runtime
 {
     float _accumulator;
 
+    /// <summary>Time spent per phase of the frame, for benchmarks.</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Runs one frame of <paramref name="realSeconds"/> real time: input, systems' AfterInput (UI dispatch);
     /// fixed steps, each one physics with its contacts, FixedUpdate, then navigation, animation and ragdoll drives;
     /// Update, routines, LateUpdate, removals, scene load. The systems' order is the table in <see cref="SystemOrder"/>.</summary>
@@ -35,6 +38,9 @@ public sealed partial class Runtime
 
         _accumulator += dt;
         float fixedDt = t.FixedDeltaTime;
+        // time left over from earlier frames must not let a slow frame run more steps than the maximum frame step
+        // holds, or every slow frame makes the next one slower
+        if (_accumulator > t.MaximumDeltaTime && t.MaximumDeltaTime >= fixedDt) _accumulator = t.MaximumDeltaTime;
         if (fixedDt > 1e-6f)
         {
             // guard against a tiny step with a big frame: at most 64 steps a frame
@@ -55,6 +61,7 @@ public sealed partial class Runtime
         }
 
         t.Time += dt;
+        long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lifecycle.RunPendingStarts();
         Lifecycle.DispatchUpdate();
         StepSystems(SystemHook.Update, dt);
@@ -66,6 +73,7 @@ public sealed partial class Runtime
 
         Lifecycle.ProcessDestroys();
         Scenes.ApplyPendingLoad();
+        Profile.Frame += FrameProfile.Ms(f0, System.Diagnostics.Stopwatch.GetTimestamp());
     }
 
     void FixedStep(float fixedDt)
@@ -75,11 +83,20 @@ public sealed partial class Runtime
         t.FixedTime += fixedDt;
         try
         {
+            var p = Profile;
+            long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Interpolation.BeginStep();
             StepSystems(SystemHook.FixedStep, fixedDt);
+            long s1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Lifecycle.DispatchFixedUpdate();
+            long s2 = System.Diagnostics.Stopwatch.GetTimestamp();
             StepSystems(SystemHook.AfterFixedUpdate, fixedDt);
             Interpolation.EndStep();
+            long s3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            p.FixedSystems += FrameProfile.Ms(s0, s1);
+            p.FixedUpdate += FrameProfile.Ms(s1, s2);
+            p.AfterFixedUpdate += FrameProfile.Ms(s2, s3);
+            p.Steps++;
         }
         finally { t.inFixedStep = false; }
     }
@@ -98,7 +115,12 @@ public sealed partial class Runtime
                 {
                     case SystemHook.AfterInput: s.AfterInput(dt); break;
                     case SystemHook.FixedStep: s.FixedStep(dt); break;
-                    case SystemHook.AfterFixedUpdate: s.AfterFixedUpdate(dt); break;
+                    case SystemHook.AfterFixedUpdate:
+                        long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                        s.AfterFixedUpdate(dt);
+                        var per = Profile.PerSystem;
+                        if (i < per.Length) per[i] += FrameProfile.Ms(a0, System.Diagnostics.Stopwatch.GetTimestamp());
+                        break;
                     case SystemHook.Update: s.Update(dt); break;
                     default: s.LateUpdate(dt); break;
                 }

@@ -39,6 +39,9 @@ public interface IRuntimeSystem
 public sealed partial class Runtime : IDisposable
 {
     internal readonly Lifecycle Lifecycle;
+    /// <summary>A live transform got another parent: systems that cache the hierarchy (physics) catch up on that subtree alone.</summary>
+    internal event Action<Transform>? HierarchyChanged;
+    internal void OnHierarchyChanged(Transform t) => HierarchyChanged?.Invoke(t);
     /// <summary>The game and real clocks of this run.</summary>
     public GameTime Time { get; } = new();
     /// <summary>This frame's keys, pointer and touches.</summary>
@@ -220,4 +223,7 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>Delivers an event (collision, trigger, particle hit) to every behaviour of an active object; a failing handler is logged.</summary>
     public void Send(GameObject target, string hook, Action<Behaviour> call) => Lifecycle.Send(target, hook, call);
+
+    /// <summary>Delivers an event with its argument; a static <paramref name="call"/> allocates nothing.</summary>
+    public void Send<TArg>(GameObject target, string hook, TArg arg, Action<Behaviour, TArg> call) => Lifecycle.Send(target, hook, arg, call);
 }

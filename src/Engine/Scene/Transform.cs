@@ -42,9 +42,9 @@ public sealed class Transform : Component
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
     /// <summary>Rotation relative to the parent; normalised when set.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(moved: false); } }
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(moved: false); } }
     /// <summary>Local rotation as Euler degrees (0..360).</summary>
     public Vector3 LocalEulerAngles { get => MathEx.EulerAngles(_localRotation); set => LocalRotation = MathEx.Euler(value); }
 
@@ -68,7 +68,7 @@ public sealed class Transform : Component
         {
             value = Quaternion.Normalize(value);
             _localRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
-            MarkDirty();
+            MarkDirty(moved: false);
         }
     }
 
@@ -250,11 +250,41 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    void MarkDirty()
+    MoveWatch[]? _watches;
+
+    /// <summary>Raises <paramref name="watch"/> whenever this transform's world position may change.</summary>
+    public void Watch(MoveWatch watch)
+    {
+        ArgumentNullException.ThrowIfNull(watch);
+        if (_watches == null) { _watches = new[] { watch }; return; }
+        if (Array.IndexOf(_watches, watch) >= 0) return;
+        Array.Resize(ref _watches, _watches.Length + 1);
+        _watches[^1] = watch;
+    }
+
+    /// <summary>Stops raising <paramref name="watch"/>.</summary>
+    public void Unwatch(MoveWatch watch)
+    {
+        if (_watches == null) return;
+        int i = Array.IndexOf(_watches, watch);
+        if (i < 0) return;
+        if (_watches.Length == 1) { _watches = null; return; }
+        var rest = new MoveWatch[_watches.Length - 1];
+        Array.Copy(_watches, 0, rest, 0, i);
+        Array.Copy(_watches, i + 1, rest, i, rest.Length - i);
+        _watches = rest;
+    }
+
+    // moved: the world position of this transform may change (a turn or a scale of its own leaves it in place,
+    // but moves every child)
+    void MarkDirty(bool moved = true)
     {
         Version++;
         _dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        if (moved && _watches != null)
+            foreach (var w in _watches) w.Moved = true;
+        var list = children;
+        for (int i = 0; i < list.Count; i++) list[i].MarkDirty();
     }
 
     internal void Refresh()

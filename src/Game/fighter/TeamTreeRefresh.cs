@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brawlfield.Engine;
 
@@ -8,22 +7,19 @@ namespace Brawlfield.Game;
 /// Rebuilds a team tree from current positions only when a rebuild could change it. Every fighter asks for a
 /// rebuild of the opposing tree before its nearest search, 2n times per physics step; most of those find the tree
 /// exactly as the previous rebuild left it. A rebuild is a pure function of the insertion chain and the elements'
-/// positions, so when the chain still holds the same nodes with the same links and levels the last rebuild gave
-/// them, and every element still stands bit-for-bit where it stood then, rebuilding again would reproduce the same
-/// tree: the check (O(n), no allocation) replaces the O(n log n) rebuild. Any Add, RemoveAt, Clear or outside
-/// rebuild changes links, levels or nodes and so forces the next rebuild.
+/// positions, so when the tree's version (bumped by every Add, removal, Clear or rebuild) is the one the last
+/// rebuild left and no element's world position has changed since (each element raises the tree's
+/// <see cref="MoveWatch"/> when it or an ancestor moves), rebuilding again would reproduce the same tree: the check
+/// is O(1) and the search after it O(log n).
 /// </summary>
 public static class TeamTreeRefresh
 {
     sealed class Stamp
     {
-        public KdTree<Transform>.KdNode?[] nodes = Array.Empty<KdTree<Transform>.KdNode?>();
-        public KdTree<Transform>.KdNode?[] left = Array.Empty<KdTree<Transform>.KdNode?>();
-        public KdTree<Transform>.KdNode?[] right = Array.Empty<KdTree<Transform>.KdNode?>();
-        public int[] level = Array.Empty<int>();
-        public Vector3[] position = Array.Empty<Vector3>();
-        public int count = -1;
-        public KdTree<Transform>.KdNode? last;
+        public readonly MoveWatch Watch = new();
+        public int version = int.MinValue;
+        public HashSet<Transform> watched = new(ReferenceEqualityComparer.Instance);
+        public HashSet<Transform> current = new(ReferenceEqualityComparer.Instance);
     }
 
     static readonly ConditionalWeakTable<KdTree<Transform>, Stamp> Stamps = new();
@@ -41,57 +37,29 @@ public static class TeamTreeRefresh
     public static void UpdatePositions(KdTree<Transform> tree)
     {
         var stamp = Stamps.GetValue(tree, _ => new Stamp());
-        if (Unchanged(tree, stamp))
+        if (stamp.version == tree._version && !stamp.Watch.Moved)
         {
             Interlocked.Increment(ref _skips);
             return;
         }
+        bool chainChanged = stamp.version != tree._version;
+        // cleared before the rebuild reads the positions: a move from now on raises it again
+        stamp.Watch.Moved = false;
         tree.UpdatePositions();
         Interlocked.Increment(ref _rebuilds);
-        Record(tree, stamp);
+        if (chainChanged) Rewatch(tree, stamp);
+        stamp.version = tree._version;
     }
 
-    static bool Unchanged(KdTree<Transform> tree, Stamp s)
+    // elements came or went: watch exactly the ones in the chain now (no allocation for the ones that stay)
+    static void Rewatch(KdTree<Transform> tree, Stamp s)
     {
-        if (s.count != tree._count || !ReferenceEquals(s.last, tree._last)) return false;
-        int i = 0;
-        for (var node = tree._root; node != null; node = node.next, i++)
-        {
-            if (i >= s.count) return false;
-            if (!ReferenceEquals(node, s.nodes[i]) || !ReferenceEquals(node.left, s.left[i])
-                || !ReferenceEquals(node.right, s.right[i]) || node.level != s.level[i]) return false;
-            // exact comparison: any movement at all means the split planes may differ
-            if (node.component.Position != s.position[i]) return false;
-        }
-        return i == s.count;
-    }
-
-    static void Record(KdTree<Transform> tree, Stamp s)
-    {
-        int n = tree._count;
-        if (s.nodes.Length < n)
-        {
-            int size = Math.Max(n, s.nodes.Length * 2);
-            s.nodes = new KdTree<Transform>.KdNode?[size];
-            s.left = new KdTree<Transform>.KdNode?[size];
-            s.right = new KdTree<Transform>.KdNode?[size];
-            s.level = new int[size];
-            s.position = new Vector3[size];
-        }
-        int i = 0;
-        for (var node = tree._root; node != null && i < n; node = node.next, i++)
-        {
-            s.nodes[i] = node;
-            s.left[i] = node.left;
-            s.right[i] = node.right;
-            s.level[i] = node.level;
-            s.position[i] = node.component.Position;
-        }
-        // stale references past the end would keep removed fighters alive
-        Array.Clear(s.nodes, i, s.nodes.Length - i);
-        Array.Clear(s.left, i, s.left.Length - i);
-        Array.Clear(s.right, i, s.right.Length - i);
-        s.count = i;
-        s.last = tree._last;
+        var now = s.current;
+        now.Clear();
+        for (var node = tree._root; node != null; node = node.next) now.Add(node.component);
+        foreach (var t in s.watched)
+            if (!now.Contains(t)) t.Unwatch(s.Watch);
+        foreach (var t in now) t.Watch(s.Watch);
+        (s.watched, s.current) = (s.current, s.watched);
     }
 }

@@ -44,6 +44,13 @@ public sealed class BattleSimulator : IDisposable
     public float MaxGameSeconds { get; }
     /// <summary>Real seconds per frame.</summary>
     public float FrameSeconds { get; init; } = DefaultFrame;
+    /// <summary>Step the physics, write the poses back and drive the rigs on several threads; the run stays the same
+    /// as on one (contacts are solved in a fixed order either way).</summary>
+    public bool MultiThreaded
+    {
+        get => PhysicsWorld.Get(Runtime).MultiThreaded;
+        init => PhysicsWorld.Get(Runtime).MultiThreaded = value;
+    }
     /// <summary>Errors logged so far.</summary>
     public IReadOnlyList<string> Errors => _errors;
 
@@ -111,7 +118,7 @@ public sealed class BattleSimulator : IDisposable
         prefs.SetString(PrefKeys.PADS, PrefKeys.No);
         prefs.SetString(PrefKeys.Rate, PrefKeys.RateDone);
         Runtime.SetService(prefs);
-        // a repeatable run: one thread steps the physics, and contacts are solved in a fixed order
+        // a repeatable run: contacts are solved in a fixed order; one thread unless asked for more
         var physics = PhysicsWorld.Get(Runtime);
         physics.MultiThreaded = false;
         physics.Repeatable = true;

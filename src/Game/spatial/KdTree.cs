@@ -20,6 +20,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     internal readonly bool _just2D;
     internal float _LastUpdate = -1f;
     internal KdNode?[]? _open;
+    // bumped by every change of the chain or the links: a cache of the tree's shape compares it
+    internal int _version;
 
     /// <summary>Running average of how many nodes a nearest search visits.</summary>
     public float AverageSearchLength { get; private set; }
@@ -93,17 +95,19 @@ public sealed class KdTree<T> : IEnumerable<T>
     public void RemoveAt(int i)
     {
         if (i < 0 || i >= _count) throw new ArgumentOutOfRangeException(nameof(i), i, $"Index must be in 0..{_count - 1}.");
-        var nodes = _getNodes();
+        var nodes = _getNodes(_removal);
         nodes.RemoveAt(i);
         Rebuild(nodes);
+        nodes.Clear();
     }
 
     /// <summary>Removes every element that satisfies <paramref name="match"/> and rebuilds.</summary>
     public void RemoveAll(Predicate<T> match)
     {
-        var nodes = _getNodes();
+        var nodes = _getNodes(_removal);
         nodes.RemoveAll(n => match(n.component));
         Rebuild(nodes);
+        nodes.Clear();
     }
 
     /// <summary>Number of elements that satisfy <paramref name="match"/>.</summary>
@@ -118,6 +122,7 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>Empties the tree; the search queue, last update time and averages are kept.</summary>
     public void Clear()
     {
+        _version++;
         _root = null;
         _last = null;
         _count = 0;
@@ -182,6 +187,7 @@ public sealed class KdTree<T> : IEnumerable<T>
 
     internal void _add(KdNode newNode)
     {
+        _version++;
         _count++;
         newNode.level = 0;
         newNode.left = null;
@@ -223,8 +229,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     {
         if (_root == null) return default;
 
+        // every search leaves the queue empty again (it clears what it used), so a search costs what it visits
         if (_open == null || _open.Length < _count) _open = new KdNode?[_count];
-        else Array.Clear(_open);
 
         var open = _open;
         open[0] = _root;
@@ -256,6 +262,7 @@ public sealed class KdTree<T> : IEnumerable<T>
 
             read++;
         }
+        Array.Clear(open, 0, append);
 
         AverageSearchLength = (read + 99f * AverageSearchLength) / 100f;
         // Only non-finite positions leave no best node; then there is no depth to average in.
@@ -264,11 +271,16 @@ public sealed class KdTree<T> : IEnumerable<T>
         return best.component;
     }
 
-    internal List<KdNode> _getNodes()
+    internal List<KdNode> _getNodes() => _getNodes(new List<KdNode>(_count));
+
+    // a death removes a fighter every so often: its removal reuses one list instead of a new one each time
+    readonly List<KdNode> _removal = new();
+
+    List<KdNode> _getNodes(List<KdNode> into)
     {
-        var nodes = new List<KdNode>(_count);
-        for (var node = _root; node != null; node = node.next) nodes.Add(node);
-        return nodes;
+        into.Clear();
+        for (var node = _root; node != null; node = node.next) into.Add(node);
+        return into;
     }
 
     void Rebuild(List<KdNode> nodes)

@@ -11,7 +11,16 @@ public sealed class ContactRecorder : Behaviour
     public Action<Collision>? onCollision;
     public Action<Collider>? onTrigger;
 
-    protected internal override void OnCollisionEnter(Collision collision) { collisions.Add(collision); onCollision?.Invoke(collision); }
+    // the physics reuses its records: keep a copy
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        collisions.Add(new Collision
+        {
+            gameObject = collision.gameObject, collider = collision.collider, thisCollider = collision.thisCollider,
+            impulse = collision.impulse, relativeVelocity = collision.relativeVelocity, point = collision.point,
+        });
+        onCollision?.Invoke(collision);
+    }
     protected internal override void OnTriggerEnter(Collider other) { triggers.Add(other); onTrigger?.Invoke(other); }
     protected internal override void OnParticleCollision(GameObject other) => particles.Add(other);
 }

@@ -143,3 +143,67 @@ public class BadInputTests
         Assert.True(float.IsFinite(go.Transform.Position.Y));
     }
 }
+
+/// <summary>Which body a collider belongs to follows the hierarchy as bodies and colliders come and go.</summary>
+public class OwnershipTests
+{
+    public static TheoryData<string, string?> Changes => new()
+    {
+        { "a body added above scenery carries it", "parent" },
+        { "a collider moved under another body joins it", "other" },
+        { "a collider taken out from under its body is scenery", null },
+        { "the body it belonged to is removed: the next body up takes it", "grandparent" },
+        { "the body it belonged to is switched off and on again", "parent" },
+        { "a subtree moved under another body brings its collider along", "other" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_collider_belongs_to_the_nearest_body_above_it_after_every_change(string change, string? owner)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var grandparent = s.Rt.CreateObject("grandparent");
+        grandparent.Transform.Position = new Vector3(0, 3, 0);
+        grandparent.AddComponent<BoxCollider>();
+        var gpBody = grandparent.AddComponent<Rigidbody>();
+        var parent = s.Rt.CreateObject("parent", grandparent.Transform);
+        parent.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        var middle = s.Rt.CreateObject("middle", parent.Transform);
+        var part = s.Rt.CreateObject("part", middle.Transform);
+        var collider = part.AddComponent<SphereCollider>();
+        var other = s.Ball(new Vector3(6, 3, 0), name: "other");
+        Rigidbody? parentBody = null;
+        if (change != "a body added above scenery carries it") parentBody = parent.AddComponent<Rigidbody>();
+        s.Step(2);
+        Assert.Equal(change == "a body added above scenery carries it" ? "grandparent" : "parent", collider.attachedRigidbody?.gameObject.Name);
+
+        switch (change)
+        {
+            case "a body added above scenery carries it":
+                parent.AddComponent<Rigidbody>();
+                break;
+            case "a collider moved under another body joins it":
+                part.Transform.SetParent(other.Transform);
+                break;
+            case "a collider taken out from under its body is scenery":
+                gpBody.enabled = false;
+                part.Transform.SetParent(null);
+                break;
+            case "the body it belonged to is removed: the next body up takes it":
+                s.Rt.Destroy(parentBody!);
+                break;
+            case "the body it belonged to is switched off and on again":
+                parentBody!.enabled = false;
+                s.Step();
+                Assert.Equal("grandparent", collider.attachedRigidbody?.gameObject.Name);
+                parentBody.enabled = true;
+                break;
+            case "a subtree moved under another body brings its collider along":
+                middle.Transform.SetParent(other.Transform);
+                break;
+        }
+        s.Step(2);
+        Assert.Equal(owner, collider.attachedRigidbody?.gameObject.Name);
+    }
+}

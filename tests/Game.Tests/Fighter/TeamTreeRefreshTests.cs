@@ -95,6 +95,60 @@ public class TeamTreeRefreshTests
         Assert.NotNull(tree._root!._oldRef);
     }
 
+    static void WipeScratch(KdTree<Transform> tree)
+    {
+        for (var n = tree._root; n != null; n = n.next) n._oldRef = null;
+    }
+
+    static bool Rebuilt(KdTree<Transform> tree) => tree._root!._oldRef != null;
+
+    public static TheoryData<string, bool> Writes => new()
+    {
+        { "a fighter turns in place", false },
+        { "a fighter's child moves", false },
+        { "a fighter moves", true },
+        { "the root a fighter hangs on moves", true },
+        { "the root a fighter hangs on turns", true },
+        { "a fighter taken out of the tree moves", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Writes))]
+    public void Only_a_write_that_can_move_a_fighter_makes_the_next_search_rebuild(string write, bool rebuilds)
+    {
+        // fighters hang on roots, as body transforms do; each root stands a little off its fighter
+        var random = new Random(4);
+        var bodies = new List<Transform>();
+        for (int i = 0; i < 12; i++)
+        {
+            var root = new GameObject("root" + i);
+            root.Transform.Position = new Vector3(random.Next(-20, 20), 0, random.Next(-20, 20));
+            var body = new GameObject("body" + i, root.Transform);
+            body.Transform.LocalPosition = new Vector3(0.5f, 1, 0);
+            new GameObject("hand" + i, body.Transform);
+            bodies.Add(body.Transform);
+        }
+        var tree = new KdTree<Transform>(false);
+        foreach (var b in bodies) tree.Add(b);
+        tree.RemoveAt(11);
+        TeamTreeRefresh.UpdatePositions(tree);
+        WipeScratch(tree);
+
+        switch (write)
+        {
+            case "a fighter turns in place": bodies[3].Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f); break;
+            case "a fighter's child moves": bodies[3].GetChild(0).Position += new Vector3(3, 0, 0); break;
+            case "a fighter moves": bodies[3].Position += new Vector3(0, 0, 7); break;
+            case "the root a fighter hangs on moves": bodies[3].Parent!.Position += new Vector3(-6, 0, 0); break;
+            case "the root a fighter hangs on turns": bodies[3].Parent!.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f); break;
+            case "a fighter taken out of the tree moves": bodies[11].Position += new Vector3(9, 0, 9); break;
+        }
+        TeamTreeRefresh.UpdatePositions(tree);
+        Assert.Equal(rebuilds, Rebuilt(tree));
+        // either way the tree is the one a rebuild from the current positions gives
+        Assert.Equal(Reference(tree), Shape(tree));
+    }
+
     [Fact]
     public void Literal_and_refreshed_target_choice_pick_the_same_targets_in_a_moving_crowd()
     {

@@ -29,9 +29,9 @@ public class ShippedBattleTests
         return h;
     }
 
-    static (BattleResult result, uint trace) Run(string map, string red, string bleu, int seed, float seconds)
+    static (BattleResult result, uint trace) Run(string map, string red, string bleu, int seed, float seconds, bool multiThreaded = false)
     {
-        using var sim = new BattleSimulator(map, Army(red), Army(bleu), seed, seconds);
+        using var sim = new BattleSimulator(map, Army(red), Army(bleu), seed, seconds) { MultiThreaded = multiThreaded };
         var rt = sim.Runtime;
         uint trace = 2166136261;
         sim.Director.StartFunction();
@@ -60,6 +60,20 @@ public class ShippedBattleTests
         // and the seed matters: another one places the armies elsewhere
         var c = Run("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", seed: 4, seconds: 2f);
         Assert.NotEqual(Run("Grassland", "Shield Man*4", "Bomber Man*2,Wall Man*2", seed: 3, seconds: 2f).trace, c.trace);
+    }
+
+    [Fact]
+    public void A_battle_big_enough_for_every_thread_gives_the_same_frames_on_one_thread_and_on_many()
+    {
+        // 130 fighters: the physics step, the poses in and out, the drives and the agents all take their
+        // multi-threaded paths
+        const string red = "Shield Man*25,Archer Man*20,Bomber Man*20", bleu = "Wall Man*25,Spear Woman*20,Old Man*20";
+        var one = Run("Grassland", red, bleu, seed: 6, seconds: 3f);
+        var many = Run("Grassland", red, bleu, seed: 6, seconds: 3f, multiThreaded: true);
+        Assert.Equal(one.trace, many.trace);
+        Assert.Equal(one.result.Frames, many.result.Frames);
+        Assert.Equal((one.result.RedSurvivors, one.result.BleuSurvivors), (many.result.RedSurvivors, many.result.BleuSurvivors));
+        Assert.Empty(many.result.Errors);
     }
 
     [Fact]

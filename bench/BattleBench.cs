@@ -1,0 +1,227 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brawlfield.Engine;
+using Brawlfield.Game;
+using Brawlfield.Game.Demo;
+
+namespace Brawlfield.Bench;
+
+/// <summary>A real headless battle (every fighter type, half the fighters a side, the two armies facing each other a
+/// few metres apart so they engage at once) against the same number of bare ragdolls on the same map, at 1 and 8
+/// physics threads. Battle and bare world live side by side in one process and take turns in short rounds, so a
+/// busy machine slows both alike and every thread count sees the same stretch of the fight.</summary>
+public static class BattleBench
+{
+    const float Step = 0.02f;
+    const string MapName = "Grassland";
+    const float Spacing = 1.25f, Gap = 6f, CentreX = 50f, FrontZ = -6f, Width = 40f;
+    const float Durable = 1e9f;
+    static bool Regular;
+
+    /// <summary>Runs the benchmark; <c>--quick</c> for small sizes, or fighter counts as arguments.</summary>
+    public static int Run(string[] args)
+    {
+        bool quick = args.Contains("--quick");
+        // the window's solver (fast, order left to Jitter) instead of the headless runner's repeatable one
+        Regular = args.Contains("--regular");
+        var sizes = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse).ToArray();
+        if (sizes.Length == 0) sizes = quick ? new[] { 40, 100 } : new[] { 100, 400, 1000 };
+        int[] threads = { 8, 1 };
+        int warmup = quick ? 30 : 60, rounds = quick ? 3 : 4, perRound = quick ? 20 : 40;
+
+        Console.WriteLine($"battle: '{MapName}', every type, half a side, fronts {Gap} m apart, health {Durable:G2} so nobody dies; step {Step} s; bodies never sleep");
+        Console.WriteLine($"contacts solved {(Regular ? "in Jitter's own order, as in the window" : "in a fixed order, as the headless runner does")}");
+        Console.WriteLine($"{warmup} warm-up steps, then {rounds} rounds of {perRound} steps per thread count, battle and bare in turn");
+        Console.WriteLine($"load before: {Load()}");
+        // the first worlds of a process pay for compiling: run a small pair once and throw the figures away
+        using (var b0 = new BattleSide(40))
+        using (var r0 = new BareSide(40, b0.Points)) { b0.Steps(30, null); r0.Steps(30, null); }
+        var overhead = new Dictionary<int, double>();
+        foreach (int n in sizes)
+        {
+            using var battle = new BattleSide(n);
+            using var bare = new BareSide(n, battle.Points);
+            SetThreads(8, battle, bare);
+            battle.Steps(warmup, null);
+            bare.Steps(warmup, null);
+            var bs = threads.ToDictionary(t => t, _ => new Stats());
+            var rs = threads.ToDictionary(t => t, _ => new Stats());
+            for (int r = 0; r < rounds; r++)
+                foreach (int t in threads)
+                {
+                    SetThreads(t, battle, bare);
+                    battle.Steps(perRound, bs[t]);
+                    bare.Steps(perRound, rs[t]);
+                }
+            Console.WriteLine();
+            Console.WriteLine($"{n} fighters ({battle.Alive} alive after the runs; bodies: battle {battle.Physics.BodyCount}, bare {bare.Physics.BodyCount})");
+            Console.WriteLine($"  {"",-8} {"threads",7} {"ms/step",8} {"steps/s",8} {"B/step",9} {"gc0/1k",7} {"gc1/1k",7} {"gc2/1k",7}   split ms: physics(in solve out calls) fixedupdate after(nav anim drives) frame");
+            foreach (int t in threads)
+            {
+                Console.WriteLine($"  {"battle",-8} {t,7} {bs[t].Line()}   {bs[t].Split()}");
+                Console.WriteLine($"  {"bare",-8} {t,7} {rs[t].Line()}   {rs[t].Split()}");
+            }
+            double ratio = bs[8].MsPerStep / rs[8].MsPerStep;
+            double speedup = bs[1].MsPerStep / bs[8].MsPerStep;
+            overhead[n] = ratio;
+            Console.WriteLine($"  full/raw at 8 threads {ratio:F2}; battle 8 threads over 1: {speedup:F2}x");
+        }
+        Console.WriteLine();
+        Console.WriteLine($"load after: {Load()}");
+        int last = sizes.Max();
+        Console.WriteLine($"battle overhead at {last}: {overhead[last]:F2}");
+        return 0;
+    }
+
+    static void SetThreads(int threads, BattleSide battle, BareSide bare)
+    {
+        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+        battle.Physics.MultiThreaded = threads > 1;
+        bare.Physics.MultiThreaded = threads > 1;
+    }
+
+    static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Trim() + $" on {Environment.ProcessorCount} cores"; }
+        catch (IOException) { return "unknown"; }
+    }
+
+    /// <summary>Grid points of both armies: red behind z = FrontZ + Gap/2 going up, blue behind FrontZ - Gap/2 going down.</summary>
+    static List<(Vector3 at, bool red)> Grid(int n)
+    {
+        var points = new List<(Vector3, bool)>();
+        int perRow = (int)(Width / Spacing);
+        for (int side = 0; side < 2; side++)
+        {
+            bool red = side == 0;
+            int count = red ? n - n / 2 : n / 2;
+            for (int i = 0; i < count; i++)
+            {
+                int row = i / perRow, col = i % perRow;
+                float x = CentreX - Width / 2 + (col + 0.5f) * Spacing + (row % 2) * Spacing * 0.5f;
+                float z = red ? FrontZ + Gap / 2 + row * Spacing : FrontZ - Gap / 2 - row * Spacing;
+                points.Add((new Vector3(x, 0, z), red));
+            }
+        }
+        return points;
+    }
+
+    internal sealed class Stats
+    {
+        public double Ms, Drives, In, Solve, Out, Calls, Fixed, FixedUpdate, After, Frame;
+        public readonly double[] PerSystem = new double[8];
+        public long Steps, Bytes;
+        public int Gc0, Gc1, Gc2;
+        public double MsPerStep => Ms / Math.Max(1, Steps);
+
+        public string Line()
+        {
+            double k = Math.Max(1, Steps);
+            return $"{MsPerStep,8:F2} {1000 / MsPerStep,8:F1} {Bytes / k,9:F0} {Gc0 * 1000 / k,7:F1} {Gc1 * 1000 / k,7:F1} {Gc2 * 1000 / k,7:F1}";
+        }
+
+        public string Split()
+        {
+            double k = Math.Max(1, Steps);
+            return $"{Fixed / k:F2}({In / k:F2} {Solve / k:F2} {Out / k:F2} {Calls / k:F2}) {FixedUpdate / k:F2} {After / k:F2}({PerSystem[0] / k:F2} {PerSystem[1] / k:F2} {PerSystem[2] / k:F2}) {Frame / k:F2}";
+        }
+    }
+
+    internal abstract class Side : IDisposable
+    {
+        public abstract Runtime Rt { get; }
+        public PhysicsWorld Physics => PhysicsWorld.Get(Rt);
+
+        /// <summary>Runs frames of one fixed step each, adding what they cost to <paramref name="stats"/>.</summary>
+        public void Steps(int count, Stats? stats)
+        {
+            var profile = Rt.Profile;
+            profile.Reset();
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long bytes = GC.GetTotalAllocatedBytes(true);
+            double drives = 0, pre = 0, solve = 0, back = 0, calls = 0;
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < count; i++)
+            {
+                Rt.Frame(Step);
+                var t = Physics.LastTimings;
+                drives += t.Drives; pre += t.TransformsIn; solve += t.Solve; back += t.PosesOut; calls += t.Callbacks;
+            }
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (stats == null) return;
+            stats.Bytes += GC.GetTotalAllocatedBytes(true) - bytes;
+            stats.Gc0 += GC.CollectionCount(0) - g0; stats.Gc1 += GC.CollectionCount(1) - g1; stats.Gc2 += GC.CollectionCount(2) - g2;
+            stats.Ms += ms;
+            stats.Steps += count;
+            stats.Drives += drives; stats.In += pre; stats.Solve += solve; stats.Out += back; stats.Calls += calls;
+            stats.Fixed += profile.FixedSystems; stats.FixedUpdate += profile.FixedUpdate; stats.After += profile.AfterFixedUpdate; stats.Frame += profile.Frame;
+            // the systems after FixedUpdate, by name
+            for (int s = 0; s < Rt.Systems.Count && s < profile.PerSystem.Length; s++)
+            {
+                int slot = Rt.Systems[s].Order switch
+                {
+                    SystemOrder.Navigation => 0,
+                    SystemOrder.Animation => 1,
+                    SystemOrder.RagdollDrives => 2,
+                    _ => -1,
+                };
+                if (slot >= 0) stats.PerSystem[slot] += profile.PerSystem[s];
+            }
+        }
+
+        public abstract void Dispose();
+    }
+
+    internal sealed class BattleSide : Side
+    {
+        readonly BattleSimulator _sim;
+        public readonly List<(Vector3 at, bool red)> Points;
+        public override Runtime Rt => _sim.Runtime;
+
+        public BattleSide(int n)
+        {
+            _sim = new BattleSimulator(MapName, Array.Empty<ArmySpec>(), Array.Empty<ArmySpec>(), seed: 3, maxGameSeconds: 1e6f);
+            Physics.Native.AllowDeactivation = false;
+            if (Regular) Physics.Repeatable = false;
+            var (_, types) = BattleSimulator.Catalogue(BattleSimulator.ShippedContent());
+            Points = Grid(n);
+            int[] next = new int[2];
+            foreach (var (at, red) in Points)
+            {
+                int side = red ? 0 : 1;
+                string type = types[next[side]++ % types.Count];
+                _sim.Director.Spaw(at, red, type, false);
+                // at this density a real battle is over in seconds: fighters that cannot die keep both armies
+                // engaged (falling, getting up, converted, fighting on) for the whole measurement
+                var tree = red ? _sim.Director.LstRed : _sim.Director.LstBleu;
+                var fighter = tree[tree.Count - 1].GetComponent<controlPlayers>();
+                if (fighter != null) fighter.Health = Durable;
+            }
+            if (_sim.Director.LstRed.Count + _sim.Director.LstBleu.Count != n)
+                throw new InvalidOperationException($"placed {_sim.Director.LstRed.Count + _sim.Director.LstBleu.Count} of {n} fighters");
+            _sim.Director.StartFunction();
+        }
+
+        public int Alive => _sim.Director.LstRed.Count + _sim.Director.LstBleu.Count;
+
+        public override void Dispose() => _sim.Dispose();
+    }
+
+    sealed class BareSide : Side
+    {
+        readonly Runtime _rt = new() { Random = new Random(7), LogSink = (_, _) => { } };
+        public override Runtime Rt => _rt;
+
+        public BareSide(int n, List<(Vector3 at, bool red)> points)
+        {
+            Physics.Native.AllowDeactivation = false;
+            Physics.Repeatable = !Regular;
+            var map = BattleSimulator.ShippedContent().Maps.First(m => m.Name == MapName);
+            _rt.Spawn(_rt.Instantiate(map));
+            for (int i = 0; i < points.Count; i++)
+                RagdollDemo.SpawnBareRagdoll(_rt, points[i].at, points[i].red ? 180f : 0f, i);
+        }
+
+        public override void Dispose() => _rt.Dispose();
+    }
+}
