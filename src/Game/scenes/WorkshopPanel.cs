@@ -164,8 +164,13 @@ public sealed class WorkshopPanel : Behaviour
             if (canvas.Transform.Find(name) is { } t) w.covered.Add(t.gameObject);
         panel.SetActive(false);
 
-        // the opening button sits under the main panel's column
-        UiKit.Button("Workshop", main, WorkshopTexts.Button, new Vector2(0.5f, 0), new Vector2(0, 42 + 5 * 84), new Vector2(320, 64), () => g.Show(main, panel),
+        // the opening button takes the quit button's place in the main column, and quitting stays last
+        if (main.Transform.Find("Quit")?.gameObject.GetComponent<UiRect>() is { } quit)
+        {
+            quit.offsetMin += new Vector2(0, 84);
+            quit.offsetMax += new Vector2(0, 84);
+        }
+        UiKit.Button("Workshop", main, WorkshopTexts.Button, new Vector2(0.5f, 0), new Vector2(0, 42 + 4 * 84), new Vector2(320, 64), () => g.Show(main, panel),
             UiKit.Accent);
         return panel;
     }
