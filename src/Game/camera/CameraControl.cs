@@ -40,7 +40,7 @@ public sealed class CameraControl : Behaviour
     float cameraPitchY;
     float cameraPitchX;
     bool moveto;
-    int rightFingerId = -1;
+    FingerDrag _finger = new() { FingerId = -1 };
     bool movefrthebegin;
     /// <summary>Post-processing profile while fighters are placed.</summary>
     public PostProfile? postediteur;
@@ -88,7 +88,7 @@ public sealed class CameraControl : Behaviour
         _battle = IBattleState.From(manage);
         // without a director there is no fight and no steered fighter: the camera stays free
         if (_battle == null) World.LogWarning("CameraControl: no battle director on \"manage\"; the camera stays free");
-        rightFingerId = -1;
+        _finger.Release();
         newpos = transform.Position;
         if (originalpos != null)
         {
@@ -261,41 +261,10 @@ public sealed class CameraControl : Behaviour
 
     void TouchLook()
     {
-        var touches = Input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var touch = touches[i];
-            switch (touch.phase)
-            {
-                case TouchPhase.Began:
-                    if (rightFingerId == -1 && !Input.IsPointerOverUi(touch.position))
-                    {
-                        rightFingerId = touch.fingerId;
-                        lookInput = Vector2.Zero;
-                    }
-                    break;
-                case TouchPhase.Moved:
-                    if (touch.fingerId == rightFingerId)
-                    {
-                        // screen y grows downwards here; the look wants a finger moving up to tilt the view up
-                        // degrees follow the pixels dragged, not the frame time: a drag turns alike at any frame rate
-                        var d = new Vector2(touch.deltaPosition.X, -touch.deltaPosition.Y);
-                        lookInput = d * mouseSensitivity * DegreesPerPixel;
-                    }
-                    break;
-                case TouchPhase.Stationary:
-                    if (touch.fingerId == rightFingerId) lookInput = Vector2.Zero;
-                    break;
-                case TouchPhase.Ended:
-                    // any lifted finger ends the tracking, the driving one or not
-                    rightFingerId = -1;
-                    lookInput = Vector2.Zero;
-                    break;
-                case TouchPhase.Canceled:
-                    if (touch.fingerId == rightFingerId) rightFingerId = -1;
-                    break;
-            }
-        }
+        if (!_finger.Read(Input, out var moved)) return;
+        // screen y grows downwards here; the look wants a finger moving up to tilt the view up
+        // degrees follow the pixels dragged, not the frame time: a drag turns alike at any frame rate
+        lookInput = moved is { } m ? new Vector2(m.X, -m.Y) * mouseSensitivity * DegreesPerPixel : Vector2.Zero;
     }
 
     void Look()
@@ -352,7 +321,7 @@ public sealed class CameraControl : Behaviour
             cameraPitchY = home.X;
             cameraPitchX = home.Y;
         }
-        rightFingerId = -1;
+        _finger.Release();
         lookInput = Vector2.Zero;
         moveto = true;
     }

@@ -96,35 +96,8 @@ public sealed partial class controlPlayers
     /// <summary>The drag that turns the fighter, as the free camera's: one finger that did not start on a control.</summary>
     void GetTouchInput()
     {
-        var touches = Input.Touches;
-        for (int i = 0; i < touches.Count; i++)
-        {
-            var touch = touches[i];
-            switch (touch.phase)
-            {
-                case TouchPhase.Began:
-                    if (rightFingerId == -1 && !Input.IsPointerOverUi(touch.position))
-                    {
-                        rightFingerId = touch.fingerId;
-                        lookInput = Vector2.Zero;
-                    }
-                    break;
-                case TouchPhase.Moved:
-                    if (touch.fingerId == rightFingerId)
-                        lookInput = touch.deltaPosition * mouseSensitivity * Time.UnscaledDeltaTime;
-                    break;
-                case TouchPhase.Stationary:
-                    if (touch.fingerId == rightFingerId) lookInput = Vector2.Zero;
-                    break;
-                case TouchPhase.Ended:
-                    rightFingerId = -1;
-                    lookInput = Vector2.Zero;
-                    break;
-                case TouchPhase.Canceled:
-                    if (touch.fingerId == rightFingerId) rightFingerId = -1;
-                    break;
-            }
-        }
+        if (lookFinger.Read(Input, out var moved))
+            lookInput = moved is { } m ? m * mouseSensitivity * Time.UnscaledDeltaTime : Vector2.Zero;
         // the right stick turns as a steady drag would, also in frames without a touch
         var stick = Input.RightStick;
         if (MathF.Abs(stick.X) >= StickDeadZone)

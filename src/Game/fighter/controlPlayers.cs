@@ -115,7 +115,7 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>Third-person turning angle about the vertical axis.</summary>
     public float cameraPitchX;
     /// <summary>Touch tracked for looking; -1 when none.</summary>
-    public int rightFingerId;
+    public FingerDrag lookFinger;
     /// <summary>Third-person look sensitivity.</summary>
     public float mouseSensitivity;
     /// <summary>Third-person look rotation.</summary>
@@ -158,7 +158,7 @@ public sealed partial class controlPlayers : Behaviour
         if (_enabledOnce) return;
         _enabledOnce = true;
         if (nvg != null) nvg.stoppingDistance = stopdistance;
-        rightFingerId = -1;
+        lookFinger.Release();
         Maincam = Find(Names.MainCamera);
     }
 
