@@ -101,19 +101,13 @@ public sealed partial class controlPlayers
     // their enemies from before the attack, and a contact begins only once.)
     void RestartWeaponContacts()
     {
-        var root = transform.Parent;
+        var root = FighterTree.Root(transform);
         if (root == null) return;
-        _weaponColliders ??= new List<Collider>();
-        _weaponColliders.Clear();
+        PhysicsWorld? physics = null;
         foreach (var c in root.gameObject.GetComponentsInChildren<Collider>())
-            if (c.CompareTag(Tags.Wepan) && c.GetComponent<CalculeCollusion>()?.rootPuppet == gameObject) _weaponColliders.Add(c);
-        if (_weaponColliders.Count == 0) return;
-        var physics = PhysicsWorld.Get(World);
-        foreach (var c in _weaponColliders) physics.RestartContacts(c);
-        _weaponColliders.Clear();
+            if (c.CompareTag(Tags.Wepan) && c.GetComponent<CalculeCollusion>()?.rootPuppet == gameObject)
+                (physics ??= PhysicsWorld.Get(World)).RestartContacts(c);
     }
-
-    [NotCloned] List<Collider>? _weaponColliders;
 
     /// <summary>The note player's recheck at every wake of its note routine: playing ends when the target is out
     /// of reach or the fight is over.</summary>
