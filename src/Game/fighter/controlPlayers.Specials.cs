@@ -165,19 +165,7 @@ public sealed partial class controlPlayers
     /// fighter with a part in reach takes an explosion; a Bomber Man's blast takes the bomber too.</summary>
     public void bomb(Vector3 pos, GameObject? effec)
     {
-        bool bomber = Fightertag == FighterTypes.BomberMan;
-        _found ??= new List<Collider>();
-        _found.Clear();
-        PhysicsWorld.Get(World).OverlapSphere(pos, BombRadius, _found);
-        foreach (var collider in _found)
-        {
-            var fighter = collider.GetComponent<CalculeCollusion>()?.Fighter;
-            if (fighter == null || fighter.killstatu) continue;
-            if (!bomber && fighter.name == name) continue;
-            fighter.forecoll = BombStrength;
-            fighter.Tagbullethit = HitKinds.Explosion;
-        }
-        _found.Clear();
+        Blast.Strike(World, pos, BombRadius, BombStrength, Fightertag == FighterTypes.BomberMan ? null : name, ref _found);
         BattleLeftovers.Effect(World, manage, effec, pos, Quaternion.Identity, 2f);
     }
 }

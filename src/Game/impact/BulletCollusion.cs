@@ -300,17 +300,7 @@ public sealed class BulletCollusion : Behaviour
         float radius = Owner?.Fightertag == FighterTypes.CannonMan ? CannonBlastRadius : BlastRadius;
         tag = Tags.Noweapn;
         var centre = transform.Position;
-        _found ??= new List<Collider>();
-        _found.Clear();
-        PhysicsWorld.Get(World).OverlapSphere(centre, radius, _found);
-        foreach (var collider in _found)
-        {
-            var fighter = collider.GetComponent<CalculeCollusion>()?.Fighter;
-            if (fighter == null || fighter.killstatu || fighter.name == name) continue;
-            fighter.forecoll = BlastStrength;
-            fighter.Tagbullethit = HitKinds.Explosion;
-        }
-        _found.Clear();
+        Blast.Strike(World, centre, radius, BlastStrength, name, ref _found);
         BattleLeftovers.Effect(World, manage, Hiteffect, centre, Quaternion.Identity, 2f);
         Destroy(gameObject);
     }

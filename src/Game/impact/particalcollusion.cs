@@ -36,16 +36,6 @@ public sealed class particalcollusion : Behaviour
     /// <summary>Hits every living fighter with a part within the blast radius of <paramref name="hit"/>, except one named like this object.</summary>
     void bomb(GameObject hit)
     {
-        _found ??= new List<Collider>();
-        _found.Clear();
-        PhysicsWorld.Get(World).OverlapSphere(hit.Transform.Position, BlastRadius, _found);
-        foreach (var collider in _found)
-        {
-            var fighter = collider.GetComponent<CalculeCollusion>()?.Fighter;
-            if (fighter == null || fighter.killstatu || fighter.name == name) continue;
-            fighter.forecoll = BlastStrength;
-            fighter.Tagbullethit = HitKinds.Explosion;
-        }
-        _found.Clear();
+        Blast.Strike(World, hit.Transform.Position, BlastRadius, BlastStrength, name, ref _found);
     }
 }
