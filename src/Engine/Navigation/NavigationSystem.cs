@@ -138,16 +138,8 @@ public sealed class NavigationSystem : IRuntimeSystem
             if (_replanWanted.Length < n) _replanWanted = new bool[n * 2];
             _moveDt = dt;
             _deferReplans = true;
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            bool paused = pool.IsPaused;
-            if (paused) pool.ResumeWorkers();
-            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, n / 32));
-            try { Jitter2.Parallelization.Parallel.ForBatch(0, n, tasks, _moveBatch, true); }
-            finally
-            {
-                _deferReplans = false;
-                if (paused) pool.PauseWorkers();
-            }
+            try { PhysicsWorld.OnPhysicsThreads(n, 32, _moveBatch); }
+            finally { _deferReplans = false; }
             // queued in agent order, as one thread would have queued them
             for (int i = 0; i < n; i++)
                 if (_replanWanted[i]) { _replanWanted[i] = false; _replan.Enqueue(_agents.Items[i]); }

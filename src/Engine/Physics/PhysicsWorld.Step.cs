@@ -77,12 +77,7 @@ public sealed partial class PhysicsWorld
         if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
         {
             _scanDt = dt;
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            bool paused = pool.IsPaused;
-            if (paused) pool.ResumeWorkers();
-            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
-            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _scanBatch, true);
-            if (paused) pool.PauseWorkers();
+            OnPhysicsThreads(entries.Count, 64, _scanBatch);
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
@@ -93,6 +88,18 @@ public sealed partial class PhysicsWorld
         }
         else
             for (int i = 0; i < entries.Count; i++) PreSyncOne(entries[i], dt, invDt);
+    }
+
+    /// <summary>Runs <paramref name="body"/> over 0..<paramref name="count"/> on the physics threads, one task per
+    /// <paramref name="perTask"/> items at most; the threads wait paused between steps, so they are lent out here.</summary>
+    internal static void OnPhysicsThreads(int count, int perTask, Action<Jitter2.Parallelization.Parallel.Batch> body)
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        bool paused = pool.IsPaused;
+        if (paused) pool.ResumeWorkers();
+        int tasks = Math.Max(1, Math.Min(pool.ThreadCount, count / perTask));
+        try { Jitter2.Parallelization.Parallel.ForBatch(0, count, tasks, body, true); }
+        finally { if (paused) pool.PauseWorkers(); }
     }
 
     float _scanDt;
@@ -265,12 +272,7 @@ public sealed partial class PhysicsWorld
                 e.T.Parent?.Refresh();
                 if ((e.HasTarget && !AtTarget(e)) || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
             }
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            bool paused = pool.IsPaused;
-            if (paused) pool.ResumeWorkers();
-            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
-            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _writeBatch, true);
-            if (paused) pool.PauseWorkers();
+            OnPhysicsThreads(entries.Count, 64, _writeBatch);
         }
         else
         {
