@@ -118,9 +118,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < shapes.Count; k++)
         {
             var s = shapes[k];
-            var c = s.Collider;
-            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center) return true;
-            if (c.transform.Version != s.Version) return true;
+            if (Stale(s) || s.Collider.transform.Version != s.Version) return true;
         }
         if (e.MassDirty || e.T.Version != e.Version) return true;
         var rb = e.Rb;
@@ -133,6 +131,13 @@ public sealed partial class PhysicsWorld
         return body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero);
     }
 
+    // the collider's flags or size no longer match its shape: it is built again
+    static bool Stale(ColliderShape s)
+    {
+        var c = s.Collider;
+        return c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center;
+    }
+
     void PreSyncOne(BodyEntry e, float dt, float invDt)
     {
         var body = e.Body;
@@ -143,13 +148,13 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < e.Shapes.Count; k++)
         {
             var s = e.Shapes[k];
-            var c = s.Collider;
-            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center)
+            if (Stale(s))
             {
                 Rebuild(s);
                 k--;
                 continue;
             }
+            var c = s.Collider;
             var ct = c.transform;
             if (ct.Version == s.Version) continue;
             s.Version = ct.Version;
@@ -250,8 +255,6 @@ public sealed partial class PhysicsWorld
         e.TargetRotation = r;
     }
 
-
-
     /// <summary>From this many bodies the poses are written back on several threads.</summary>
     const int ParallelWriteBackFrom = 256;
 
@@ -323,7 +326,7 @@ public sealed partial class PhysicsWorld
         else if (body.MotionType == MotionType.Dynamic)
         {
             // a body frozen in place rides along with its parent (an arrow stuck in a limb), a free one keeps its own pose
-            if (dragged && e.Rb != null && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
+            if (CarriedFrozen(e))
             {
                 body.Position = t.Position;
                 body.Orientation = t.Rotation;
