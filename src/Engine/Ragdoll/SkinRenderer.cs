@@ -90,17 +90,9 @@ public sealed class SkinRenderer : Behaviour, IRenderable
                 Bone.UpperArmL or Bone.UpperArmR or Bone.LowerArmL or Bone.LowerArmR => s.armRadius * 0.98f,
                 _ => s.legRadius * 0.98f,
             } * k;
-            var along = length > 1e-4f ? FromTo(Vector3.UnitY, span / length) : cr;
+            var along = length > 1e-4f ? MathEx.FromTo(Vector3.UnitY, span / length) : cr;
             var size = new Vector3(r * 2, length + r * 2, r * 2);
             into.Add(new DrawItem(MeshShape.Capsule, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(along) * Matrix4x4.CreateTranslation(mid), look, castShadows));
         }
-    }
-
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float d = Vector3.Dot(from, to);
-        if (d > 0.99999f) return Quaternion.Identity;
-        if (d < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(d));
     }
 }
