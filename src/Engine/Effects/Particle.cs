@@ -80,7 +80,7 @@ public struct Particle
                 var dir = velocity / speed;
                 // long along the flight, thin across it
                 var along = MathF.Max(s, speed * 0.04f);
-                var rot = FromTo(Vector3.UnitY, dir);
+                var rot = MathEx.FromTo(Vector3.UnitY, dir);
                 return Matrix4x4.CreateScale(s * 0.35f, along, s * 0.35f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(position);
             }
             case ParticleLook.Disc:
@@ -90,14 +90,5 @@ public struct Particle
             default:
                 return Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(position);
         }
-    }
-
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float d = Vector3.Dot(from, to);
-        if (d > 0.9999f) return Quaternion.Identity;
-        if (d < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        var axis = Vector3.Normalize(Vector3.Cross(from, to));
-        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
     }
 }

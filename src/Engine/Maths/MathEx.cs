@@ -157,6 +157,16 @@ public static class MathEx
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
     }
 
+    /// <summary>The shortest turn taking unit <paramref name="from"/> onto unit <paramref name="to"/>; a half turn
+    /// about X when they point apart.</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float d = Vector3.Dot(from, to);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(d));
+    }
+
     /// <summary><paramref name="v"/> at unit length, or zero when it is (nearly) zero.</summary>
     public static Vector3 NormalizeSafe(Vector3 v) { float l = v.Length(); return l > 1e-6f ? v / l : Vector3.Zero; }
 }

@@ -58,6 +58,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     {
         _rt = runtime;
         _moveBatch = MoveBatch;
+        runtime.HierarchyChanged += _ => _nestingKnown = false;
     }
 
     /// <summary>The runtime's navigation system, created on first use.</summary>
@@ -90,9 +91,14 @@ public sealed class NavigationSystem : IRuntimeSystem
     internal void Register(NavMeshAgent a)
     {
         if (_agents.Add(a)) a.corners ??= new List<Vector3>(16);
+        _nestingKnown = false;
     }
 
-    internal void Unregister(NavMeshAgent a) => _agents.Remove(a);
+    internal void Unregister(NavMeshAgent a)
+    {
+        _agents.Remove(a);
+        _nestingKnown = false;
+    }
 
     /// <summary>Snaps a destination onto the walkable ground the agent can reach (its own region first).</summary>
     internal bool Snap(NavMeshAgent a, Vector3 target, out Vector3 snapped)
@@ -138,16 +144,8 @@ public sealed class NavigationSystem : IRuntimeSystem
             if (_replanWanted.Length < n) _replanWanted = new bool[n * 2];
             _moveDt = dt;
             _deferReplans = true;
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            bool paused = pool.IsPaused;
-            if (paused) pool.ResumeWorkers();
-            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, n / 32));
-            try { Jitter2.Parallelization.Parallel.ForBatch(0, n, tasks, _moveBatch, true); }
-            finally
-            {
-                _deferReplans = false;
-                if (paused) pool.PauseWorkers();
-            }
+            try { PhysicsWorld.OnPhysicsThreads(n, 32, _moveBatch); }
+            finally { _deferReplans = false; }
             // queued in agent order, as one thread would have queued them
             for (int i = 0; i < n; i++)
                 if (_replanWanted[i]) { _replanWanted[i] = false; _replan.Enqueue(_agents.Items[i]); }
@@ -161,8 +159,21 @@ public sealed class NavigationSystem : IRuntimeSystem
         for (int i = b.Start; i < b.End; i++) Move(_agents.Items[i], i, _moveDt);
     }
 
-    // an agent carried by another agent's object must move after it: then they all move on one thread
+    // an agent carried by another agent's object must move after it: then they all move on one thread. Known until
+    // an agent comes or goes or an object changes parent.
+    bool _nestingKnown, _nesting;
+
     bool Nested()
+    {
+        if (!_nestingKnown)
+        {
+            _nesting = AnyAgentUnderAnother();
+            _nestingKnown = true;
+        }
+        return _nesting;
+    }
+
+    bool AnyAgentUnderAnother()
     {
         var set = _agentTransforms;
         set.Clear();

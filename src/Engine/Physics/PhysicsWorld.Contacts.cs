@@ -40,7 +40,12 @@ public sealed partial class PhysicsWorld
 
     void OnBeginCollide(Arbiter a)
     {
-        if (!_seenArbiters.Add(a)) return;
+        if (_seenArbiters.Add(a)) BeginPending(a);
+    }
+
+    // the contact of a waits for the first step in which it pushes
+    void BeginPending(Arbiter a)
+    {
         ref var cd = ref a.Handle.Data;
         if (!_shapeById.TryGetValue(cd.Key.Key1, out var s1) || !_shapeById.TryGetValue(cd.Key.Key2, out var s2)) return;
         if (s1.RigidBody != a.Body1) (s1, s2) = (s2, s1);
@@ -65,11 +70,7 @@ public sealed partial class PhysicsWorld
             bool pending = false;
             foreach (var p in _pending)
                 if (p.Arbiter == a && p.Key1 == cd.Key.Key1 && p.Key2 == cd.Key.Key2) { pending = true; break; }
-            if (pending) continue;
-            if (!_shapeById.TryGetValue(cd.Key.Key1, out var s1) || !_shapeById.TryGetValue(cd.Key.Key2, out var s2)) continue;
-            if (s1.RigidBody != a.Body1) (s1, s2) = (s2, s1);
-            Vector3 rel = (Vector3)a.Body1.Velocity - (Vector3)a.Body2.Velocity;
-            _pending.Add(new PendingContact { Arbiter = a, Key1 = cd.Key.Key1, Key2 = cd.Key.Key2, S1 = s1, S2 = s2, RelativeVelocity = rel });
+            if (!pending) BeginPending(a);
         }
     }
 

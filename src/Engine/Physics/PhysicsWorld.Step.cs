@@ -77,12 +77,7 @@ public sealed partial class PhysicsWorld
         if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
         {
             _scanDt = dt;
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            bool paused = pool.IsPaused;
-            if (paused) pool.ResumeWorkers();
-            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
-            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _scanBatch, true);
-            if (paused) pool.PauseWorkers();
+            OnPhysicsThreads(entries.Count, 64, _scanBatch);
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
@@ -93,6 +88,18 @@ public sealed partial class PhysicsWorld
         }
         else
             for (int i = 0; i < entries.Count; i++) PreSyncOne(entries[i], dt, invDt);
+    }
+
+    /// <summary>Runs <paramref name="body"/> over 0..<paramref name="count"/> on the physics threads, one task per
+    /// <paramref name="perTask"/> items at most; the threads wait paused between steps, so they are lent out here.</summary>
+    internal static void OnPhysicsThreads(int count, int perTask, Action<Jitter2.Parallelization.Parallel.Batch> body)
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        bool paused = pool.IsPaused;
+        if (paused) pool.ResumeWorkers();
+        int tasks = Math.Max(1, Math.Min(pool.ThreadCount, count / perTask));
+        try { Jitter2.Parallelization.Parallel.ForBatch(0, count, tasks, body, true); }
+        finally { if (paused) pool.PauseWorkers(); }
     }
 
     float _scanDt;
@@ -111,9 +118,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < shapes.Count; k++)
         {
             var s = shapes[k];
-            var c = s.Collider;
-            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center) return true;
-            if (c.transform.Version != s.Version) return true;
+            if (Stale(s) || s.Collider.transform.Version != s.Version) return true;
         }
         if (e.MassDirty || e.T.Version != e.Version) return true;
         var rb = e.Rb;
@@ -126,6 +131,13 @@ public sealed partial class PhysicsWorld
         return body.MotionType == MotionType.Kinematic && (body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero);
     }
 
+    // the collider's flags or size no longer match its shape: it is built again
+    static bool Stale(ColliderShape s)
+    {
+        var c = s.Collider;
+        return c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center;
+    }
+
     void PreSyncOne(BodyEntry e, float dt, float invDt)
     {
         var body = e.Body;
@@ -136,13 +148,13 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < e.Shapes.Count; k++)
         {
             var s = e.Shapes[k];
-            var c = s.Collider;
-            if (c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center)
+            if (Stale(s))
             {
                 Rebuild(s);
                 k--;
                 continue;
             }
+            var c = s.Collider;
             var ct = c.transform;
             if (ct.Version == s.Version) continue;
             s.Version = ct.Version;
@@ -243,8 +255,6 @@ public sealed partial class PhysicsWorld
         e.TargetRotation = r;
     }
 
-
-
     /// <summary>From this many bodies the poses are written back on several threads.</summary>
     const int ParallelWriteBackFrom = 256;
 
@@ -265,12 +275,7 @@ public sealed partial class PhysicsWorld
                 e.T.Parent?.Refresh();
                 if ((e.HasTarget && !AtTarget(e)) || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
             }
-            var pool = Jitter2.Parallelization.ThreadPool.Instance;
-            bool paused = pool.IsPaused;
-            if (paused) pool.ResumeWorkers();
-            int tasks = Math.Max(1, Math.Min(pool.ThreadCount, entries.Count / 64));
-            Jitter2.Parallelization.Parallel.ForBatch(0, entries.Count, tasks, _writeBatch, true);
-            if (paused) pool.PauseWorkers();
+            OnPhysicsThreads(entries.Count, 64, _writeBatch);
         }
         else
         {
@@ -321,7 +326,7 @@ public sealed partial class PhysicsWorld
         else if (body.MotionType == MotionType.Dynamic)
         {
             // a body frozen in place rides along with its parent (an arrow stuck in a limb), a free one keeps its own pose
-            if (dragged && e.Rb != null && (e.Rb.constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
+            if (CarriedFrozen(e))
             {
                 body.Position = t.Position;
                 body.Orientation = t.Rotation;

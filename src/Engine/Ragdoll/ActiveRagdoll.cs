@@ -142,7 +142,7 @@ public sealed class ActiveRagdoll : Behaviour
         {
             var child = limbs[i].entry;
             var parent = limbs[(int)Pose.Parent[i]!.Value].entry;
-            if (_joints[i] != null && (!ReferenceEquals(child, _jointChild[i]) || !ReferenceEquals(parent, _jointParent[i])))
+            if (JointStale(i, child, parent))
             {
                 Remove(_joints[i]!);
                 _joints[i] = null;
@@ -156,9 +156,9 @@ public sealed class ActiveRagdoll : Behaviour
         }
         var pelvis = limbs[0].entry;
         var torso = limbs[(int)Bone.Torso].entry;
-        if (_rootJoints != null && (!ReferenceEquals(pelvis, _rootPelvis) || !ReferenceEquals(torso, _rootTorso)))
+        if (RootStale(pelvis, torso))
         {
-            Remove(_rootJoints);
+            Remove(_rootJoints!);
             _rootJoints = null;
             _uprightTorso = _uprightPelvis = null;
             _pull = null;
@@ -172,6 +172,13 @@ public sealed class ActiveRagdoll : Behaviour
         return BeginStep();
     }
 
+    // the joints of a bone, or the root drives, were made for bodies its limbs no longer have
+    bool JointStale(int i, object? child, object? parent)
+        => _joints![i] != null && (!ReferenceEquals(child, _jointChild![i]) || !ReferenceEquals(parent, _jointParent![i]));
+
+    bool RootStale(object? pelvis, object? torso)
+        => _rootJoints != null && (!ReferenceEquals(pelvis, _rootPelvis) || !ReferenceEquals(torso, _rootTorso));
+
     /// <summary>Whether <see cref="PrepareStep"/> would do nothing before <see cref="BeginStep"/>: every joint stays as
     /// it is and the rig is not getting up. Reads only, so rigs may ask side by side on several threads.</summary>
     internal bool NothingToKeepUp()
@@ -181,12 +188,12 @@ public sealed class ActiveRagdoll : Behaviour
         {
             var child = limbs[i].entry;
             var parent = limbs[(int)Pose.Parent[i]!.Value].entry;
-            if (_joints[i] != null && (!ReferenceEquals(child, _jointChild![i]) || !ReferenceEquals(parent, _jointParent![i]))) return false;
+            if (JointStale(i, child, parent)) return false;
             if (_joints[i] == null && child != null && parent != null) return false;
         }
         var pelvis = limbs[0].entry;
         var torso = limbs[(int)Bone.Torso].entry;
-        if (_rootJoints != null && (!ReferenceEquals(pelvis, _rootPelvis) || !ReferenceEquals(torso, _rootTorso))) return false;
+        if (RootStale(pelvis, torso)) return false;
         return !(_rootJoints == null && driven && pelvis != null && torso != null);
     }
 

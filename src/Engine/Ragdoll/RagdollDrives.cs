@@ -97,12 +97,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
             r.dueThisStep = false;
             _stepping[m++] = r;
         }
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        bool paused = pool.IsPaused;
-        if (paused) pool.ResumeWorkers();
-        int tasks = Math.Max(1, Math.Min(pool.ThreadCount, m / 16));
-        Jitter2.Parallelization.Parallel.ForBatch(0, m, tasks, _driveBatch, true);
-        if (paused) pool.PauseWorkers();
+        PhysicsWorld.OnPhysicsThreads(m, 16, _driveBatch);
         for (int i = 0; i < m; i++)
         {
             var r = _stepping[i];

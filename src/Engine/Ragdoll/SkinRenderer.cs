@@ -28,10 +28,15 @@ public sealed class SkinRenderer : Behaviour, IRenderable
         if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
         var s = rag.sizes;
         var look = flashMaterial != null && Runtime is { } rt && rt.Time.Time < flashUntil ? flashMaterial : material;
+        // each limb's draw pose serves its own piece and the bridges at both its ends
+        Span<Vector3> at = stackalloc Vector3[Pose.BoneCount];
+        Span<Quaternion> turn = stackalloc Quaternion[Pose.BoneCount];
+        Span<bool> shown = stackalloc bool[Pose.BoneCount];
         for (int i = 0; i < Pose.BoneCount; i++)
         {
             var limb = rag.limbs[i];
             if (limb == null || !limb.gameObject.ActiveInHierarchy) continue;
+            shown[i] = true;
             var t = limb.transform;
             var bone = (Bone)i;
             MeshShape shape;
@@ -47,31 +52,29 @@ public sealed class SkinRenderer : Behaviour, IRenderable
                     shape = MeshShape.Capsule; size = new Vector3(r * 2, h, r * 2);
                     break;
             }
-            t.GetDrawPose(out var at, out var turn);
-            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+            t.GetDrawPose(out at[i], out turn[i]);
+            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn[i]) * Matrix4x4.CreateTranslation(at[i]);
             into.Add(new DrawItem(shape, world, look, castShadows));
         }
-        Joints(rag, look, into);
+        Joints(rag, look, into, at, turn, shown);
     }
 
     // Each joint is bridged: a capsule from where the parent limb holds the joint to where the child limb does, as
     // thick as the limb, so a bent, limp or strained body shows no gap between its parts.
-    void Joints(ActiveRagdoll rag, Material look, List<DrawItem> into)
+    void Joints(ActiveRagdoll rag, Material look, List<DrawItem> into, ReadOnlySpan<Vector3> at, ReadOnlySpan<Quaternion> turn,
+        ReadOnlySpan<bool> shown)
     {
         var s = rag.sizes;
         for (int i = 1; i < Pose.BoneCount; i++)
         {
             var bone = (Bone)i;
             if (Pose.Parent[i] is not { } parentBone) continue;
-            var child = rag.limbs[i];
-            var parent = rag.limbs[(int)parentBone];
-            if (child == null || parent == null || !child.gameObject.ActiveInHierarchy || !parent.gameObject.ActiveInHierarchy) continue;
+            int pi = (int)parentBone;
+            if (!shown[i] || !shown[pi]) continue;
             var joint = RagdollLayout.Joint(s, bone);
-            var ct = child.transform;
-            var pt = parent.transform;
-            ct.GetDrawPose(out var cp, out var cr);
-            pt.GetDrawPose(out var pp, out var pr);
-            float k = ct.LossyScale.Y;
+            var (cp, cr) = (at[i], turn[i]);
+            var (pp, pr) = (at[pi], turn[pi]);
+            float k = rag.limbs[i].transform.LossyScale.Y;
             var a = pp + Vector3.Transform((joint - RagdollLayout.Center(s, parentBone)) * k, pr);
             var c = cp + Vector3.Transform((joint - RagdollLayout.Center(s, bone)) * k, cr);
             var mid = (a + c) / 2;
@@ -90,17 +93,9 @@ public sealed class SkinRenderer : Behaviour, IRenderable
                 Bone.UpperArmL or Bone.UpperArmR or Bone.LowerArmL or Bone.LowerArmR => s.armRadius * 0.98f,
                 _ => s.legRadius * 0.98f,
             } * k;
-            var along = length > 1e-4f ? FromTo(Vector3.UnitY, span / length) : cr;
+            var along = length > 1e-4f ? MathEx.FromTo(Vector3.UnitY, span / length) : cr;
             var size = new Vector3(r * 2, length + r * 2, r * 2);
             into.Add(new DrawItem(MeshShape.Capsule, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(along) * Matrix4x4.CreateTranslation(mid), look, castShadows));
         }
-    }
-
-    static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        float d = Vector3.Dot(from, to);
-        if (d > 0.99999f) return Quaternion.Identity;
-        if (d < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(from, to)), MathF.Acos(d));
     }
 }

@@ -140,20 +140,6 @@ internal sealed class Lifecycle
 
     // ---- dispatch ----
 
-    /// <summary>Like <see cref="Send(GameObject, string, Action{Behaviour})"/> with the handler's argument passed
-    /// along, so a static handler needs no closure per call.</summary>
-    public void Send<TArg>(GameObject go, string hook, TArg arg, Action<Behaviour, TArg> a)
-    {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var components = go.components;
-        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
-            if (components[i] is Behaviour { destroyed: false, awoken: true } b)
-            {
-                try { a(b, arg); }
-                catch (Exception e) { _rt.ReportError(b, hook, e); }
-            }
-    }
-
     internal void Call(Behaviour b, string hook, Action<Behaviour> a)
     {
         try { a(b); }
@@ -197,12 +183,20 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Delivers an event to every behaviour of an active object.</summary>
-    public void Send(GameObject go, string hook, Action<Behaviour> a)
+    public void Send(GameObject go, string hook, Action<Behaviour> a) => Send(go, hook, a, static (b, call) => call(b));
+
+    /// <summary>Like <see cref="Send(GameObject, string, Action{Behaviour})"/> with the handler's argument passed
+    /// along, so a static handler needs no closure per call.</summary>
+    public void Send<TArg>(GameObject go, string hook, TArg arg, Action<Behaviour, TArg> a)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var components = go.components;
         for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
-            if (components[i] is Behaviour { destroyed: false, awoken: true } b) Call(b, hook, a);
+            if (components[i] is Behaviour { destroyed: false, awoken: true } b)
+            {
+                try { a(b, arg); }
+                catch (Exception e) { _rt.ReportError(b, hook, e); }
+            }
     }
 
     // ---- removal ----

@@ -30,6 +30,19 @@ public class MathTests
     }
 
     [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(0, -1, 0)]
+    [InlineData(1, 0, 0)]
+    [InlineData(-1, 2, 3)]
+    [InlineData(0.001f, -1, 0)]
+    public void FromTo_takes_up_onto_the_direction(float x, float y, float z)
+    {
+        var d = Vector3.Normalize(new Vector3(x, y, z));
+        var q = MathEx.FromTo(Vector3.UnitY, d);
+        Assert.True(Vector3.Distance(d, Vector3.Transform(Vector3.UnitY, q)) < 1e-2f, $"{Vector3.Transform(Vector3.UnitY, q)}");
+    }
+
+    [Theory]
     [InlineData(1, 0, 0)]
     [InlineData(0, 0, -1)]
     [InlineData(1, 1, 1)]
