@@ -6,8 +6,8 @@ namespace Brawlfield.Engine.Animation;
 /// normalized time, cross-faded transitions and clip events; yields the blended skeleton pose.
 /// The <see cref="AnimationSystem"/> advances every enabled animator once per fixed step with game time, after the
 /// behaviours' FixedUpdate (so parameters set in FixedUpdate take effect in the same step, those set in Update in the next
-/// one); the ragdoll drives read the pose right after, in the same step. During a cross-fade the current state is still the one being left, as in the usual engine; the one being
-/// entered is <see cref="GetNextStateInfo"/>, and its time runs from the start of the fade.</summary>
+/// one); the ragdoll drives read the pose right after, in the same step. During a cross-fade the current state is
+/// still the one being left, so a check of the state name holds until the fade ends; the one being entered is <see cref="GetNextStateInfo"/>, and its time runs from the start of the fade.</summary>
 public sealed class Animator : Behaviour, IPoseProvider, ISlotted
 {
     AnimatorController? _controller;
