@@ -118,8 +118,9 @@ public sealed partial class Runtime
                     case SystemHook.AfterFixedUpdate:
                         long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
                         s.AfterFixedUpdate(dt);
-                        var per = Profile.PerSystem;
-                        if (i < per.Length) per[i] += FrameProfile.Ms(a0, System.Diagnostics.Stopwatch.GetTimestamp());
+                        // one slot per system, grown when a system is added past the last slot
+                        if (i >= Profile.PerSystem.Length) Array.Resize(ref Profile.PerSystem, Systems.Count);
+                        Profile.PerSystem[i] += FrameProfile.Ms(a0, System.Diagnostics.Stopwatch.GetTimestamp());
                         break;
                     case SystemHook.Update: s.Update(dt); break;
                     default: s.LateUpdate(dt); break;
