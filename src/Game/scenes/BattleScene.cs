@@ -24,11 +24,11 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
-        if (audiomanage.Of(rt) is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
-        // the player's made types, as the workshop last saved them, in the sandbox only: an adventure's balance is
-        // priced for the shipped types
         if (audiomanage.Of(rt) is { } services)
         {
+            if (services.listFighter.Count == 0) services.listFighter.AddRange(content.Fighters);
+            // the player's made types, as the workshop last saved them, in the sandbox only: an adventure's balance
+            // is priced for the shipped types
             services.listFighter.RemoveAll(t => t.GetComponent<FighterKind>() != null);
             if (string.IsNullOrEmpty(services.LevelName) && rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs)
             {
