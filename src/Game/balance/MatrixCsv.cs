@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Brawlfield.Engine.Prefs;
 
 namespace Brawlfield.Game;
 
@@ -38,12 +39,10 @@ public static class MatrixCsv
     /// <summary>Writes <paramref name="outcomes"/> to <paramref name="path"/>, creating its folder.</summary>
     public static void Write(string path, IEnumerable<MatrixOutcome> outcomes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        // written beside and moved over, so a run stopped halfway never leaves half a file
-        var temp = path + ".part";
-        using (var w = new StreamWriter(temp, false, new UTF8Encoding(false))) Write(w, outcomes);
-        File.Move(temp, path, true);
+        var text = new StringWriter(Inv);
+        Write(text, outcomes);
+        // atomic, so a run stopped halfway never leaves half a file
+        UserFiles.WriteAtomic(path, new UTF8Encoding(false).GetBytes(text.ToString()));
     }
 
     /// <summary>Reads the rows of a battles file; a row that cannot be read is reported to <paramref name="warn"/>

@@ -79,7 +79,7 @@ public sealed class MatrixTable
 
     /// <summary>"mean win rate TYPE: W %" for every type, in table order.</summary>
     public IEnumerable<string> MeanLines() =>
-        Types.Select((t, i) => double.IsNaN(Mean(i))
+        Types.Select((t, i) => Mean(i) is var mean && double.IsNaN(mean)
             ? $"mean win rate {t}: - %"
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, "mean win rate {0}: {1:0.0} %", t, Mean(i) * 100));
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, "mean win rate {0}: {1:0.0} %", t, mean * 100));
 }

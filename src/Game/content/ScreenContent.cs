@@ -53,11 +53,12 @@ public sealed class ScreenContent
             Offers = library.Types.Select(t => new FighterOffer(t.type, library.TypeLabel(t.type), library.Category(t.type), t.price)).ToList(),
             MapLabel = library.MapLabel,
             Library = library,
-            MapSky = name => library.Map(name) is { } m ? Hex(m.sky) : null,
+            MapSky = name => library.Map(name) is { } m ? Sky(m.sky) : null,
         };
     }
 
-    static Color? Hex(string? hex)
+    /// <summary>The sky colour written as <paramref name="hex"/>; null for none or a bad one.</summary>
+    public static Color? Sky(string? hex)
     {
         if (string.IsNullOrWhiteSpace(hex)) return null;
         try { return Color.FromHex(hex); }

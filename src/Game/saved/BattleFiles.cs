@@ -34,26 +34,16 @@ public static class BattleFiles
     /// <summary>The battles folder under the config folder <paramref name="configFolder"/>.</summary>
     public static string Folder(string configFolder) => System.IO.Path.Combine(configFolder, FolderName);
 
-    /// <summary>The file of the battle called <paramref name="name"/>, or null (with the reason) for a name that
-    /// can't be a file name.</summary>
-    public static string? PathOf(string folder, string name, out string? problem)
-    {
-        problem = FileNames.Problem(name);
-        return problem == null ? System.IO.Path.Combine(folder, name + ".json") : null;
-    }
-
     /// <summary>Every battle file of <paramref name="folder"/>, in name order, each read and checked on its own.</summary>
     public static List<BattleEntry> List(string folder, BattleCatalogue catalogue)
     {
         var list = new List<BattleEntry>();
-        string[] files;
-        try { files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : []; }
+        List<FileNames.Listed> files;
+        try { files = FileNames.JsonFiles(folder, MaxListed); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return list; }
-        foreach (var path in files.OrderBy(p => p, StringComparer.Ordinal).Take(MaxListed))
+        foreach (var (path, name, file, bad) in files)
         {
-            var name = System.IO.Path.GetFileNameWithoutExtension(path);
-            var file = FileNames.Printable(System.IO.Path.GetFileName(path));
-            if (FileNames.Problem(name) is { } bad) { list.Add(new BattleEntry(FileNames.Printable(name), path, null, $"{file}: {bad}")); continue; }
+            if (bad != null) { list.Add(new BattleEntry(FileNames.Printable(name), path, null, $"{file}: {bad}")); continue; }
             var battle = Load(path, catalogue, out var problem);
             list.Add(new BattleEntry(name, path, battle, battle == null ? $"{file}: {problem}" : null));
         }
@@ -178,7 +168,7 @@ public static class BattleFiles
     /// battle of that name); the problem when the name or the battle is refused or the file can't be written.</summary>
     public static string? Save(string folder, string name, SavedBattle battle, BattleCatalogue catalogue)
     {
-        var path = PathOf(folder, name, out var problem);
+        var path = FileNames.PathIn(folder, name, out var problem);
         if (path == null) return problem;
         var bytes = Serialize(battle);
         // what is written must load again: the same checks as a load, before anything touches the disk
@@ -195,7 +185,7 @@ public static class BattleFiles
     /// <summary>Deletes the battle called <paramref name="name"/>; the problem, or null.</summary>
     public static string? Delete(string folder, string name)
     {
-        var path = PathOf(folder, name, out var problem);
+        var path = FileNames.PathIn(folder, name, out var problem);
         if (path == null) return problem;
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{name}.json: could not be deleted ({e.Message})"; }

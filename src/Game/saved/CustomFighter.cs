@@ -142,14 +142,12 @@ public static class CustomFighters
     {
         var types = new List<CustomFighter>();
         var problems = new List<string>();
-        string[] files;
-        try { files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : []; }
+        List<FileNames.Listed> files;
+        try { files = FileNames.JsonFiles(folder, MaxTypes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (types, [$"{folder}: {e.Message}"]); }
-        foreach (var path in files.OrderBy(p => p, StringComparer.Ordinal).Take(MaxTypes))
+        foreach (var (path, name, file, bad) in files)
         {
-            var file = FileNames.Printable(Path.GetFileName(path));
-            var name = Path.GetFileNameWithoutExtension(path);
-            if (FileNames.Problem(name) is { } bad) { problems.Add($"{file}: {bad}"); continue; }
+            if (bad != null) { problems.Add($"{file}: {bad}"); continue; }
             if (!UserFiles.TryRead(path, out var bytes, out var problem)) { problems.Add($"{file}: {problem}"); continue; }
             var t = Parse(name, bytes, out problem);
             if (t != null && t.Problem(shipped) is { } wrong) { t = null; problem = wrong; }
@@ -239,8 +237,8 @@ public static class CustomFighters
     /// <summary>Deletes the made type <paramref name="name"/>; the problem, or null.</summary>
     public static string? Delete(string folder, string name)
     {
-        if (FileNames.Problem(name) is { } bad) return bad;
-        try { File.Delete(Path.Combine(folder, name + ".json")); }
+        if (FileNames.PathIn(folder, name, out var bad) is not { } path) return bad;
+        try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{name}.json: could not be deleted ({e.Message})"; }
         return null;
     }

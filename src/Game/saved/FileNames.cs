@@ -22,6 +22,30 @@ public static class FileNames
         return null;
     }
 
+    /// <summary>The file of <paramref name="name"/> in <paramref name="folder"/>, or null (with the reason) for a
+    /// name that can't be a file name.</summary>
+    public static string? PathIn(string folder, string name, out string? problem)
+    {
+        problem = Problem(name);
+        return problem == null ? Path.Combine(folder, name + ".json") : null;
+    }
+
+    /// <summary>One file of a player's folder: its name without ".json", its file name fit for messages, and why
+    /// the name is refused (null when it may be used).</summary>
+    public readonly record struct Listed(string Path, string Name, string File, string? Problem);
+
+    /// <summary>The first <paramref name="most"/> ".json" files of <paramref name="folder"/> in name order; none
+    /// when the folder does not exist. Throws the IO error of a folder that can't be read.</summary>
+    public static List<Listed> JsonFiles(string folder, int most)
+    {
+        if (!Directory.Exists(folder)) return [];
+        return Directory.GetFiles(folder, "*.json").OrderBy(p => p, StringComparer.Ordinal).Take(most).Select(p =>
+        {
+            var name = Path.GetFileNameWithoutExtension(p);
+            return new Listed(p, name, Printable(Path.GetFileName(p)), Problem(name));
+        }).ToList();
+    }
+
     /// <summary>The name with control characters shown as '?', for messages.</summary>
     public static string Printable(string s) => new(s.Select(c => char.IsControl(c) ? '?' : c).Take(80).ToArray());
 }

@@ -24,11 +24,11 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
-        if (audiomanage.Of(rt) is { } app && app.listFighter.Count == 0) app.listFighter.AddRange(content.Fighters);
-        // the player's made types, as the workshop last saved them, in the sandbox only: an adventure's balance is
-        // priced for the shipped types
         if (audiomanage.Of(rt) is { } services)
         {
+            if (services.listFighter.Count == 0) services.listFighter.AddRange(content.Fighters);
+            // the player's made types, as the workshop last saved them, in the sandbox only: an adventure's balance
+            // is priced for the shipped types
             services.listFighter.RemoveAll(t => t.GetComponent<FighterKind>() != null);
             if (string.IsNullOrEmpty(services.LevelName) && rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs)
             {
@@ -118,17 +118,25 @@ public static class BattleScene
         cam.fieldOfView = 45f;
         cam.background = new Color(0.55f, 0.74f, 0.93f);
         cam.profile = calm;
-        control = go.AddComponent<CameraControl>();
+        control = AddControl(go, home.Transform, start.Transform, calm);
         go.AddComponent<CameraShake>();
-        control.moveTime = 5f;
-        control.originalpos = home.Transform;
-        control.Secondepos = start.Transform;
-        control.postediteur = calm;
-        control.postmodeFight = FightProfile();
         rt.Spawn(go);
         homePose = home.Transform;
         startPose = start.Transform;
         return go;
+    }
+
+    /// <summary>The battle camera's controller on <paramref name="camera"/>: its glide from <paramref name="start"/>
+    /// to <paramref name="home"/>, the <paramref name="calm"/> grade while placing and the fight's grade.</summary>
+    public static CameraControl AddControl(GameObject camera, Transform home, Transform start, PostProfile calm)
+    {
+        var control = camera.AddComponent<CameraControl>();
+        control.moveTime = 5f;
+        control.originalpos = home;
+        control.Secondepos = start;
+        control.postediteur = calm;
+        control.postmodeFight = FightProfile();
+        return control;
     }
 
     /// <summary>The grade while fighters are placed: soft and slightly cool, so the areas and buttons read clearly.</summary>

@@ -202,15 +202,15 @@ public sealed class SavedBattlesPanel : Behaviour
     /// <summary>Moves the list by <paramref name="by"/> pages.</summary>
     public void Page(int by)
     {
-        int pages = Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
-        _page = Math.Clamp(_page + by, 0, pages - 1);
+        _page = Math.Clamp(_page + by, 0, Pages - 1);
         ShowPage();
     }
 
+    int Pages => Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
+
     void ShowPage()
     {
-        int pages = Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
-        pageLabel.text = entries.Count == 0 ? SavedTexts.NoBattles : $"{_page + 1} / {pages}";
+        pageLabel.text = entries.Count == 0 ? SavedTexts.NoBattles : $"{_page + 1} / {Pages}";
         var catalogue = Catalogue();
         var list = rows[0].Transform.Parent!;
         for (int i = 0; i < rows.Count; i++)

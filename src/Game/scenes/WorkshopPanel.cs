@@ -299,10 +299,9 @@ public sealed class WorkshopPanel : Behaviour
     {
         if (editing == null) { NewType(); return; }
         var problem = CustomFighters.Delete(Folder, editing);
-        message.text = problem ?? WorkshopTexts.Deleted + ": " + editing;
         Refresh();
         NewType();
-        if (problem == null) message.text = WorkshopTexts.Deleted;
+        message.text = problem ?? WorkshopTexts.Deleted;
     }
 
     void Show()

@@ -48,21 +48,11 @@ public sealed class BattleWatch : IDisposable
         cam.fieldOfView = 45f;
         var calm = BattleScene.CalmProfile();
         cam.profile = calm;
-        var control = camera.AddComponent<CameraControl>();
-        control.moveTime = 5f;
-        control.originalpos = home.Transform;
-        control.Secondepos = start.Transform;
-        control.postediteur = calm;
-        control.postmodeFight = BattleScene.FightProfile();
+        var control = BattleScene.AddControl(camera, home.Transform, start.Transform, calm);
 
         var library = content as ContentLibrary ?? BattleSimulator.ShippedContent() as ContentLibrary;
         var screenContent = new ScreenContent { Maps = content.Maps.ToList(), Fighters = content.Fighters.ToList(), Library = library };
-        var map = library?.Map(mapName);
-        if (map != null && !string.IsNullOrWhiteSpace(map.sky))
-        {
-            try { cam.background = Engine.UI.Color.FromHex(map.sky); }
-            catch (FormatException) { } // a bad colour keeps the camera's own sky
-        }
+        if (ScreenContent.Sky(library?.Map(mapName)?.sky) is { } sky) cam.background = sky;
         var screen = BattleScreen.Build(m, control, screenContent, "", m.AllFighterInscene);
         // there is no menu to go home to: the window's close button ends the watch
         screen.Transform.Find("Home")?.gameObject.SetActive(false);
