@@ -126,11 +126,13 @@ public static class BattleScene
         return go;
     }
 
-    /// <summary>The battle camera's controller on <paramref name="camera"/>: its glide from <paramref name="start"/>
+    /// <summary>The battle camera's controller on <paramref name="camera"/>, added or reused: its glide from <paramref name="start"/>
     /// to <paramref name="home"/>, the <paramref name="calm"/> grade while placing and the fight's grade.</summary>
     public static CameraControl AddControl(GameObject camera, Transform home, Transform start, PostProfile calm)
     {
-        var control = camera.AddComponent<CameraControl>();
+        // a camera that has one already (the headless battle's, when a battle is watched) keeps it: the director's
+        // calls and the screen's buttons must reach the same controller
+        var control = camera.GetComponent<CameraControl>() ?? camera.AddComponent<CameraControl>();
         control.moveTime = 5f;
         control.originalpos = home;
         control.Secondepos = start;
