@@ -16,7 +16,7 @@ public static class BattleBench
     const string MapName = "Grassland";
     const float Spacing = 1.25f, Gap = 6f, CentreX = 50f, FrontZ = -6f, Width = 40f;
     const float Durable = 1e9f;
-    static bool Regular;
+    static bool Regular, StagesWanted;
 
     /// <summary>Runs the benchmark; <c>--quick</c> for small sizes, or fighter counts as arguments.</summary>
     public static int Run(string[] args)
@@ -24,6 +24,8 @@ public static class BattleBench
         bool quick = args.Contains("--quick");
         // the window's solver (fast, order left to Jitter) instead of the headless runner's repeatable one
         Regular = args.Contains("--regular");
+        // Jitter's own stages and the world's counts, to see what the solve spends its time on
+        StagesWanted = args.Contains("--stages");
         var sizes = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse).ToArray();
         if (sizes.Length == 0) sizes = quick ? new[] { 40, 100 } : new[] { 100, 400, 1000 };
         int[] threads = { 8, 1 };
@@ -60,6 +62,11 @@ public static class BattleBench
             {
                 Console.WriteLine($"  {"battle",-8} {t,7} {bs[t].Line()}   {bs[t].Split()}");
                 Console.WriteLine($"  {"bare",-8} {t,7} {rs[t].Line()}   {rs[t].Split()}");
+                if (StagesWanted)
+                {
+                    Console.WriteLine($"    battle stages: {bs[t].StageLine()}");
+                    Console.WriteLine($"    bare stages:   {rs[t].StageLine()}");
+                }
             }
             double ratio = bs[8].MsPerStep / rs[8].MsPerStep;
             double speedup = bs[1].MsPerStep / bs[8].MsPerStep;
@@ -110,6 +117,10 @@ public static class BattleBench
     {
         public double Ms, Drives, In, Solve, Out, Calls, Fixed, FixedUpdate, After, Frame;
         public readonly double[] PerSystem = new double[8];
+        public readonly double[] Stages = new double[(int)Jitter2.World.Timings.Last];
+        public readonly double[] TreeStages = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
+        public long Updated;
+        public long Contacts, Constraints, SmallConstraints, ActiveBodies, Proxies;
         public long Steps, Bytes;
         public int Gc0, Gc1, Gc2;
         public double MsPerStep => Ms / Math.Max(1, Steps);
@@ -118,6 +129,17 @@ public static class BattleBench
         {
             double k = Math.Max(1, Steps);
             return $"{MsPerStep,8:F2} {1000 / MsPerStep,8:F1} {Bytes / k,9:F0} {Gc0 * 1000 / k,7:F1} {Gc1 * 1000 / k,7:F1} {Gc2 * 1000 / k,7:F1}";
+        }
+
+        public string StageLine()
+        {
+            double k = Math.Max(1, Steps);
+            var parts = new List<string>();
+            for (int i = 0; i < Stages.Length; i++)
+                if (Stages[i] / k >= 0.005) parts.Add($"{(Jitter2.World.Timings)i} {Stages[i] / k:F2}");
+            return string.Join(", ", parts)
+                   + " | tree: " + string.Join(", ", Enumerable.Range(0, TreeStages.Length).Select(i => $"{(Jitter2.Collision.DynamicTree.Timings)i} {TreeStages[i] / k:F2}")) + $", updated proxies {Updated / k:F0}"
+                   + $" | active bodies {ActiveBodies / k:F0}, contacts {Contacts / k:F0}, constraints {Constraints / k:F0}+{SmallConstraints / k:F0} small, tree proxies {Proxies / k:F0}";
         }
 
         public string Split()
@@ -146,6 +168,7 @@ public static class BattleBench
                 Rt.Frame(Step);
                 var t = Physics.LastTimings;
                 drives += t.Drives; pre += t.TransformsIn; solve += t.Solve; back += t.PosesOut; calls += t.Callbacks;
+                if (stats != null && StagesWanted) AddStages(stats);
             }
             double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (stats == null) return;
@@ -167,6 +190,22 @@ public static class BattleBench
                 };
                 if (slot >= 0) stats.PerSystem[slot] += profile.PerSystem[s];
             }
+        }
+
+        void AddStages(Stats stats)
+        {
+            var w = Physics.Native;
+            var timings = w.DebugTimings;
+            for (int i = 0; i < stats.Stages.Length && i < timings.Length; i++) stats.Stages[i] += timings[i];
+            var tt = w.DynamicTree.DebugTimings;
+            for (int i = 0; i < stats.TreeStages.Length && i < tt.Length; i++) stats.TreeStages[i] += tt[i];
+            stats.Updated += w.DynamicTree.UpdatedProxyCount;
+            var raw = w.RawData;
+            stats.Contacts += raw.ActiveContacts.Length;
+            stats.Constraints += raw.ActiveConstraints.Length;
+            stats.SmallConstraints += raw.ActiveSmallConstraints.Length;
+            stats.ActiveBodies += raw.ActiveRigidBodies.Length;
+            stats.Proxies += w.DynamicTree.Proxies.Count;
         }
 
         public abstract void Dispose();
