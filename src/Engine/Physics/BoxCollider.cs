@@ -14,15 +14,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape BuildPrimitive(Vector3 scale, out Quaternion axis)
     {
         axis = Quaternion.Identity;
-        return new BoxShape(Size(scale));
+        return new BoxShape(Safe(size.X * scale.X), Safe(size.Y * scale.Y), Safe(size.Z * scale.Z));
     }
-
-    internal override bool Resize(RigidBodyShape primitive, Vector3 scale)
-    {
-        if (primitive is not BoxShape box) return false;
-        box.Size = Size(scale);
-        return true;
-    }
-
-    Vector3 Size(Vector3 scale) => new(Safe(size.X * scale.X), Safe(size.Y * scale.Y), Safe(size.Z * scale.Z));
 }

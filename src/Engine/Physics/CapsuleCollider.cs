@@ -17,33 +17,17 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape BuildPrimitive(Vector3 scale, out Quaternion axis)
     {
-        axis = Measure(scale, out float r, out float cyl);
-        return new CapsuleShape(r, cyl);
-    }
-
-    internal override bool Resize(RigidBodyShape primitive, Vector3 scale)
-    {
-        if (primitive is not CapsuleShape capsule) return false;
-        Measure(scale, out float r, out float cyl);
-        capsule.Radius = r;
-        capsule.Length = cyl;
-        return true;
-    }
-
-    Quaternion Measure(Vector3 scale, out float r, out float cyl)
-    {
         var s = Vector3.Abs(scale);
         float along, across;
-        Quaternion axis;
         switch (direction)
         {
             case 0: along = s.X; across = MathF.Max(s.Y, s.Z); axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2); break;
             case 2: along = s.Z; across = MathF.Max(s.X, s.Y); axis = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2); break;
             default: along = s.Y; across = MathF.Max(s.X, s.Z); axis = Quaternion.Identity; break;
         }
-        r = Safe(radius * across);
+        float r = Safe(radius * across);
         // Jitter's length is the cylinder part only
-        cyl = MathF.Max(height * along - 2 * r, 1e-3f);
-        return axis;
+        float cyl = MathF.Max(height * along - 2 * r, 1e-3f);
+        return new CapsuleShape(r, cyl);
     }
 }

@@ -28,10 +28,6 @@ public abstract class Collider : Behaviour
     /// <summary>The unscaled primitive in the collider's local frame (centre excluded), built for a lossy scale.</summary>
     internal abstract RigidBodyShape BuildPrimitive(Vector3 scale, out Quaternion axis);
 
-    /// <summary>Gives a primitive built by <see cref="BuildPrimitive"/> (same settings) the size for another lossy
-    /// scale, in place; false when it is not of this collider's kind.</summary>
-    internal abstract bool Resize(RigidBodyShape primitive, Vector3 scale);
-
     /// <summary>Numbers that decide the primitive's size; a change rebuilds the shape.</summary>
     internal abstract Vector4 Signature { get; }
 

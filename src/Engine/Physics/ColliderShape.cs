@@ -15,7 +15,7 @@ internal sealed class ColliderShape : TransformedShape
     public readonly int Group;
     public readonly Vector4 Signature;
     public readonly Vector3 Center;
-    public Vector3 Scale;
+    public readonly Vector3 Scale;
     /// <summary>Pose of the collider's object in the body's frame (identity when it is the body's own object).</summary>
     public Vector3 LocalPosition;
     public Quaternion LocalRotation;
@@ -56,16 +56,6 @@ internal sealed class ColliderShape : TransformedShape
         LocalRotation = localRot;
         Translation = Place(Center, Scale, localPos, localRot);
         Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * Axis));
-    }
-
-    /// <summary>Gives the shape the size for <paramref name="scale"/> in place, keeping its id and its contacts;
-    /// false when it must be built again.</summary>
-    public bool Rescale(Vector3 scale)
-    {
-        if (!Collider.Resize(OriginalShape, scale)) return false;
-        Scale = scale;
-        Translation = Place(Center, scale, LocalPosition, LocalRotation);
-        return true;
     }
 
     /// <summary>World centre of the collider.</summary>

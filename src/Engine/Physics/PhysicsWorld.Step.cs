@@ -159,19 +159,7 @@ public sealed partial class PhysicsWorld
             var ct = c.transform;
             if (ct.Version == s.Version) continue;
             s.Version = ct.Version;
-            var scale = ct.LossyScale;
-            if (scale != s.Scale)
-            {
-                // a fighter shrinking in the wind changes scale every frame: the same shape takes the new size
-                if (!s.Rescale(scale)) { Rebuild(s); k--; continue; }
-                e.MassDirty = true;
-                // the contact points kept from the old size would hold the body where its old surface was; the
-                // contacts themselves go on (found again this step), so nothing begins again
-                body.ClearContactCache();
-                // the tree moves only the boxes of awake bodies: scenery takes its new box now, a resting body wakes
-                if (body.MotionType == MotionType.Static) _world.DynamicTree.Update(s);
-                else body.SetActivationState(true);
-            }
+            if (ct.LossyScale != s.Scale) { Rebuild(s); k--; continue; }
             if (c.gameObject != e.Owner)
             {
                 RelativePose(t, ct, out var lp, out var lr);

@@ -14,15 +14,7 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape BuildPrimitive(Vector3 scale, out Quaternion axis)
     {
         axis = Quaternion.Identity;
-        return new SphereShape(Radius(scale));
+        float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return new SphereShape(Safe(radius * s));
     }
-
-    internal override bool Resize(RigidBodyShape primitive, Vector3 scale)
-    {
-        if (primitive is not SphereShape sphere) return false;
-        sphere.Radius = Radius(scale);
-        return true;
-    }
-
-    float Radius(Vector3 scale) => Safe(radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
 }

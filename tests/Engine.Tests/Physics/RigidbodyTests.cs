@@ -179,48 +179,6 @@ public class RigidbodyTests
         if (target == "wall") Assert.True(p.Transform.Position.Z < 5f, $"{shot} went through the wall to z {p.Transform.Position.Z}");
     }
 
-    // a fighter caught by the wind machine changes scale every frame: growing on the ground it stays in the one
-    // contact it has (nothing begins again), and shrinking it comes down on its smaller self
-    [Theory]
-    [InlineData("ball")]
-    [InlineData("capsule")]
-    [InlineData("box")]
-    public void ABodyRescaledEveryFrameKeepsItsContactAndTakesItsNewSize(string kind)
-    {
-        using var s = new PhysicsScene();
-        s.Ground();
-        var go = s.Rt.CreateObject(kind);
-        go.Transform.Position = new Vector3(0, 1, 0);
-        switch (kind)
-        {
-            case "ball": go.AddComponent<SphereCollider>().radius = 0.5f; break;
-            case "capsule": var c = go.AddComponent<CapsuleCollider>(); c.radius = 0.5f; c.height = 1f; break;
-            default: go.AddComponent<BoxCollider>().size = Vector3.One; break;
-        }
-        go.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation;
-        var rec = go.AddComponent<ContactRecorder>();
-        s.Seconds(1);
-        Assert.Single(rec.collisions);
-        Assert.InRange(go.Transform.Position.Y, 0.48f, 0.52f);
-
-        for (int i = 1; i <= 40; i++)
-        {
-            go.Transform.LocalScale = Vector3.One * (1f + 0.01f * i);
-            s.Step();
-        }
-        s.Seconds(0.5f);
-        Assert.Single(rec.collisions);
-        Assert.InRange(go.Transform.Position.Y, 0.7f - 0.02f, 0.7f + 0.02f);
-
-        for (int i = 1; i <= 40; i++)
-        {
-            go.Transform.LocalScale = Vector3.One * (1.4f - 0.02f * i);
-            s.Step();
-        }
-        s.Seconds(1);
-        Assert.InRange(go.Transform.Position.Y, 0.3f - 0.02f, 0.3f + 0.02f);
-    }
-
     [Fact]
     public void KinematicBodyMovedByCodePushesDynamicOnes()
     {
