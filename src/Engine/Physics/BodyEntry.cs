@@ -36,8 +36,6 @@ internal sealed class BodyEntry
     public bool WantsCcd;
     /// <summary>In the world's list of bodies that ask for continuous detection.</summary>
     public bool InCcdList;
-    /// <summary>Fast with something in its way: swept this step.</summary>
-    public bool CcdDue;
     /// <summary>Half the thickness of its thinnest solid shape, and the farthest its shapes reach from its position
     /// (how far a turn carries them).</summary>
     public float Thickness, Reach;

@@ -264,13 +264,11 @@ public sealed partial class PhysicsWorld
     readonly List<BodyEntry> _ccdEntries = new();
 
     // Jitter's continuous detection sweeps a body's box over its whole step and tests it against every box that meets,
-    // each step, for as long as it is on: only the fast ones with something in their way get it, the rest are found by
-    // the plain contacts.
+    // each step, for as long as it is on: the fast ones get it, the rest are found by the plain contacts.
     void UpdateCcd(float dt)
     {
         var list = _ccdEntries;
-        var candidates = _ccdCandidates;
-        candidates.Clear();
+        int swept = 0;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var e = list[i];
@@ -284,105 +282,11 @@ public sealed partial class PhysicsWorld
             }
             var body = e.Body;
             float travel = (body.Velocity.Length() + body.AngularVelocity.Length() * e.Reach) * dt;
-            e.CcdDue = false;
-            if (travel > CcdShare * e.Thickness) candidates.Add(e);
-        }
-        _sweepDt = dt;
-        if (MultiThreaded && candidates.Count >= 16) OnPhysicsThreads(candidates.Count, 4, _sweepBatch);
-        else SweepBatch(new Jitter2.Parallelization.Parallel.Batch(0, candidates.Count));
-        int swept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.Body.EnableCcd != e.CcdDue) e.Body.EnableCcd = e.CcdDue;
-            if (e.CcdDue) swept++;
+            bool fast = travel > CcdShare * e.Thickness;
+            if (body.EnableCcd != fast) body.EnableCcd = fast;
+            if (fast) swept++;
         }
         SweptBodies = swept;
-    }
-
-    /// <summary>How far another body may come towards a swept one in a step (25 m/s): what flies further than
-    /// that, other swept bodies aside, is not in the game.</summary>
-    internal const float CcdMargin = 0.5f;
-
-    readonly List<BodyEntry> _ccdCandidates = new();
-    float _sweepDt;
-
-    void SweepBatch(Jitter2.Parallelization.Parallel.Batch b)
-    {
-        var candidates = _ccdCandidates;
-        for (int i = b.Start; i < b.End; i++) candidates[i].CcdDue = SomethingInPath(candidates[i], _sweepDt);
-    }
-
-    sealed class SweepState
-    {
-        public BodyEntry? Entry;
-        public Vector3 From, Path;
-        public float Radius;
-        public bool Hit;
-    }
-
-    [ThreadStatic] static SweepState? t_sweep;
-    static readonly Jitter2.Collision.DynamicTree.SweepCastFilterPre SweepPre = SweepPreTest;
-
-    // A fast body with nothing near the path of the ball that holds it, grown by what others can close in a step,
-    // meets nothing this step. An arrow flying over the field is swept only in the steps it may hit someone, and its
-    // box stops being a cube of twice its step's flight that takes in the crowd. Reads only: threads ask side by side.
-    bool SomethingInPath(BodyEntry e, float dt)
-    {
-        var body = e.Body;
-        var st = t_sweep ??= new SweepState();
-        st.Entry = e;
-        st.From = body.Position;
-        st.Path = (Vector3)body.Velocity * dt;
-        st.Radius = e.Reach + CcdMargin;
-        st.Hit = false;
-        // the tree walks the boxes along the path; each box met is judged in the filter, which takes no exact test
-        _world.DynamicTree.SweepCastSphere(st.Radius, body.Position, st.Path, 1f, SweepPre, null, out _, out _, out _, out _, out _);
-        st.Entry = null;
-        return st.Hit;
-    }
-
-    static bool SweepPreTest(Jitter2.Collision.IDynamicTreeProxy proxy)
-    {
-        var st = t_sweep!;
-        if (st.Hit) return false;
-        var e = st.Entry!;
-        if (proxy is ColliderShape o)
-        {
-            if (o.Trigger || o.Entry == e) return false;
-            bool meets = false;
-            var shapes = e.Shapes;
-            for (int k = 0; k < shapes.Count && !meets; k++)
-            {
-                var s = shapes[k];
-                meets = !s.Trigger && TreeFilter(s, o) && e.World.LayersCollide(s.Layer, o.Layer);
-            }
-            if (!meets) return false;
-        }
-        var box = proxy.WorldBoundingBox;
-        var grow = new Vector3(st.Radius);
-        if (SegmentMeetsBox(st.From, st.Path, (Vector3)box.Min - grow, (Vector3)box.Max + grow)) st.Hit = true;
-        return false;
-    }
-
-    static bool SegmentMeetsBox(Vector3 p, Vector3 d, Vector3 min, Vector3 max)
-    {
-        float t0 = 0, t1 = 1;
-        for (int a = 0; a < 3; a++)
-        {
-            float pa = p[a], da = d[a], lo = min[a], hi = max[a];
-            if (MathF.Abs(da) < 1e-9f)
-            {
-                if (pa < lo || pa > hi) return false;
-                continue;
-            }
-            float inv = 1f / da, ta = (lo - pa) * inv, tb = (hi - pa) * inv;
-            if (ta > tb) (ta, tb) = (tb, ta);
-            t0 = MathF.Max(t0, ta);
-            t1 = MathF.Min(t1, tb);
-            if (t0 > t1) return false;
-        }
-        return true;
     }
 
     /// <summary>Bodies that ask for continuous detection (<see cref="Rigidbody.collisionDetectionMode"/>).</summary>

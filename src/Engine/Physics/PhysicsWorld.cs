@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     int _nextColliderId = 1;
     bool _inStep, _dispatching;
     float _lastDt = 0.02f;
-    readonly Action<Jitter2.Parallelization.Parallel.Batch> _writeBatch, _scanBatch, _sweepBatch;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _writeBatch, _scanBatch;
 
     /// <summary>The physics of <paramref name="rt"/>, created on first use.</summary>
     public static PhysicsWorld Get(Runtime rt) => rt.GetSystem(r => new PhysicsWorld(r));
@@ -63,7 +63,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rt.HierarchyChanged += OnHierarchyChanged;
         _writeBatch = WriteBatch;
         _scanBatch = ScanBatch;
-        _sweepBatch = SweepBatch;
     }
 
     void OnHierarchyChanged(Transform t)
