@@ -18,6 +18,13 @@ public sealed partial class controlPlayers
         return null;
     }
 
+    /// <summary>This step's nearest search made ahead (see <see cref="TargetPrefetch"/>).</summary>
+    [NotCloned] internal TargetPrefetch.Answer prefetched;
+
+    /// <summary>Whether this step's FixedUpdate of a fighter of <paramref name="d"/> will search for a target.</summary>
+    internal bool WillSearch(Manage d)
+        => !killstatu && enabled && ReferenceEquals(Director, d) && (!thirdperson || (Fightertag == FighterTypes.WheelbrowMan && !whellbrowfirsattckth));
+
     /// <summary>Target choice: the position of the nearest living enemy (the world origin when there is none);
     /// the fighter turns to face it unless it is walking.</summary>
     public Vector3 lookatenmy()
@@ -28,7 +35,15 @@ public sealed partial class controlPlayers
         {
             // same tree as a rebuild from the current positions, without rebuilding when nothing moved
             TeamTreeRefresh.UpdatePositions(tree);
-            var nearest = tree.FindClosest(transform.Position);
+            var from = transform.Position;
+            Transform? nearest;
+            if (prefetched.Holds(tree, from))
+            {
+                // the search made ahead for this step found what this one would
+                tree._recordSearch(prefetched.read, prefetched.best);
+                nearest = prefetched.best?.component;
+            }
+            else nearest = tree.FindClosest(from);
             if (nearest != null) target = nearest.Position;
         }
         if (!InState(AnimNames.WalkingState)) transform.LookAt(target);

@@ -231,11 +231,20 @@ public sealed class KdTree<T> : IEnumerable<T>
 
         // every search leaves the queue empty again (it clears what it used), so a search costs what it visits
         if (_open == null || _open.Length < _count) _open = new KdNode?[_count];
+        var best = _search(position, _open, traversed, out int read);
+        _recordSearch(read, best);
+        return best == null ? default : best.component;
+    }
 
-        var open = _open;
+    /// <summary>The nearest search alone: reads the tree and the elements' positions and writes only
+    /// <paramref name="open"/> (at least <see cref="Count"/> long, all null, and left so), so searches with queues of
+    /// their own may run side by side while nothing changes the tree or moves its elements.</summary>
+    internal KdNode? _search(Vector3 position, KdNode?[] open, List<T>? traversed, out int read)
+    {
+        read = 0;
+        if (_root == null) return null;
         open[0] = _root;
         int append = 1;
-        int read = 0;
         float bestDistance = float.MaxValue;
         KdNode? best = null;
 
@@ -263,12 +272,16 @@ public sealed class KdTree<T> : IEnumerable<T>
             read++;
         }
         Array.Clear(open, 0, append);
+        return best;
+    }
 
+    /// <summary>Takes a search of <paramref name="read"/> visits that ended on <paramref name="best"/> into the averages.</summary>
+    internal void _recordSearch(int read, KdNode? best)
+    {
         AverageSearchLength = (read + 99f * AverageSearchLength) / 100f;
         // Only non-finite positions leave no best node; then there is no depth to average in.
-        if (best == null) return default;
+        if (best == null) return;
         AverageSearchDeep = (best.level + 99f * AverageSearchDeep) / 100f;
-        return best.component;
     }
 
     internal List<KdNode> _getNodes() => _getNodes(new List<KdNode>(_count));
