@@ -27,6 +27,8 @@ internal sealed class TargetPrefetch
 
     readonly List<controlPlayers> _fighters = new();
     readonly List<KdTree<Transform>> _trees = new();
+    // a body's fighter, looked up once
+    readonly Dictionary<Transform, controlPlayers?> _fighterOf = new(ReferenceEqualityComparer.Instance);
     Vector3[] _from = Array.Empty<Vector3>();
     Action<int, int>? _search;
 
@@ -40,9 +42,11 @@ internal sealed class TargetPrefetch
         Collect(d, d.LstRed);
         Collect(d, d.LstBleu);
         int n = _fighters.Count;
+        // bodies of fighters long gone are forgotten now and then
+        if (_fighterOf.Count > 4 * (d.LstRed.Count + d.LstBleu.Count) + 64) _fighterOf.Clear();
         if (n == 0) return;
-        // the rebuilds the first searcher of each tree would make; they read every element, and reading the rest
-        // here too leaves the threads nothing to refresh
+        // the rebuilds the first searcher of each tree would make: then the nodes hold their elements' positions,
+        // and the threads read those, not the elements
         bool redSearched = false, bleuSearched = false;
         foreach (var t in _trees)
         {
@@ -62,18 +66,15 @@ internal sealed class TargetPrefetch
     {
         for (var node = team._root; node != null; node = node.next)
         {
-            var f = node.component.gameObject.GetComponent<controlPlayers>();
+            var body = node.component;
+            if (!_fighterOf.TryGetValue(body, out var f)) _fighterOf[body] = f = body.gameObject.GetComponent<controlPlayers>();
             if (f == null || !f.WillSearch(d) || f.OpposingTree() is not { } tree) continue;
             _fighters.Add(f);
             _trees.Add(tree);
         }
     }
 
-    static void Ready(KdTree<Transform> tree)
-    {
-        TeamTreeRefresh.UpdatePositions(tree);
-        for (var node = tree._root; node != null; node = node.next) _ = node.component.Position;
-    }
+    static void Ready(KdTree<Transform> tree) => TeamTreeRefresh.UpdatePositions(tree);
 
     void Search(int start, int end)
     {
@@ -82,7 +83,7 @@ internal sealed class TargetPrefetch
             var tree = _trees[i];
             var open = t_open;
             if (open == null || open.Length < tree._count) t_open = open = new KdTree<Transform>.KdNode?[Math.Max(64, tree._count * 2)];
-            var best = tree._search(_from[i], open, null, out int read);
+            var best = tree._search(_from[i], open, null, placed: true, out int read);
             _fighters[i].prefetched = new Answer { tree = tree, version = tree._version, from = _from[i], best = best, read = read };
         }
     }
