@@ -130,7 +130,7 @@ public sealed partial class Runtime : IDisposable
     public void OnWorkerThreads(int count, int perTask, Action<int, int> body)
     {
         if (count <= 0) return;
-        if (TryGetSystem<Physics.PhysicsWorld>() is not { MultiThreaded: true } || count <= perTask || _workerBody != null)
+        if (!HasWorkerThreads || count <= perTask || _workerBody != null)
         {
             body(0, count);
             return;
@@ -139,6 +139,9 @@ public sealed partial class Runtime : IDisposable
         try { Physics.PhysicsWorld.OnPhysicsThreads(count, perTask, _workerBatch ??= b => _workerBody!(b.Start, b.End)); }
         finally { _workerBody = null; }
     }
+
+    /// <summary>Whether <see cref="OnWorkerThreads"/> runs on several threads (this run's physics is multi-threaded).</summary>
+    public bool HasWorkerThreads => TryGetSystem<Physics.PhysicsWorld>() is { MultiThreaded: true };
 
     Action<int, int>? _workerBody;
     Action<Jitter2.Parallelization.Parallel.Batch>? _workerBatch;
