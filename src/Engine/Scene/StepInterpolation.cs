@@ -72,7 +72,15 @@ public sealed class StepInterpolation
         {
             // reading a pose refreshes the transform's ancestors, which tracked transforms share (a rig's limbs
             // hang under one rig object): bring them up to date here, so each thread writes only its own transforms
-            for (int i = 0; i < n; i++) _tracked[i].Parent?.Refresh();
+            Transform? last = null;
+            for (int i = 0; i < n; i++)
+            {
+                // a rig's limbs were tracked one after another: their parent once
+                var p = _tracked[i].Parent;
+                if (p == last) continue;
+                p?.Refresh();
+                last = p;
+            }
             Physics.PhysicsWorld.OnPhysicsThreads(n, 128, _endBatch ??= EndBatch);
         }
         else
