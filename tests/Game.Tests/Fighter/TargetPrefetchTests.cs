@@ -10,7 +10,7 @@ public class TargetPrefetchTests
     // a mixed crowd: deaths, conversions (Love Girl), rockets aimed through the trees, knock-downs and get-ups
     const string Red = "Shield Man*12,Bazooka Man*8,Love Girl*6,Archer Man*8", Bleu = "Wall Man*12,Spear Woman*10,Cleaning Man*4,Old Man*8";
 
-    static List<string> Run(bool prefetch, out long used)
+    internal static List<string> Run(bool prefetch, out long used)
     {
         using var sim = new BattleSimulator("Grassland", Army(Red), Army(Bleu), seed: 5, maxGameSeconds: 60f) { MultiThreaded = true };
         var rt = sim.Runtime;
@@ -32,6 +32,7 @@ public class TargetPrefetchTests
             line.Append($"|{Bits(new Vector3(d.LstRed.AverageSearchLength, d.LstRed.AverageSearchDeep, d.LstBleu.AverageSearchLength))}");
             frames.Add(line.ToString());
         }
+        Assert.Empty(rt.HandlerErrors);
         return frames;
     }
 
@@ -78,5 +79,23 @@ public class TargetPrefetchTests
             case "the searcher moves": red.transform.Position = new Vector3(10, y, 0); expected = far; break;
         }
         Assert.Equal(expected.transform.Position, red.lookatenmy());
+    }
+}
+
+/// <summary>The physics threads are one pool for the process: runtimes stepping at once on several threads share it.</summary>
+public class SharedPhysicsThreadsTests
+{
+    [Fact]
+    public async Task Two_multi_threaded_battles_stepped_at_once_match_the_same_battle_stepped_alone()
+    {
+        var alone = TargetPrefetchTests.Run(prefetch: true, out _);
+        var both = await Task.WhenAll(
+            Task.Run(() => TargetPrefetchTests.Run(prefetch: true, out _)),
+            Task.Run(() => TargetPrefetchTests.Run(prefetch: true, out _)));
+        foreach (var frames in both)
+        {
+            Assert.Equal(alone.Count, frames.Count);
+            for (int i = 0; i < alone.Count; i++) Assert.True(alone[i] == frames[i], $"frame {i} differs");
+        }
     }
 }
