@@ -120,7 +120,7 @@ public static class BattleBench
         public readonly double[] Stages = new double[(int)Jitter2.World.Timings.Last];
         public readonly double[] TreeStages = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
         public long Updated;
-        public long Contacts, Constraints, SmallConstraints, ActiveBodies, Proxies;
+        public long Contacts, Constraints, SmallConstraints, ActiveBodies, Proxies, Continuous, Swept, PairSlots, Pairs;
         public long Steps, Bytes;
         public int Gc0, Gc1, Gc2;
         public double MsPerStep => Ms / Math.Max(1, Steps);
@@ -139,7 +139,7 @@ public static class BattleBench
                 if (Stages[i] / k >= 0.005) parts.Add($"{(Jitter2.World.Timings)i} {Stages[i] / k:F2}");
             return string.Join(", ", parts)
                    + " | tree: " + string.Join(", ", Enumerable.Range(0, TreeStages.Length).Select(i => $"{(Jitter2.Collision.DynamicTree.Timings)i} {TreeStages[i] / k:F2}")) + $", updated proxies {Updated / k:F0}"
-                   + $" | active bodies {ActiveBodies / k:F0}, contacts {Contacts / k:F0}, constraints {Constraints / k:F0}+{SmallConstraints / k:F0} small, tree proxies {Proxies / k:F0}";
+                   + $" | active bodies {ActiveBodies / k:F0}, contacts {Contacts / k:F0}, constraints {Constraints / k:F0}+{SmallConstraints / k:F0} small, tree proxies {Proxies / k:F0}, swept {Swept / k:F0} of {Continuous / k:F0} continuous, tree pairs {Pairs / k:F0} in {PairSlots / k:F0} slots";
         }
 
         public string Split()
@@ -206,6 +206,11 @@ public static class BattleBench
             stats.SmallConstraints += raw.ActiveSmallConstraints.Length;
             stats.ActiveBodies += raw.ActiveRigidBodies.Length;
             stats.Proxies += w.DynamicTree.Proxies.Count;
+            stats.Continuous += Physics.ContinuousBodies;
+            stats.Swept += Physics.SweptBodies;
+            var (slots, pairs) = w.DynamicTree.HashSetInfo;
+            stats.PairSlots += slots;
+            stats.Pairs += pairs;
         }
 
         public abstract void Dispose();

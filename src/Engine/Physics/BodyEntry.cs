@@ -31,6 +31,14 @@ internal sealed class BodyEntry
     public bool MassDirty = true;
     public bool Removed;
     public bool WarnedNonFinite;
+    /// <summary>Its rigidbody asks for continuous detection; Jitter's is switched on only in the steps it moves fast
+    /// enough to pass through something.</summary>
+    public bool WantsCcd;
+    /// <summary>In the world's list of bodies that ask for continuous detection.</summary>
+    public bool InCcdList;
+    /// <summary>Half the thickness of its thinnest solid shape, and the farthest its shapes reach from its position
+    /// (how far a turn carries them).</summary>
+    public float Thickness, Reach;
 
     public BodyEntry(PhysicsWorld world, RigidBody body, Rigidbody? rb, GameObject owner)
     {

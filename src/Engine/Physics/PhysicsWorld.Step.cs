@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         Sync();
         long tDrive = Stopwatch.GetTimestamp();
         PreSync(dt);
+        UpdateCcd(dt);
         long tPre = Stopwatch.GetTimestamp();
 
         _seenArbiters.Clear();
@@ -275,6 +276,77 @@ public sealed partial class PhysicsWorld
         e.HasTarget = true;
         e.TargetPosition = p;
         e.TargetRotation = r;
+    }
+
+    /// <summary>Continuous detection is on while a body moves, in one step, more than this share of the half
+    /// thickness of its thinnest shape. Below that, the step's poses overlap whatever it meets, however thin, so the
+    /// plain contacts stop it; a stuck arrow, a ball rolling to rest or a rock on the ground is not swept.</summary>
+    internal const float CcdShare = 0.5f;
+
+    readonly List<BodyEntry> _ccdEntries = new();
+
+    // Jitter's continuous detection sweeps a body's box over its whole step and tests it against every box that meets,
+    // each step, for as long as it is on: the fast ones get it, the rest are found by the plain contacts.
+    void UpdateCcd(float dt)
+    {
+        var list = _ccdEntries;
+        int swept = 0;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var e = list[i];
+            if (e.Removed || !e.WantsCcd)
+            {
+                e.InCcdList = false;
+                if (!e.Removed) e.Body.EnableCcd = false;
+                // the order of the rest stays as it was: the switches below go out in a repeatable order
+                list.RemoveAt(i);
+                continue;
+            }
+            var body = e.Body;
+            float travel = (body.Velocity.Length() + body.AngularVelocity.Length() * e.Reach) * dt;
+            bool fast = travel > CcdShare * e.Thickness;
+            if (body.EnableCcd != fast) body.EnableCcd = fast;
+            if (fast) swept++;
+        }
+        SweptBodies = swept;
+    }
+
+    /// <summary>Bodies that ask for continuous detection (<see cref="Rigidbody.collisionDetectionMode"/>).</summary>
+    public int ContinuousBodies => _ccdEntries.Count;
+    /// <summary>Of those, the ones fast enough in the last step to be swept.</summary>
+    public int SweptBodies { get; private set; }
+
+    static void MeasureExtent(BodyEntry e)
+    {
+        float thin = float.MaxValue, reach = 0;
+        var shapes = e.Shapes;
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            var s = shapes[k];
+            if (s.Trigger) continue;
+            float half, outer;
+            switch (s.OriginalShape)
+            {
+                case Jitter2.Collision.Shapes.SphereShape sp: half = outer = sp.Radius; break;
+                case Jitter2.Collision.Shapes.CapsuleShape cp: half = cp.Radius; outer = cp.Radius + cp.Length * 0.5f; break;
+                case Jitter2.Collision.Shapes.BoxShape bx:
+                    var h = (Vector3)bx.Size * 0.5f;
+                    half = MathF.Min(h.X, MathF.Min(h.Y, h.Z));
+                    outer = h.Length();
+                    break;
+                default:
+                    s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                    var size = (Vector3)(box.Max - box.Min) * 0.5f;
+                    half = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+                    outer = size.Length();
+                    break;
+            }
+            thin = MathF.Min(thin, half);
+            reach = MathF.Max(reach, ((Vector3)s.Translation).Length() + outer);
+        }
+        // no solid shape: nothing to sweep, any motion is fast
+        e.Thickness = thin == float.MaxValue ? 0 : thin;
+        e.Reach = reach;
     }
 
     /// <summary>From this many bodies the poses are written back on several threads.</summary>

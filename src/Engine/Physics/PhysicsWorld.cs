@@ -52,6 +52,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _world = new World { SubstepCount = 2, Gravity = new JVector(0, -9.81f, 0) };
         for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
         _world.DynamicTree.Filter = TreeFilter;
+        // a second pass finds what a shot meets after bouncing off the first thing it hit in the same step; further
+        // passes re-insert every swept body in the tree again, one by one, for hits that almost never come
+        _world.CcdIterations = 2;
         _world.BroadPhaseFilter = new LayerFilter(_layerMatrix);
         _world.PostSubStep += OnPostSubStep;
         _begin = OnBeginCollide;
@@ -459,7 +462,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.velocityPending = false;
         rb.pendingImpulse = Vector3.Zero;
         body.AffectedByGravity = rb.useGravity;
-        body.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        e.WantsCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        if (e.WantsCcd && !e.InCcdList) { e.InCcdList = true; _ccdEntries.Add(e); }
+        if (!e.WantsCcd) body.EnableCcd = false;
         body.AllowedMotion = ToAxes(rb.constraints);
         e.DampingDt = -1;
         SetDamping(e, _lastDt);
@@ -496,6 +501,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     {
         e.MassDirty = false;
         if (e.Rb == null) return;
+        MeasureExtent(e);
         float mass = e.Rb.mass;
         var inertia = JSymmetricMatrix.Zero;
         float total = 0;

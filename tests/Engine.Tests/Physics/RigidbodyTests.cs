@@ -125,6 +125,56 @@ public class RigidbodyTests
         Assert.Equal(tunnels, bullet.Transform.Position.Z > 5.2f);
     }
 
+    // The shots the game fires (bullets 100, arrows, cannon balls 40, the human cannonball 120) against the thinnest
+    // things they meet; some lie still first, then are fired, so the sweep must start the step they speed up.
+    [Theory]
+    [InlineData("bullet", 0.03f, 100f, "wall", false)]
+    [InlineData("bullet", 0.03f, 100f, "limb", false)]
+    [InlineData("arrow", 0.02f, 60f, "wall", false)]
+    [InlineData("arrow", 0.02f, 60f, "limb", true)]
+    [InlineData("ball", 0.15f, 40f, "limb", false)]
+    [InlineData("ball", 0.15f, 40f, "wall", true)]
+    [InlineData("rider", 0.15f, 120f, "limb", false)]
+    public void ContinuousShotsHitThinTargets(string shot, float radius, float speed, string target, bool restsFirst)
+    {
+        using var s = new PhysicsScene();
+        GameObject hit;
+        if (target == "wall") hit = s.Box(new Vector3(0, 5, 5), new Vector3(4, 4, 0.1f), body: false, name: "wall");
+        else
+        {
+            // a forearm across the line of fire, free to be knocked away
+            hit = s.Rt.CreateObject("limb");
+            hit.Transform.Position = new Vector3(0, 5, 5);
+            var cap = hit.AddComponent<CapsuleCollider>();
+            cap.radius = 0.04f;
+            cap.height = 0.6f;
+            cap.direction = 0;
+            var lrb = hit.AddComponent<Rigidbody>();
+            lrb.mass = 2;
+            lrb.useGravity = false;
+        }
+        var p = s.Rt.CreateObject(shot);
+        p.Transform.Position = new Vector3(0, 5, 0);
+        if (shot == "arrow")
+        {
+            var c = p.AddComponent<CapsuleCollider>();
+            c.radius = radius;
+            c.height = 0.7f;
+            c.direction = 2;
+        }
+        else p.AddComponent<SphereCollider>().radius = radius;
+        var rb = p.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        var rec = p.AddComponent<ContactRecorder>();
+        if (restsFirst) s.Step(10);
+        rb.velocity = new Vector3(0, 0, speed);
+        s.Step(10);
+
+        Assert.Contains(rec.collisions, c => c.gameObject == hit);
+        if (target == "wall") Assert.True(p.Transform.Position.Z < 5f, $"{shot} went through the wall to z {p.Transform.Position.Z}");
+    }
+
     [Fact]
     public void KinematicBodyMovedByCodePushesDynamicOnes()
     {

@@ -38,7 +38,7 @@ public class LevelBalanceTests
         { "关卡 1", "Old Man*2", 2 },
         { "关卡 2", "Old Man*3", 1 },
         { "关卡 3", "Archer Man*2,Wizard*1", 1 },
-        { "关卡 4", "Rock Man*3", 1 },
+        { "关卡 4", "Rock Man*2,Wizard*1", 6 },
         { "关卡 5", "bomb Archer*2", 1 },
         { "关卡 6", "Shotgun Man*2,Wizard*1", 1 },
         { "关卡 7", "Cannon Man*2", 1 },
