@@ -9,13 +9,18 @@ using Brawlfield.Game;
 
 namespace Brawlfield.Bench;
 
-/// <summary>The CPU side of drawing a busy battle: the scene walk for draws, the particles, sorting all of it into
-/// instance lists (the GPU draw calls are one per non-empty list), and the interface's draw list. Fighters fight
-/// for real between the measured frames; a stream of hits and blasts keeps about a thousand particles alive.</summary>
+/// <summary>The CPU side of drawing a real battle: every fighter type, both armies engaged (nobody dies, so the
+/// crowd stays whole), their projectiles in the air, a stream of hits and blasts keeping particles alive. Each
+/// frame is timed in four parts: the scene walk for draws, sorting the draws and particles into instance lists,
+/// the submit (back-to-front order and picking the non-empty lists; the GPU calls are one per list) and the
+/// interface's draw list. Frames come at 60 a second, so most blend between two physics steps.</summary>
 public static class DrawBench
 {
-    static readonly int[] DefaultSizes = { 25, 100 };
+    static readonly int[] DefaultSizes = { 50, 500 };
     const int Frames = 300;
+    const float FrameSeconds = 1f / 60;
+    /// <summary>The most CPU time one frame's drawing may take, in milliseconds, at any size measured.</summary>
+    public const double BudgetMs = 4.0;
     /// <summary>The most GPU draw calls a frame can take: each shape at each detail level, opaque and see-through,
     /// and each shape into the shadow map; the post pass and the interface add a few of their own.</summary>
     public const int MostSceneCalls = InstanceBatches.ShapeCount * InstanceBatches.LodCount * 2 + InstanceBatches.ShapeCount;
@@ -23,11 +28,12 @@ public static class DrawBench
     public static int Run(string[] sizes)
     {
         var ns = sizes.Length > 0 ? sizes.Select(int.Parse).ToArray() : DefaultSizes;
-        Console.WriteLine($"drawing, CPU side, {Frames} frames per size at 1280x720 from the home view; fighters fight between frames");
+        Console.WriteLine($"drawing, CPU side, {Frames} frames of {FrameSeconds * 1000:0.0} ms per size at 1280x720 from the home view; a real battle, every type, N a side, 8 physics threads");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load {Load()}");
-        Measure(10, 200, quiet: true); // compiles and tiers up the paths first
+        Measure(10, 120, quiet: true); // compiles and tiers up the paths first
         bool ok = true;
         foreach (var n in ns) ok &= Measure(n, Frames, quiet: false);
+        Console.WriteLine($"load after: {Load()}");
         return ok ? 0 : 1;
     }
 
@@ -37,11 +43,32 @@ public static class DrawBench
         catch (IOException) { return "unknown"; }
     }
 
+    sealed class Part(int frames)
+    {
+        readonly List<double> _ms = new(frames);
+        public void Add(long from, long to) => _ms.Add(Stopwatch.GetElapsedTime(from, to).TotalMilliseconds);
+        public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
+        public double P95
+        {
+            get
+            {
+                if (_ms.Count == 0) return 0;
+                var s = _ms.ToArray();
+                Array.Sort(s);
+                return s[(int)(s.Length * 0.95)];
+            }
+        }
+        public override string ToString() => $"{Mean:0.000}/{P95:0.000}";
+    }
+
+    static readonly long[] XA = new long[3];
     static bool Measure(int perSide, int frames, bool quiet)
     {
-        var army = new[] { new ArmySpec(FighterTypes.ArcherMan, perSide / 2), new ArmySpec(FighterTypes.ShieldMan, perSide - perSide / 2) };
-        using var sim = new BattleSimulator("Grassland", army, army, seed: 7);
-        var rt = sim.Runtime;
+        using var side = new BattleBench.BattleSide(perSide * 2);
+        var sim = side.Sim;
+        var rt = side.Rt;
+        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(8);
+        side.Physics.MultiThreaded = true;
         var camera = sim.Director.MainCamera;
         var cam = camera.GetComponent<Camera>()!;
         cam.fieldOfView = 45f;
@@ -52,42 +79,39 @@ public static class DrawBench
             camera.Transform.Rotation = MathEx.Euler(pitch, 0, 0);
         }
         BusyScreen(rt);
-        sim.Director.StartFunction();
-        rt.Run(3f);
+        for (int i = 0; i < 90; i++) rt.Frame(FrameSeconds); // the fronts meet and the first shots fly
 
         var collector = new DrawCollector(_ => { });
         var batches = new InstanceBatches();
         var ui = new List<UiDraw>(256);
         var field = ParticleField.Of(rt);
         var dice = new Random(1);
-        var times = new List<double>(frames);
+        Part total = new(frames), walk = new(frames), lists = new(frames), submit = new(frames), paint = new(frames);
         int mostCalls = 0, mostParticles = 0, draws = 0;
-        double walk = 0, sort = 0;
+        long bytes = 0;
         for (int f = 0; f < frames; f++)
         {
-            // about a thousand particles: a hit somewhere every frame, a blast now and then
+            // hits somewhere every frame and a blast now and then keep the particles coming
             var at = new Vector3(30 + (float)dice.NextDouble() * 40, 1, -20 + (float)dice.NextDouble() * 30);
             Effects.Impact(rt, at, Vector3.UnitX, 60f);
             Effects.Impact(rt, at + Vector3.UnitZ * 3, -Vector3.UnitX, 60f);
             if (f % 12 == 0) Effects.Blast(rt, at, bomb.Radius);
-            rt.Frame(0.02f);
+            rt.Frame(FrameSeconds);
 
+            long a0 = GC.GetTotalAllocatedBytes(false);
             long t0 = Stopwatch.GetTimestamp();
+            long x0 = GC.GetAllocatedBytesForCurrentThread();
             collector.Collect(rt);
             long t1 = Stopwatch.GetTimestamp();
+            XA[0] += GC.GetAllocatedBytesForCurrentThread() - x0; x0 = GC.GetAllocatedBytesForCurrentThread();
             var ct = collector.Camera!.transform;
             ct.GetDrawPose(out var eye, out var turn);
             var vp = ViewMath.View(eye, turn) * ViewMath.Perspective(cam.fieldOfView, 1280f / 720, cam.nearClip, cam.farClip);
             batches.Begin(vp, eye, ViewMath.PixelsPerUnit(cam.fieldOfView, 720));
             var list = collector.Draws;
-            for (int i = 0; i < list.Count; i++) batches.Add(list[i]);
-            var live = field.Live;
-            for (int i = 0; i < live.Length; i++)
-            {
-                ref readonly var p = ref live[i];
-                batches.Add(p.Shape, p.World(), p.ColorNow, p.emission, castShadows: false);
-            }
+            batches.AddAll(list, field);
             long t2 = Stopwatch.GetTimestamp();
+            XA[1] += GC.GetAllocatedBytesForCurrentThread() - x0; x0 = GC.GetAllocatedBytesForCurrentThread();
             int calls = 0;
             for (int s = 0; s < InstanceBatches.ShapeCount; s++)
             {
@@ -99,22 +123,25 @@ public static class DrawBench
                     if (tr.Count > 0) { tr.SortBackToFront(eye); calls++; }
                 }
             }
+            long t3 = Stopwatch.GetTimestamp();
             ui.Clear();
             UiSystem.Of(rt).BuildDrawList(ui);
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            walk += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            sort += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            long t4 = Stopwatch.GetTimestamp();
+            XA[2] += GC.GetAllocatedBytesForCurrentThread() - x0;
+            bytes += GC.GetTotalAllocatedBytes(false) - a0;
+            total.Add(t0, t4); walk.Add(t0, t1); lists.Add(t1, t2); submit.Add(t2, t3); paint.Add(t3, t4);
             mostCalls = Math.Max(mostCalls, calls);
             mostParticles = Math.Max(mostParticles, field.Count);
             draws = list.Count;
         }
         if (quiet) return true;
-        times.Sort();
-        double mean = times.Average(), p95 = times[(int)(times.Count * 0.95)];
-        bool ok = mostCalls <= MostSceneCalls && mean <= 2.0;
-        Console.WriteLine($"{perSide * 2,4} fighters: {draws,5} scene draws + up to {mostParticles,4} particles, {mostCalls,2} scene draw calls (bound {MostSceneCalls}), " +
-                          $"{ui.Count} interface shapes; CPU {mean:0.000} ms mean (budget 2), {p95:0.000} ms p95 per frame {(ok ? "ok" : "OVER")}");
-        Console.WriteLine($"      of which the scene walk {walk / frames:0.000} ms, the lists {sort / frames:0.000} ms, sorting and the interface the rest");
+        bool ok = mostCalls <= MostSceneCalls && total.Mean <= BudgetMs;
+        Console.WriteLine($"{perSide * 2,4} fighters ({side.Alive} alive, {side.Physics.BodyCount} bodies): {draws,5} scene draws + up to {mostParticles,4} particles, " +
+                          $"{mostCalls,2} scene draw calls (bound {MostSceneCalls}), {ui.Count} interface shapes");
+        Console.WriteLine($"      CPU per frame {total.Mean:0.000} ms mean, {total.P95:0.000} ms p95 (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}; allocated {bytes / frames} B/frame");
+        Console.WriteLine($"      split, mean/p95 ms: walk {walk}, lists {lists}, submit {submit}, interface {paint}");
+        var T = DrawCollector.T; Console.WriteLine($"cut {T[0]/T[4]:0.000} gather {T[1]/T[4]:0.000} draws {T[2]/T[4]:0.000} merge {T[3]/T[4]:0.000}"); Array.Clear(T);
+        Console.WriteLine("gather batches " + string.Join(" ", DrawCollector.BT.Take(8).Select(x => (x / frames).ToString("0.00"))) + " | draw batches " + string.Join(" ", DrawCollector.BT.Skip(32).Take(8).Select(x => (x / frames).ToString("0.00")))); Array.Clear(DrawCollector.BT); Console.WriteLine($"alloc walk {XA[0]/frames} lists {XA[1]/frames} rest {XA[2]/frames}"); Array.Clear(XA);
         return ok;
     }
 

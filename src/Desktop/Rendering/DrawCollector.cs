@@ -4,11 +4,26 @@ using Brawlfield.Engine.Rendering;
 namespace Brawlfield.Desktop.Rendering;
 
 /// <summary>One walk over the active objects per frame: the draws of every enabled renderable, the first active
-/// camera and the first active light, in tree order. Reuses its list, so a frame allocates nothing.</summary>
-public sealed class DrawCollector(Action<string> log)
+/// camera and the first active light, in tree order. Reuses its lists, so a steady frame allocates nothing.
+/// A big scene is gathered on the borrowed physics threads: the top of the tree is walked here, the subtrees below
+/// it side by side (each worker brings its own subtrees' world poses up to date, so the renderables only read), then
+/// the renderables give their draws side by side; the pieces are joined in tree order, so the result is the same
+/// as the plain walk's.</summary>
+public sealed class DrawCollector
 {
+    /// <summary>Scenes that cut into fewer subtrees than this are walked on this thread alone.</summary>
+    public const int ParallelFrom = 128;
+
+    readonly Action<string> _log;
     readonly List<DrawItem> _draws = new(1024);
     readonly HashSet<Type> _failed = new();
+
+    public DrawCollector(Action<string> log)
+    {
+        _log = log;
+        _gatherBatch = GatherBatch;
+        _drawBatch = DrawBatch;
+    }
 
     /// <summary>The draws of the last walk.</summary>
     public IReadOnlyList<DrawItem> Draws => _draws;
@@ -16,6 +31,8 @@ public sealed class DrawCollector(Action<string> log)
     public Camera? Camera { get; private set; }
     /// <summary>First active, enabled sun of the last walk.</summary>
     public DirectionalLight? Light { get; private set; }
+    /// <summary>Whether a big scene may be gathered on the physics threads; off walks on this thread alone.</summary>
+    public bool Parallel { get; set; } = true;
 
     /// <summary>Walks the scene of <paramref name="rt"/>.</summary>
     public void Collect(Runtime rt)
@@ -24,6 +41,13 @@ public sealed class DrawCollector(Action<string> log)
         Camera = null;
         Light = null;
         var roots = rt.Roots;
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (Parallel && DrawWorkers.Threads > 1 && Split(roots))
+        {
+            T[0] += System.Diagnostics.Stopwatch.GetElapsedTime(q0).TotalMilliseconds;
+            CollectSideBySide();
+            return;
+        }
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
 
@@ -44,7 +68,7 @@ public sealed class DrawCollector(Action<string> log)
                     {
                         // a broken renderable must not take the frame down; drop its part and say so once per type
                         if (_draws.Count > before) _draws.RemoveRange(before, _draws.Count - before);
-                        if (_failed.Add(c.GetType())) log($"render: {c} failed to give its draws: {e.Message}");
+                        Failed(c, e);
                     }
                     break;
                 case Camera cam:
@@ -57,5 +81,178 @@ public sealed class DrawCollector(Action<string> log)
         }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject);
+    }
+
+    void Failed(Component c, Exception e)
+    {
+        if (_failed.Add(c.GetType())) _log($"render: {c} failed to give its draws: {e.Message}");
+    }
+
+    // ---- side by side ----
+
+    // The walk in tree order, cut into pieces: an object's own components, then each of its children's subtrees. Only
+    // the top two levels are cut, and only objects with many children (a battle's crowd hangs under one object);
+    // a fighter stays one piece.
+    const int CutDepth = 2, CutFrom = 8;
+    // more chunks than threads, taken in turn, so a thread that drew cheap things takes on more
+    const int ChunksPerThread = 8;
+    int _nextChunk;
+    readonly List<GameObject> _pieces = new(2048);
+    readonly List<bool> _whole = new(2048);
+    Chunk[] _chunks = Array.Empty<Chunk>();
+    int _chunkCount;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _gatherBatch, _drawBatch;
+
+    sealed class Chunk
+    {
+        public int from, to; // pieces
+        // the lists' counts change with every add; spacers keep two threads' lists off one cache line
+        readonly byte[] _before = new byte[128];
+        public readonly List<Component> renderables = new(256);
+        readonly byte[] _between = new byte[128];
+        public readonly List<DrawItem> draws = new(1024);
+        readonly byte[] _after = new byte[128];
+        public readonly List<(Component who, Exception what)> failures = new();
+        public Camera? camera;
+        public DirectionalLight? light;
+    }
+
+    bool Split(IReadOnlyList<GameObject> roots)
+    {
+        _pieces.Clear();
+        _whole.Clear();
+        _wholeCount = 0;
+        for (int i = 0; i < roots.Count; i++) Cut(roots[i], 0);
+        if (_wholeCount < ParallelFrom) return false;
+        int n = Math.Min(_pieces.Count, DrawWorkers.Threads * ChunksPerThread);
+        if (_chunks.Length < n)
+        {
+            int had = _chunks.Length;
+            Array.Resize(ref _chunks, n);
+            for (int i = had; i < n; i++) _chunks[i] = new Chunk();
+        }
+        _chunkCount = n;
+        for (int c = 0; c < n; c++)
+        {
+            var chunk = _chunks[c];
+            chunk.from = (int)((long)_pieces.Count * c / n);
+            chunk.to = (int)((long)_pieces.Count * (c + 1) / n);
+            chunk.renderables.Clear();
+            chunk.draws.Clear();
+            chunk.failures.Clear();
+            chunk.camera = null;
+            chunk.light = null;
+        }
+        return true;
+    }
+
+    int _wholeCount;
+    public static readonly double[] T = new double[5];
+
+    void Cut(GameObject go, int depth)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var children = go.Transform.Children;
+        if (depth >= CutDepth || children.Count < CutFrom)
+        {
+            _pieces.Add(go);
+            _whole.Add(true);
+            _wholeCount++;
+            return;
+        }
+        _ = go.Transform.LossyScale; // brings the shared top up to date before the workers read under it
+        _pieces.Add(go);
+        _whole.Add(false);
+        for (int i = 0; i < children.Count; i++) Cut(children[i].gameObject, depth + 1);
+    }
+
+    void CollectSideBySide()
+    {
+        // every world pose is brought up to date before any renderable reads one, so the second pass only reads
+        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int tasks = DrawWorkers.Threads;
+        _nextChunk = 0;
+        DrawWorkers.For(tasks, 1, _gatherBatch);
+        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _nextChunk = 0;
+        DrawWorkers.For(tasks, 1, _drawBatch);
+        long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        T[1] += System.Diagnostics.Stopwatch.GetElapsedTime(q0, q1).TotalMilliseconds;
+        T[2] += System.Diagnostics.Stopwatch.GetElapsedTime(q1, q2).TotalMilliseconds;
+        T[4]++;
+        for (int c = 0; c < _chunkCount; c++)
+        {
+            var chunk = _chunks[c];
+            Camera ??= chunk.camera;
+            Light ??= chunk.light;
+            _draws.AddRange(chunk.draws);
+            for (int i = 0; i < chunk.failures.Count; i++) Failed(chunk.failures[i].who, chunk.failures[i].what);
+        }
+        T[3] += System.Diagnostics.Stopwatch.GetElapsedTime(q2).TotalMilliseconds;
+    }
+
+    public static readonly double[] BT = new double[64];
+    void GatherBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        long q = System.Diagnostics.Stopwatch.GetTimestamp();
+        try {
+        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        {
+            var chunk = _chunks[c];
+            for (int p = chunk.from; p < chunk.to; p++)
+            {
+                if (_whole[p]) Gather(_pieces[p], chunk);
+                else Own(_pieces[p], chunk);
+            }
+        }
+        } finally { BT[b.Start] += System.Diagnostics.Stopwatch.GetElapsedTime(q).TotalMilliseconds; }
+    }
+
+    static void Gather(GameObject go, Chunk chunk)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        _ = go.Transform.LossyScale; // its parent is up to date already: this writes only its own pose
+        Own(go, chunk);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Gather(children[i].gameObject, chunk);
+    }
+
+    static void Own(GameObject go, Chunk chunk)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is Behaviour { enabled: false }) continue;
+            switch (c)
+            {
+                case IRenderable: chunk.renderables.Add(c); break;
+                case Camera cam: chunk.camera ??= cam; break;
+                case DirectionalLight light: chunk.light ??= light; break;
+            }
+        }
+    }
+
+    void DrawBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        long q = System.Diagnostics.Stopwatch.GetTimestamp();
+        try {
+        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        {
+            var chunk = _chunks[c];
+            var into = chunk.draws;
+            var list = chunk.renderables;
+            for (int i = 0; i < list.Count; i++)
+            {
+                int before = into.Count;
+                try { ((IRenderable)list[i]).CollectDraws(into); }
+                catch (Exception e)
+                {
+                    if (into.Count > before) into.RemoveRange(before, into.Count - before);
+                    chunk.failures.Add((list[i], e));
+                }
+            }
+        }
+        } finally { BT[32 + b.Start] += System.Diagnostics.Stopwatch.GetElapsedTime(q).TotalMilliseconds; }
     }
 }

@@ -1,5 +1,6 @@
 using EngineColor = Brawlfield.Engine.UI.Color;
 using System.Numerics;
+using Brawlfield.Engine.Effects;
 using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Desktop.Rendering;
@@ -128,12 +129,84 @@ public sealed class InstanceBatches
     /// <summary>Sorts one primitive of its own colour into the lists (a particle); broken or invisible ones are dropped.</summary>
     public void Add(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows)
     {
+        int code = Route(shape, world, c, emission, castShadows, out var m);
+        if (code != 0) Place(code, m);
+    }
+
+    /// <summary>Frames with at least this many draws and particles are packed on the borrowed physics threads.</summary>
+    public const int ParallelFrom = 4096;
+    const int PackPerTask = 1024;
+
+    Matrix4x4[] _packed = Array.Empty<Matrix4x4>();
+    int[] _codes = Array.Empty<int>();
+    List<DrawItem>? _fillDraws;
+    ParticleField? _fillParticles;
+    Action<Jitter2.Parallelization.Parallel.Batch>? _packBatch;
+
+    /// <summary>Sorts a frame's draws and then its particles into the lists, exactly as adding them one by one would;
+    /// a big frame is packed side by side on the borrowed physics threads and placed here in order.</summary>
+    public void AddAll(IReadOnlyList<DrawItem> draws, ParticleField? particles)
+    {
+        int nd = draws.Count, np = particles?.Count ?? 0, total = nd + np;
+        if (draws is not List<DrawItem> list || total < ParallelFrom || DrawWorkers.Threads < 2)
+        {
+            for (int i = 0; i < nd; i++) Add(draws[i]);
+            if (particles == null) return;
+            var live = particles.Live;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                Add(p.Shape, p.World(), p.ColorNow, p.emission, castShadows: false);
+            }
+            return;
+        }
+        if (_packed.Length < total)
+        {
+            _packed = new Matrix4x4[total + total / 4];
+            _codes = new int[_packed.Length];
+        }
+        _fillDraws = list;
+        _fillParticles = particles;
+        _packBatch ??= PackBatch;
+        try { DrawWorkers.For(total, PackPerTask, _packBatch); }
+        finally { _fillDraws = null; _fillParticles = null; }
+        var packed = _packed;
+        var codes = _codes;
+        for (int i = 0; i < total; i++)
+            if (codes[i] != 0) Place(codes[i], packed[i]);
+    }
+
+    void PackBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fillDraws);
+        var live = _fillParticles != null ? _fillParticles.Live : default;
+        for (int i = b.Start; i < b.End; i++)
+        {
+            if (i < draws.Length)
+            {
+                ref readonly var d = ref draws[i];
+                _codes[i] = Route(d.shape, d.world, d.material.color, d.material.emission, d.castShadows, out _packed[i]);
+            }
+            else
+            {
+                ref readonly var p = ref live[i - draws.Length];
+                _codes[i] = Route(p.Shape, p.World(), p.ColorNow, p.emission, false, out _packed[i]);
+            }
+        }
+    }
+
+    // Where a primitive goes, worked out without touching the lists (so threads may ask side by side): 0 nowhere,
+    // else bits 0-7 the lit list plus one (0 none; opaque lists first, then see-through), bit 8 set for a shadow
+    // caster, bits 9 up its shape.
+    int Route(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows, out Matrix4x4 m)
+    {
         int s = (int)shape;
-        if ((uint)s >= ShapeCount) return;
-        var m = Pack(world, c.r, c.g, c.b, c.a, emission);
-        if (!IsFinite(m)) return; // a NaN pose would smear across the screen
-        if (castShadows && c.a >= 0.5f) _casters[s].Add(m);
-        if (c.a <= 0.001f) return;
+        m = default;
+        if ((uint)s >= ShapeCount) return 0;
+        m = Pack(world, c.r, c.g, c.b, c.a, emission);
+        if (!IsFinite(m)) return 0; // a NaN pose would smear across the screen
+        int code = castShadows && c.a >= 0.5f ? 1 << 8 | s << 9 : 0;
+        if (c.a <= 0.001f) return code;
 
         int lod = 0;
         if (_cull)
@@ -146,13 +219,23 @@ public sealed class InstanceBatches
             for (int i = 0; i < 6; i++)
             {
                 var p = _planes[i];
-                if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return;
+                if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return code;
             }
             float distance = MathF.Max(Vector3.Distance(centre, _eye) - radius, 1e-3f);
             float pixels = 2f * radius * _pixelsPerUnit / distance;
             lod = pixels >= DetailPixels ? 0 : pixels >= CoarsePixels ? 1 : 2;
         }
-        (c.a >= 0.999f ? _opaque : _transparent)[s * LodCount + lod].Add(m);
+        int lit = s * LodCount + lod + (c.a >= 0.999f ? 0 : ShapeCount * LodCount);
+        return code | (lit + 1);
+    }
+
+    void Place(int code, in Matrix4x4 m)
+    {
+        if ((code & 1 << 8) != 0) _casters[code >> 9].Add(m);
+        int lit = (code & 0xFF) - 1;
+        if (lit < 0) return;
+        if (lit < _opaque.Length) _opaque[lit].Add(m);
+        else _transparent[lit - _opaque.Length].Add(m);
     }
 
     /// <summary>Raylib-layout instance matrix of a world matrix with the material packed into its spare row.</summary>

@@ -66,17 +66,7 @@ public sealed partial class SceneRenderer : IDisposable
         var view = ViewMath.View(camPos, camRot);
         var proj = ViewMath.Perspective(cam.fieldOfView, width / (float)height, cam.nearClip, cam.farClip);
         _batches.Begin(view * proj, camPos, ViewMath.PixelsPerUnit(cam.fieldOfView, height));
-        for (int i = 0; i < draws.Count; i++) _batches.Add(draws[i]);
-        var particles = rt.TryGetSystem<ParticleField>();
-        if (particles != null)
-        {
-            var live = particles.Live;
-            for (int i = 0; i < live.Length; i++)
-            {
-                ref readonly var p = ref live[i];
-                _batches.Add(p.Shape, p.World(), p.ColorNow, p.emission, castShadows: false);
-            }
-        }
+        _batches.AddAll(draws, rt.TryGetSystem<ParticleField>());
 
         var lightDir = DefaultSunDirection;
         var lightColor = new Vector3(1f, 0.97f, 0.9f);
