@@ -19,6 +19,8 @@ public static class DrawBench
     static readonly int[] DefaultSizes = { 50, 500 };
     const int Frames = 300;
     const float FrameSeconds = 1f / 60;
+    // the first frames grow the reused lists to the crowd's size; allocation is counted after them
+    const int Settle = 30;
     /// <summary>The most CPU time one frame's drawing may take, in milliseconds, at any size measured.</summary>
     public const double BudgetMs = 4.0;
     /// <summary>The most GPU draw calls a frame can take: each shape at each detail level, opaque and see-through,
@@ -61,7 +63,6 @@ public static class DrawBench
         public override string ToString() => $"{Mean:0.000}/{P95:0.000}";
     }
 
-    static readonly long[] XA = new long[3];
     static bool Measure(int perSide, int frames, bool quiet)
     {
         using var side = new BattleBench.BattleSide(perSide * 2);
@@ -100,10 +101,8 @@ public static class DrawBench
 
             long a0 = GC.GetTotalAllocatedBytes(false);
             long t0 = Stopwatch.GetTimestamp();
-            long x0 = GC.GetAllocatedBytesForCurrentThread();
             collector.Collect(rt);
             long t1 = Stopwatch.GetTimestamp();
-            XA[0] += GC.GetAllocatedBytesForCurrentThread() - x0; x0 = GC.GetAllocatedBytesForCurrentThread();
             var ct = collector.Camera!.transform;
             ct.GetDrawPose(out var eye, out var turn);
             var vp = ViewMath.View(eye, turn) * ViewMath.Perspective(cam.fieldOfView, 1280f / 720, cam.nearClip, cam.farClip);
@@ -111,7 +110,6 @@ public static class DrawBench
             var list = collector.Draws;
             batches.AddAll(list, field);
             long t2 = Stopwatch.GetTimestamp();
-            XA[1] += GC.GetAllocatedBytesForCurrentThread() - x0; x0 = GC.GetAllocatedBytesForCurrentThread();
             int calls = 0;
             for (int s = 0; s < InstanceBatches.ShapeCount; s++)
             {
@@ -127,8 +125,7 @@ public static class DrawBench
             ui.Clear();
             UiSystem.Of(rt).BuildDrawList(ui);
             long t4 = Stopwatch.GetTimestamp();
-            XA[2] += GC.GetAllocatedBytesForCurrentThread() - x0;
-            bytes += GC.GetTotalAllocatedBytes(false) - a0;
+            if (f >= Settle) bytes += GC.GetTotalAllocatedBytes(false) - a0;
             total.Add(t0, t4); walk.Add(t0, t1); lists.Add(t1, t2); submit.Add(t2, t3); paint.Add(t3, t4);
             mostCalls = Math.Max(mostCalls, calls);
             mostParticles = Math.Max(mostParticles, field.Count);
@@ -138,10 +135,8 @@ public static class DrawBench
         bool ok = mostCalls <= MostSceneCalls && total.Mean <= BudgetMs;
         Console.WriteLine($"{perSide * 2,4} fighters ({side.Alive} alive, {side.Physics.BodyCount} bodies): {draws,5} scene draws + up to {mostParticles,4} particles, " +
                           $"{mostCalls,2} scene draw calls (bound {MostSceneCalls}), {ui.Count} interface shapes");
-        Console.WriteLine($"      CPU per frame {total.Mean:0.000} ms mean, {total.P95:0.000} ms p95 (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}; allocated {bytes / frames} B/frame");
+        Console.WriteLine($"      CPU per frame {total.Mean:0.000} ms mean, {total.P95:0.000} ms p95 (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}; allocated {bytes / (frames - Settle)} B/frame after the first {Settle}");
         Console.WriteLine($"      split, mean/p95 ms: walk {walk}, lists {lists}, submit {submit}, interface {paint}");
-        var T = DrawCollector.T; Console.WriteLine($"cut {T[0]/T[4]:0.000} gather {T[1]/T[4]:0.000} draws {T[2]/T[4]:0.000} merge {T[3]/T[4]:0.000}"); Array.Clear(T);
-        Console.WriteLine("gather batches " + string.Join(" ", DrawCollector.BT.Take(8).Select(x => (x / frames).ToString("0.00"))) + " | draw batches " + string.Join(" ", DrawCollector.BT.Skip(32).Take(8).Select(x => (x / frames).ToString("0.00")))); Array.Clear(DrawCollector.BT); Console.WriteLine($"alloc walk {XA[0]/frames} lists {XA[1]/frames} rest {XA[2]/frames}"); Array.Clear(XA);
         return ok;
     }
 

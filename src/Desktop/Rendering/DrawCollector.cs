@@ -12,7 +12,7 @@ namespace Brawlfield.Desktop.Rendering;
 public sealed class DrawCollector
 {
     /// <summary>Scenes that cut into fewer subtrees than this are walked on this thread alone.</summary>
-    public const int ParallelFrom = 128;
+    public int SideBySideFrom { get; set; } = 128;
 
     readonly Action<string> _log;
     readonly List<DrawItem> _draws = new(1024);
@@ -32,7 +32,7 @@ public sealed class DrawCollector
     /// <summary>First active, enabled sun of the last walk.</summary>
     public DirectionalLight? Light { get; private set; }
     /// <summary>Whether a big scene may be gathered on the physics threads; off walks on this thread alone.</summary>
-    public bool Parallel { get; set; } = true;
+    public bool SideBySide { get; set; } = true;
 
     /// <summary>Walks the scene of <paramref name="rt"/>.</summary>
     public void Collect(Runtime rt)
@@ -41,10 +41,8 @@ public sealed class DrawCollector
         Camera = null;
         Light = null;
         var roots = rt.Roots;
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (Parallel && DrawWorkers.Threads > 1 && Split(roots))
+        if (SideBySide && Split(roots))
         {
-            T[0] += System.Diagnostics.Stopwatch.GetElapsedTime(q0).TotalMilliseconds;
             CollectSideBySide();
             return;
         }
@@ -123,7 +121,7 @@ public sealed class DrawCollector
         _whole.Clear();
         _wholeCount = 0;
         for (int i = 0; i < roots.Count; i++) Cut(roots[i], 0);
-        if (_wholeCount < ParallelFrom) return false;
+        if (_wholeCount < SideBySideFrom) return false;
         int n = Math.Min(_pieces.Count, DrawWorkers.Threads * ChunksPerThread);
         if (_chunks.Length < n)
         {
@@ -147,7 +145,6 @@ public sealed class DrawCollector
     }
 
     int _wholeCount;
-    public static readonly double[] T = new double[5];
 
     void Cut(GameObject go, int depth)
     {
@@ -169,17 +166,11 @@ public sealed class DrawCollector
     void CollectSideBySide()
     {
         // every world pose is brought up to date before any renderable reads one, so the second pass only reads
-        long q0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int tasks = DrawWorkers.Threads;
         _nextChunk = 0;
         DrawWorkers.For(tasks, 1, _gatherBatch);
-        long q1 = System.Diagnostics.Stopwatch.GetTimestamp();
         _nextChunk = 0;
         DrawWorkers.For(tasks, 1, _drawBatch);
-        long q2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        T[1] += System.Diagnostics.Stopwatch.GetElapsedTime(q0, q1).TotalMilliseconds;
-        T[2] += System.Diagnostics.Stopwatch.GetElapsedTime(q1, q2).TotalMilliseconds;
-        T[4]++;
         for (int c = 0; c < _chunkCount; c++)
         {
             var chunk = _chunks[c];
@@ -188,14 +179,10 @@ public sealed class DrawCollector
             _draws.AddRange(chunk.draws);
             for (int i = 0; i < chunk.failures.Count; i++) Failed(chunk.failures[i].who, chunk.failures[i].what);
         }
-        T[3] += System.Diagnostics.Stopwatch.GetElapsedTime(q2).TotalMilliseconds;
     }
 
-    public static readonly double[] BT = new double[64];
     void GatherBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
-        long q = System.Diagnostics.Stopwatch.GetTimestamp();
-        try {
         for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
         {
             var chunk = _chunks[c];
@@ -205,7 +192,6 @@ public sealed class DrawCollector
                 else Own(_pieces[p], chunk);
             }
         }
-        } finally { BT[b.Start] += System.Diagnostics.Stopwatch.GetElapsedTime(q).TotalMilliseconds; }
     }
 
     static void Gather(GameObject go, Chunk chunk)
@@ -235,8 +221,6 @@ public sealed class DrawCollector
 
     void DrawBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
-        long q = System.Diagnostics.Stopwatch.GetTimestamp();
-        try {
         for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
         {
             var chunk = _chunks[c];
@@ -253,6 +237,5 @@ public sealed class DrawCollector
                 }
             }
         }
-        } finally { BT[32 + b.Start] += System.Diagnostics.Stopwatch.GetElapsedTime(q).TotalMilliseconds; }
     }
 }

@@ -134,7 +134,7 @@ public sealed class InstanceBatches
     }
 
     /// <summary>Frames with at least this many draws and particles are packed on the borrowed physics threads.</summary>
-    public const int ParallelFrom = 4096;
+    public int SideBySideFrom { get; set; } = 4096;
     const int PackPerTask = 1024;
 
     Matrix4x4[] _packed = Array.Empty<Matrix4x4>();
@@ -148,7 +148,7 @@ public sealed class InstanceBatches
     public void AddAll(IReadOnlyList<DrawItem> draws, ParticleField? particles)
     {
         int nd = draws.Count, np = particles?.Count ?? 0, total = nd + np;
-        if (draws is not List<DrawItem> list || total < ParallelFrom || DrawWorkers.Threads < 2)
+        if (draws is not List<DrawItem> list || total < SideBySideFrom)
         {
             for (int i = 0; i < nd; i++) Add(draws[i]);
             if (particles == null) return;
