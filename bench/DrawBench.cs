@@ -49,6 +49,7 @@ public static class DrawBench
     {
         readonly List<double> _ms = new(frames);
         public void Add(long from, long to) => _ms.Add(Stopwatch.GetElapsedTime(from, to).TotalMilliseconds);
+        public void Add(double ms) => _ms.Add(ms);
         public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
         public double P95
         {
@@ -87,8 +88,16 @@ public static class DrawBench
         var ui = new List<UiDraw>(256);
         var field = ParticleField.Of(rt);
         var dice = new Random(1);
-        Part total = new(frames), walk = new(frames), lists = new(frames), submit = new(frames), paint = new(frames);
-        int mostCalls = 0, mostParticles = 0, draws = 0;
+        var eye = Vector3.Zero;
+        Func<DrawCollector, bool> begin = c =>
+        {
+            c.Camera!.transform.GetDrawPose(out eye, out var turn);
+            var vp = ViewMath.View(eye, turn) * ViewMath.Perspective(cam.fieldOfView, 1280f / 720, cam.nearClip, cam.farClip);
+            batches.Begin(vp, eye, ViewMath.PixelsPerUnit(cam.fieldOfView, 720));
+            return true;
+        };
+        Part total = new(frames), walk = new(frames), draws = new(frames), lists = new(frames), submit = new(frames), paint = new(frames), wake = new(frames);
+        int mostCalls = 0, mostParticles = 0, drawCount = 0;
         long bytes = 0;
         for (int f = 0; f < frames; f++)
         {
@@ -100,16 +109,17 @@ public static class DrawBench
             rt.Frame(FrameSeconds);
 
             long a0 = GC.GetTotalAllocatedBytes(false);
-            long t0 = Stopwatch.GetTimestamp();
-            collector.Collect(rt);
-            long t1 = Stopwatch.GetTimestamp();
-            var ct = collector.Camera!.transform;
-            ct.GetDrawPose(out var eye, out var turn);
-            var vp = ViewMath.View(eye, turn) * ViewMath.Perspective(cam.fieldOfView, 1280f / 720, cam.nearClip, cam.farClip);
-            batches.Begin(vp, eye, ViewMath.PixelsPerUnit(cam.fieldOfView, 720));
-            var list = collector.Draws;
-            batches.AddAll(list, field);
-            long t2 = Stopwatch.GetTimestamp();
+            long t0 = Stopwatch.GetTimestamp(), t1, t2;
+            using (DrawWorkers.KeepAwake())
+            {
+                // as the renderer does it: the view is set once the walk has found the camera
+                collector.Collect(rt, batches, begin);
+                t1 = Stopwatch.GetTimestamp();
+                batches.AddParticles(field);
+                t2 = Stopwatch.GetTimestamp();
+            }
+            wake.Add(t2, Stopwatch.GetTimestamp());
+            if (f > Settle && Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 6) Console.WriteLine($"slow frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} walk {collector.LastTimes} particles {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} gen0 {GC.CollectionCount(0)}");
             int calls = 0;
             for (int s = 0; s < InstanceBatches.ShapeCount; s++)
             {
@@ -126,17 +136,19 @@ public static class DrawBench
             UiSystem.Of(rt).BuildDrawList(ui);
             long t4 = Stopwatch.GetTimestamp();
             if (f >= Settle) bytes += GC.GetTotalAllocatedBytes(false) - a0;
-            total.Add(t0, t4); walk.Add(t0, t1); lists.Add(t1, t2); submit.Add(t2, t3); paint.Add(t3, t4);
+            var (find, draw, place) = collector.LastTimes;
+            total.Add(t0, t4); walk.Add(find); draws.Add(draw); lists.Add(place + Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            submit.Add(t2, t3); paint.Add(t3, t4);
             mostCalls = Math.Max(mostCalls, calls);
             mostParticles = Math.Max(mostParticles, field.Count);
-            draws = list.Count;
+            drawCount = collector.DrawCount;
         }
         if (quiet) return true;
         bool ok = mostCalls <= MostSceneCalls && total.Mean <= BudgetMs;
-        Console.WriteLine($"{perSide * 2,4} fighters ({side.Alive} alive, {side.Physics.BodyCount} bodies): {draws,5} scene draws + up to {mostParticles,4} particles, " +
+        Console.WriteLine($"{perSide * 2,4} fighters ({side.Alive} alive, {side.Physics.BodyCount} bodies): {drawCount,5} scene draws + up to {mostParticles,4} particles, " +
                           $"{mostCalls,2} scene draw calls (bound {MostSceneCalls}), {ui.Count} interface shapes");
         Console.WriteLine($"      CPU per frame {total.Mean:0.000} ms mean, {total.P95:0.000} ms p95 (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}; allocated {bytes / (frames - Settle)} B/frame after the first {Settle}");
-        Console.WriteLine($"      split, mean/p95 ms: walk {walk}, lists {lists}, submit {submit}, interface {paint}");
+        Console.WriteLine($"      split, mean/p95 ms: walk {walk}, draws {draws}, lists {lists}, submit {submit}, interface {paint}, pause {wake}");
         return ok;
     }
 

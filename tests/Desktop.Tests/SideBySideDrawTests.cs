@@ -50,6 +50,8 @@ public class SideBySideDrawTests
         var sideLog = new List<string>();
         var plain = new DrawCollector(plainLog.Add) { SideBySide = false };
         var side = new DrawCollector(sideLog.Add) { SideBySideFrom = 0 };
+        var plainLists = new InstanceBatches { SideBySideFrom = int.MaxValue };
+        var sideLists = new InstanceBatches();
         var fighter = sim.Director.AllFighterInscene.GetComponentsInChildren<controlPlayers>()[0].transform;
         // frames between steps (the blend moves on), frames with one or more steps, a fighter placed between steps
         float[] frames = { 0.007f, 0.006f, 0.02f, 0.013f, 0.045f, 0f, 0.011f };
@@ -57,8 +59,9 @@ public class SideBySideDrawTests
         {
             if (f == 5) fighter.Position += new Vector3(0.7f, 0, 0.3f);
             rt.Frame(frames[f]);
-            side.Collect(rt);
-            plain.Collect(rt);
+            side.Collect(rt, sideLists, c => Begin(c, sideLists));
+            plain.Collect(rt, plainLists, c => Begin(c, plainLists));
+            SameLists(plainLists, sideLists);
             Assert.True(plain.Draws.Count > 200, $"frame {f}: {plain.Draws.Count} draws");
             Assert.Equal(plain.Draws, side.Draws);
             Assert.Same(plain.Camera, side.Camera);
@@ -67,6 +70,30 @@ public class SideBySideDrawTests
         Assert.DoesNotContain(plain.Draws, d => d.material.name is "half" or "off" or "under hidden");
         Assert.Single(sideLog);
         Assert.Contains("boom", sideLog[0]);
+    }
+
+    static bool Begin(DrawCollector c, InstanceBatches lists)
+    {
+        var cam = c.Camera!;
+        cam.transform.GetDrawPose(out var eye, out var turn);
+        lists.Begin(ViewMath.View(eye, turn) * ViewMath.Perspective(cam.fieldOfView, 16f / 9, cam.nearClip, cam.farClip), eye, ViewMath.PixelsPerUnit(cam.fieldOfView, 720));
+        return true;
+    }
+
+    static void SameLists(InstanceBatches expected, InstanceBatches actual)
+    {
+        for (int s = 0; s < InstanceBatches.ShapeCount; s++)
+        {
+            Same(expected.Casters((MeshShape)s), actual.Casters((MeshShape)s));
+            for (int lod = 0; lod < InstanceBatches.LodCount; lod++)
+            {
+                Same(expected.Opaque((MeshShape)s, lod), actual.Opaque((MeshShape)s, lod));
+                Same(expected.Transparent((MeshShape)s, lod), actual.Transparent((MeshShape)s, lod));
+            }
+        }
+
+        static void Same(InstanceList a, InstanceList b) =>
+            Assert.Equal(a.Items.AsSpan(0, a.Count).ToArray(), b.Items.AsSpan(0, b.Count).ToArray());
     }
 
     [Fact]
@@ -128,17 +155,6 @@ public class SideBySideDrawTests
             b.AddAll(draws, particles);
         }
         Assert.True(oneByOne.Visible > 200 && oneByOne.CasterCount > 200, $"{oneByOne.Visible} visible, {oneByOne.CasterCount} casters");
-        for (int s = 0; s < InstanceBatches.ShapeCount; s++)
-        {
-            Same(oneByOne.Casters((MeshShape)s), sideBySide.Casters((MeshShape)s));
-            for (int lod = 0; lod < InstanceBatches.LodCount; lod++)
-            {
-                Same(oneByOne.Opaque((MeshShape)s, lod), sideBySide.Opaque((MeshShape)s, lod));
-                Same(oneByOne.Transparent((MeshShape)s, lod), sideBySide.Transparent((MeshShape)s, lod));
-            }
-        }
-
-        static void Same(InstanceList a, InstanceList b) =>
-            Assert.Equal(a.Items.AsSpan(0, a.Count).ToArray(), b.Items.AsSpan(0, b.Count).ToArray());
+        SameLists(oneByOne, sideBySide);
     }
 }

@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Rendering;
+using Batch = Jitter2.Parallelization.Parallel.Batch;
 
 namespace Brawlfield.Desktop.Rendering;
 
@@ -7,13 +10,10 @@ namespace Brawlfield.Desktop.Rendering;
 /// camera and the first active light, in tree order. Reuses its lists, so a steady frame allocates nothing.
 /// A big scene is gathered on the borrowed physics threads: the top of the tree is walked here, the subtrees below
 /// it side by side (each worker brings its own subtrees' world poses up to date, so the renderables only read), then
-/// the renderables give their draws side by side; the pieces are joined in tree order, so the result is the same
-/// as the plain walk's.</summary>
+/// the renderables give their draws side by side and each worker sorts its own draws for the instance lists; the
+/// pieces are joined in tree order, so the result is the same as the plain walk's.</summary>
 public sealed class DrawCollector
 {
-    /// <summary>Scenes that cut into fewer subtrees than this are walked on this thread alone.</summary>
-    public int SideBySideFrom { get; set; } = 128;
-
     readonly Action<string> _log;
     readonly List<DrawItem> _draws = new(1024);
     readonly HashSet<Type> _failed = new();
@@ -26,27 +26,54 @@ public sealed class DrawCollector
     }
 
     /// <summary>The draws of the last walk.</summary>
-    public IReadOnlyList<DrawItem> Draws => _draws;
+    public IReadOnlyList<DrawItem> Draws
+    {
+        get
+        {
+            if (_joinPending) Join();
+            return _draws;
+        }
+    }
+    /// <summary>How many draws the last walk gave.</summary>
+    public int DrawCount { get; private set; }
     /// <summary>First active, enabled camera of the last walk.</summary>
     public Camera? Camera { get; private set; }
     /// <summary>First active, enabled sun of the last walk.</summary>
     public DirectionalLight? Light { get; private set; }
     /// <summary>Whether a big scene may be gathered on the physics threads; off walks on this thread alone.</summary>
     public bool SideBySide { get; set; } = true;
+    /// <summary>Scenes with fewer objects in the subtrees below their top than this are walked on this thread alone.</summary>
+    public int SideBySideFrom { get; set; } = 512;
+
+    /// <summary>Where the last walk's time went, in milliseconds: finding the renderables (with the world poses),
+    /// their draws (sorted for the lists alongside when side by side), and putting the sorted draws in the lists.
+    /// On one thread the first holds the draws too.</summary>
+    public (double find, double draw, double place) LastTimes { get; private set; }
 
     /// <summary>Walks the scene of <paramref name="rt"/>.</summary>
-    public void Collect(Runtime rt)
+    public void Collect(Runtime rt) => Collect(rt, null, null);
+
+    /// <summary>Walks the scene of <paramref name="rt"/> and sorts its draws into <paramref name="into"/>: once the
+    /// camera and light are known, before any draw is sorted, <paramref name="begin"/> starts the lists' frame (it
+    /// sees this collector's camera) and says whether to sort at all.</summary>
+    public void Collect(Runtime rt, InstanceBatches? into, Func<DrawCollector, bool>? begin)
     {
         _draws.Clear();
+        _joinPending = false;
         Camera = null;
         Light = null;
         var roots = rt.Roots;
+        long t0 = Stopwatch.GetTimestamp();
         if (SideBySide && Split(roots))
         {
-            CollectSideBySide();
+            CollectSideBySide(into, begin, t0);
             return;
         }
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        DrawCount = _draws.Count;
+        long t1 = Stopwatch.GetTimestamp();
+        if (into != null && (begin == null || begin(this))) into.AddDraws(_draws);
+        LastTimes = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, 0, Stopwatch.GetElapsedTime(t1).TotalMilliseconds);
     }
 
     void Walk(GameObject go)
@@ -88,40 +115,46 @@ public sealed class DrawCollector
 
     // ---- side by side ----
 
-    // The walk in tree order, cut into pieces: an object's own components, then each of its children's subtrees. Only
-    // the top two levels are cut, and only objects with many children (a battle's crowd hangs under one object);
-    // a fighter stays one piece.
-    const int CutDepth = 2, CutFrom = 8;
+    // The walk in tree order, cut into pieces: an object's own components, or a run of an object's children with
+    // everything under them. Only objects near the top with many children are cut (a battle's crowd hangs under
+    // one); a fighter stays whole.
+    const int CutDepth = 2, CutFrom = 8, RunLength = 8;
     // more chunks than threads, taken in turn, so a thread that drew cheap things takes on more
     const int ChunksPerThread = 8;
-    int _nextChunk;
-    readonly List<GameObject> _pieces = new(2048);
-    readonly List<bool> _whole = new(2048);
+
+    // own: from < 0, the object's own components; otherwise its children from..to-1 and all below them
+    readonly record struct Piece(GameObject go, int from, int to);
+
+    readonly List<Piece> _pieces = new(256);
     Chunk[] _chunks = Array.Empty<Chunk>();
-    int _chunkCount;
-    readonly Action<Jitter2.Parallelization.Parallel.Batch> _gatherBatch, _drawBatch;
+    int _chunkCount, _nextChunk, _below;
+    bool _joinPending;
+    InstanceBatches? _into;
+    readonly Action<Batch> _gatherBatch, _drawBatch;
 
     sealed class Chunk
     {
         public int from, to; // pieces
         // the lists' counts change with every add; spacers keep two threads' lists off one cache line
         readonly byte[] _before = new byte[128];
-        public readonly List<Component> renderables = new(256);
+        public readonly List<IRenderable> renderables = new(256);
         readonly byte[] _between = new byte[128];
         public readonly List<DrawItem> draws = new(1024);
         readonly byte[] _after = new byte[128];
         public readonly List<(Component who, Exception what)> failures = new();
         public Camera? camera;
         public DirectionalLight? light;
+        // the draws packed for the instance lists, and where each goes
+        public System.Numerics.Matrix4x4[] packed = new System.Numerics.Matrix4x4[256];
+        public int[] codes = new int[256];
     }
 
     bool Split(IReadOnlyList<GameObject> roots)
     {
         _pieces.Clear();
-        _whole.Clear();
-        _wholeCount = 0;
-        for (int i = 0; i < roots.Count; i++) Cut(roots[i], 0);
-        if (_wholeCount < SideBySideFrom) return false;
+        _below = 0;
+        for (int i = 0; i < roots.Count; i++) Cut(roots[i], 0, isRoot: true);
+        if (_below < SideBySideFrom) return false;
         int n = Math.Min(_pieces.Count, DrawWorkers.Threads * ChunksPerThread);
         if (_chunks.Length < n)
         {
@@ -144,52 +177,96 @@ public sealed class DrawCollector
         return true;
     }
 
-    int _wholeCount;
-
-    void Cut(GameObject go, int depth)
+    void Cut(GameObject go, int depth, bool isRoot)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var children = go.Transform.Children;
         if (depth >= CutDepth || children.Count < CutFrom)
         {
-            _pieces.Add(go);
-            _whole.Add(true);
-            _wholeCount++;
+            // a root left whole is a run of one from its own list
+            if (isRoot) _pieces.Add(new Piece(go, -2, -2));
             return;
         }
         _ = go.Transform.LossyScale; // brings the shared top up to date before the workers read under it
-        _pieces.Add(go);
-        _whole.Add(false);
-        for (int i = 0; i < children.Count; i++) Cut(children[i].gameObject, depth + 1);
+        _pieces.Add(new Piece(go, -1, -1));
+        int i = 0;
+        while (i < children.Count)
+        {
+            if (depth + 1 < CutDepth && children[i].ChildCount >= CutFrom)
+            {
+                Cut(children[i].gameObject, depth + 1, isRoot: false);
+                i++;
+                continue;
+            }
+            // a run of children left whole, ending before the next one that is cut further
+            int end = i + 1;
+            while (end < children.Count && end - i < RunLength && !(depth + 1 < CutDepth && children[end].ChildCount >= CutFrom)) end++;
+            _pieces.Add(new Piece(go, i, end));
+            _below += end - i;
+            i = end;
+        }
     }
 
-    void CollectSideBySide()
+    void CollectSideBySide(InstanceBatches? into, Func<DrawCollector, bool>? begin, long t0)
     {
         // every world pose is brought up to date before any renderable reads one, so the second pass only reads
         int tasks = DrawWorkers.Threads;
         _nextChunk = 0;
         DrawWorkers.For(tasks, 1, _gatherBatch);
+        for (int c = 0; c < _chunkCount; c++)
+        {
+            Camera ??= _chunks[c].camera;
+            Light ??= _chunks[c].light;
+        }
+        long t1 = Stopwatch.GetTimestamp();
+        _into = into != null && (begin == null || begin(this)) ? into : null;
+        bool sorted = _into != null;
         _nextChunk = 0;
-        DrawWorkers.For(tasks, 1, _drawBatch);
+        try { DrawWorkers.For(tasks, 1, _drawBatch); }
+        finally { _into = null; }
+        int count = 0;
         for (int c = 0; c < _chunkCount; c++)
         {
             var chunk = _chunks[c];
-            Camera ??= chunk.camera;
-            Light ??= chunk.light;
-            _draws.AddRange(chunk.draws);
+            count += chunk.draws.Count;
             for (int i = 0; i < chunk.failures.Count; i++) Failed(chunk.failures[i].who, chunk.failures[i].what);
         }
+        DrawCount = count;
+        _joinPending = true;
+        long t2 = Stopwatch.GetTimestamp();
+        if (sorted)
+            for (int c = 0; c < _chunkCount; c++)
+            {
+                var chunk = _chunks[c];
+                into!.Place(chunk.codes, chunk.packed, chunk.draws.Count);
+            }
+        LastTimes = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
     }
 
-    void GatherBatch(Jitter2.Parallelization.Parallel.Batch b)
+    // the draws of the chunks in order, only when someone asks for them
+    void Join()
+    {
+        _joinPending = false;
+        _draws.Clear();
+        for (int c = 0; c < _chunkCount; c++) _draws.AddRange(_chunks[c].draws);
+    }
+
+    void GatherBatch(Batch b)
     {
         for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
         {
             var chunk = _chunks[c];
             for (int p = chunk.from; p < chunk.to; p++)
             {
-                if (_whole[p]) Gather(_pieces[p], chunk);
-                else Own(_pieces[p], chunk);
+                var (go, from, to) = _pieces[p];
+                if (from == -1) Own(go, chunk);
+                else if (from == -2) Gather(go, chunk);
+                else
+                {
+                    var children = go.Transform.Children;
+                    for (int i = from; i < to; i++) Gather(children[i].gameObject, chunk);
+                }
             }
         }
     }
@@ -212,15 +289,16 @@ public sealed class DrawCollector
             if (c is Behaviour { enabled: false }) continue;
             switch (c)
             {
-                case IRenderable: chunk.renderables.Add(c); break;
+                case IRenderable r: chunk.renderables.Add(r); break;
                 case Camera cam: chunk.camera ??= cam; break;
                 case DirectionalLight light: chunk.light ??= light; break;
             }
         }
     }
 
-    void DrawBatch(Jitter2.Parallelization.Parallel.Batch b)
+    void DrawBatch(Batch b)
     {
+        var sortInto = _into;
         for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
         {
             var chunk = _chunks[c];
@@ -229,13 +307,22 @@ public sealed class DrawCollector
             for (int i = 0; i < list.Count; i++)
             {
                 int before = into.Count;
-                try { ((IRenderable)list[i]).CollectDraws(into); }
+                try { list[i].CollectDraws(into); }
                 catch (Exception e)
                 {
                     if (into.Count > before) into.RemoveRange(before, into.Count - before);
-                    chunk.failures.Add((list[i], e));
+                    chunk.failures.Add(((Component)list[i], e));
                 }
             }
+            if (sortInto == null) continue;
+            // sorted here, while the draws are still in this thread's cache
+            int n = into.Count;
+            if (chunk.packed.Length < n)
+            {
+                chunk.packed = new System.Numerics.Matrix4x4[n + n / 2];
+                chunk.codes = new int[chunk.packed.Length];
+            }
+            sortInto.Route(CollectionsMarshal.AsSpan(into), chunk.codes, chunk.packed);
         }
     }
 }

@@ -133,7 +133,7 @@ public sealed class InstanceBatches
         if (code != 0) Place(code, m);
     }
 
-    /// <summary>Frames with at least this many draws and particles are packed on the borrowed physics threads.</summary>
+    /// <summary>At least this many draws (or particles) at once are packed on the borrowed physics threads.</summary>
     public int SideBySideFrom { get; set; } = 4096;
     const int PackPerTask = 1024;
 
@@ -143,15 +143,30 @@ public sealed class InstanceBatches
     ParticleField? _fillParticles;
     Action<Jitter2.Parallelization.Parallel.Batch>? _packBatch;
 
-    /// <summary>Sorts a frame's draws and then its particles into the lists, exactly as adding them one by one would;
-    /// a big frame is packed side by side on the borrowed physics threads and placed here in order.</summary>
+    /// <summary>Sorts a frame's draws and then its particles into the lists, exactly as adding them one by one would.</summary>
     public void AddAll(IReadOnlyList<DrawItem> draws, ParticleField? particles)
     {
-        int nd = draws.Count, np = particles?.Count ?? 0, total = nd + np;
-        if (draws is not List<DrawItem> list || total < SideBySideFrom)
+        AddDraws(draws);
+        if (particles != null) AddParticles(particles);
+    }
+
+    /// <summary>Sorts draws into the lists in their order; many are packed side by side on the borrowed physics
+    /// threads and placed here in order.</summary>
+    public void AddDraws(IReadOnlyList<DrawItem> draws)
+    {
+        if (draws is not List<DrawItem> list || draws.Count < SideBySideFrom)
         {
-            for (int i = 0; i < nd; i++) Add(draws[i]);
-            if (particles == null) return;
+            for (int i = 0; i < draws.Count; i++) Add(draws[i]);
+            return;
+        }
+        SideBySide(list, null, list.Count);
+    }
+
+    /// <summary>Sorts the live particles into the lists, after whatever was added before them.</summary>
+    public void AddParticles(ParticleField particles)
+    {
+        if (particles.Count < SideBySideFrom)
+        {
             var live = particles.Live;
             for (int i = 0; i < live.Length; i++)
             {
@@ -160,39 +175,56 @@ public sealed class InstanceBatches
             }
             return;
         }
+        SideBySide(null, particles, particles.Count);
+    }
+
+    void SideBySide(List<DrawItem>? draws, ParticleField? particles, int total)
+    {
         if (_packed.Length < total)
         {
             _packed = new Matrix4x4[total + total / 4];
             _codes = new int[_packed.Length];
         }
-        _fillDraws = list;
+        _fillDraws = draws;
         _fillParticles = particles;
         _packBatch ??= PackBatch;
         try { DrawWorkers.For(total, PackPerTask, _packBatch); }
         finally { _fillDraws = null; _fillParticles = null; }
-        var packed = _packed;
-        var codes = _codes;
-        for (int i = 0; i < total; i++)
-            if (codes[i] != 0) Place(codes[i], packed[i]);
+        Place(_codes, _packed, total);
     }
 
     void PackBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
-        var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fillDraws);
-        var live = _fillParticles != null ? _fillParticles.Live : default;
+        if (_fillDraws != null)
+        {
+            var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fillDraws)[b.Start..b.End];
+            Route(draws, _codes.AsSpan(b.Start), _packed.AsSpan(b.Start));
+            return;
+        }
+        var live = _fillParticles!.Live;
         for (int i = b.Start; i < b.End; i++)
         {
-            if (i < draws.Length)
-            {
-                ref readonly var d = ref draws[i];
-                _codes[i] = Route(d.shape, d.world, d.material.color, d.material.emission, d.castShadows, out _packed[i]);
-            }
-            else
-            {
-                ref readonly var p = ref live[i - draws.Length];
-                _codes[i] = Route(p.Shape, p.World(), p.ColorNow, p.emission, false, out _packed[i]);
-            }
+            ref readonly var p = ref live[i];
+            _codes[i] = Route(p.Shape, p.World(), p.ColorNow, p.emission, false, out _packed[i]);
         }
+    }
+
+    /// <summary>Works out where each draw goes and its packed matrix, touching no list, so threads may do it side by
+    /// side; <see cref="Place"/> then puts them in.</summary>
+    internal void Route(ReadOnlySpan<DrawItem> draws, Span<int> codes, Span<Matrix4x4> packed)
+    {
+        for (int i = 0; i < draws.Length; i++)
+        {
+            ref readonly var d = ref draws[i];
+            codes[i] = Route(d.shape, d.world, d.material.color, d.material.emission, d.castShadows, out packed[i]);
+        }
+    }
+
+    /// <summary>Puts the first <paramref name="count"/> routed draws into their lists, in order.</summary>
+    internal void Place(int[] codes, Matrix4x4[] packed, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (codes[i] != 0) Place(codes[i], packed[i]);
     }
 
     // Where a primitive goes, worked out without touching the lists (so threads may ask side by side): 0 nowhere,

@@ -1,4 +1,3 @@
-
 using Brawlfield.Engine.Physics;
 
 namespace Brawlfield.Engine.Rendering;
@@ -13,4 +12,24 @@ public static class DrawWorkers
     /// <summary>Runs <paramref name="body"/> over 0..<paramref name="count"/>, at most <see cref="Threads"/> batches
     /// of at least <paramref name="perTask"/> items each, and returns when all are done.</summary>
     public static void For(int count, int perTask, Action<Jitter2.Parallelization.Parallel.Batch> body) => PhysicsWorld.OnPhysicsThreads(count, perTask, body);
+
+    /// <summary>Keeps the threads awake until the result is disposed, so several <see cref="For"/> calls in a row
+    /// do not each pay for waking them; they are paused again only if they were paused before.</summary>
+    public static Awake KeepAwake()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        bool paused = pool.IsPaused;
+        if (paused) pool.ResumeWorkers();
+        return new Awake(paused);
+    }
+
+    /// <summary>The threads kept awake by <see cref="KeepAwake"/>.</summary>
+    public readonly struct Awake(bool pauseAfter) : IDisposable
+    {
+        /// <summary>Lets the threads rest again.</summary>
+        public void Dispose()
+        {
+            if (pauseAfter) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+        }
+    }
 }
