@@ -23,6 +23,7 @@ public sealed class DrawCollector
         _log = log;
         _gatherBatch = GatherBatch;
         _drawBatch = DrawBatch;
+        _placeBatch = PlaceBatch;
     }
 
     /// <summary>The draws of the last walk.</summary>
@@ -130,7 +131,7 @@ public sealed class DrawCollector
     int _chunkCount, _nextChunk, _below;
     bool _joinPending;
     InstanceBatches? _into;
-    readonly Action<Batch> _gatherBatch, _drawBatch;
+    readonly Action<Batch> _gatherBatch, _drawBatch, _placeBatch;
 
     sealed class Chunk
     {
@@ -147,6 +148,8 @@ public sealed class DrawCollector
         // the draws packed for the instance lists, and where each goes
         public System.Numerics.Matrix4x4[] packed = new System.Numerics.Matrix4x4[256];
         public int[] codes = new int[256];
+        // how many of them go to each list, and where in it they start
+        public readonly int[] counts = new int[InstanceBatches.ListCount], offsets = new int[InstanceBatches.ListCount];
     }
 
     bool Split(IReadOnlyList<GameObject> roots)
@@ -235,11 +238,14 @@ public sealed class DrawCollector
         _joinPending = true;
         long t2 = Stopwatch.GetTimestamp();
         if (sorted)
-            for (int c = 0; c < _chunkCount; c++)
-            {
-                var chunk = _chunks[c];
-                into!.Place(chunk.codes, chunk.packed, chunk.draws.Count);
-            }
+        {
+            // room in the lists for each chunk's draws, in order; then the chunks fill their rooms side by side
+            for (int c = 0; c < _chunkCount; c++) into!.Reserve(_chunks[c].counts, _chunks[c].offsets);
+            _into = into;
+            _nextChunk = 0;
+            try { DrawWorkers.For(tasks, 1, _placeBatch); }
+            finally { _into = null; }
+        }
         LastTimes = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
             Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
     }
@@ -323,6 +329,18 @@ public sealed class DrawCollector
                 chunk.codes = new int[chunk.packed.Length];
             }
             sortInto.Route(CollectionsMarshal.AsSpan(into), chunk.codes, chunk.packed);
+            InstanceBatches.Count(chunk.codes.AsSpan(0, n), chunk.counts);
+        }
+    }
+
+    void PlaceBatch(Batch b)
+    {
+        var into = _into!;
+        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        {
+            var chunk = _chunks[c];
+            int n = chunk.draws.Count;
+            into.Scatter(chunk.codes.AsSpan(0, n), chunk.packed.AsSpan(0, n), chunk.offsets);
         }
     }
 }

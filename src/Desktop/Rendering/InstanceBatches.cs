@@ -33,6 +33,16 @@ public sealed class InstanceList
         Array.Sort(_keys, _items, 0, Count);
     }
 
+    /// <summary>Makes room for <paramref name="more"/> entries after the present ones and counts them in; returns
+    /// where they start. The caller fills them.</summary>
+    internal int Reserve(int more)
+    {
+        int at = Count;
+        if (at + more > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, at + more));
+        Count = at + more;
+        return at;
+    }
+
     /// <summary>Appends a matrix, doubling the array when full.</summary>
     public void Add(in Matrix4x4 m)
     {
@@ -134,8 +144,8 @@ public sealed class InstanceBatches
     }
 
     /// <summary>At least this many draws (or particles) at once are packed on the borrowed physics threads.</summary>
-    public int SideBySideFrom { get; set; } = 4096;
-    const int PackPerTask = 1024;
+    public int SideBySideFrom { get; set; } = 1024;
+    const int PackPerTask = 256;
 
     Matrix4x4[] _packed = Array.Empty<Matrix4x4>();
     int[] _codes = Array.Empty<int>();
@@ -217,6 +227,49 @@ public sealed class InstanceBatches
         {
             ref readonly var d = ref draws[i];
             codes[i] = Route(d.shape, d.world, d.material.color, d.material.emission, d.castShadows, out packed[i]);
+        }
+    }
+
+    /// <summary>Lists a routed draw can go to: the opaque ones, the see-through ones, then the shadow casters.</summary>
+    internal const int ListCount = ShapeCount * LodCount * 2 + ShapeCount;
+
+    InstanceList ListAt(int i) =>
+        i < _opaque.Length ? _opaque[i] : i < _opaque.Length * 2 ? _transparent[i - _opaque.Length] : _casters[i - _opaque.Length * 2];
+
+    /// <summary>How many of the routed draws go to each list.</summary>
+    internal static void Count(ReadOnlySpan<int> codes, Span<int> counts)
+    {
+        counts.Clear();
+        for (int i = 0; i < codes.Length; i++)
+        {
+            int code = codes[i];
+            if ((code & 1 << 8) != 0) counts[ShapeCount * LodCount * 2 + (code >> 9)]++;
+            int lit = (code & 0xFF) - 1;
+            if (lit >= 0) counts[lit]++;
+        }
+    }
+
+    /// <summary>Makes room in every list for a piece's routed draws, after what the lists hold; one piece after
+    /// another, in order, on one thread. <paramref name="offsets"/> gets where the piece's draws start.</summary>
+    internal void Reserve(ReadOnlySpan<int> counts, Span<int> offsets)
+    {
+        for (int l = 0; l < ListCount; l++) offsets[l] = counts[l] == 0 ? 0 : ListAt(l).Reserve(counts[l]);
+    }
+
+    /// <summary>Writes a piece's routed draws at the room <see cref="Reserve"/> made; pieces may be written side by
+    /// side, as their rooms do not overlap.</summary>
+    internal void Scatter(ReadOnlySpan<int> codes, ReadOnlySpan<Matrix4x4> packed, Span<int> offsets)
+    {
+        int casters = ShapeCount * LodCount * 2;
+        for (int i = 0; i < codes.Length; i++)
+        {
+            int code = codes[i];
+            if (code == 0) continue;
+            if ((code & 1 << 8) != 0) _casters[code >> 9].Items[offsets[casters + (code >> 9)]++] = packed[i];
+            int lit = (code & 0xFF) - 1;
+            if (lit < 0) continue;
+            var list = lit < _opaque.Length ? _opaque[lit] : _transparent[lit - _opaque.Length];
+            list.Items[offsets[lit]++] = packed[i];
         }
     }
 
