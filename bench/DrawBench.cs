@@ -11,9 +11,11 @@ namespace Brawlfield.Bench;
 
 /// <summary>The CPU side of drawing a real battle: every fighter type, both armies engaged (nobody dies, so the
 /// crowd stays whole), their projectiles in the air, a stream of hits and blasts keeping particles alive. Each
-/// frame is timed in four parts: the scene walk for draws, sorting the draws and particles into instance lists,
-/// the submit (back-to-front order and picking the non-empty lists; the GPU calls are one per list) and the
-/// interface's draw list. Frames come at 60 a second, so most blend between two physics steps.</summary>
+/// frame is timed in five parts, as the renderer runs them: the walk (finding the renderables, bringing world poses
+/// up to date), the draws (the renderables' matrices, blended between steps, sorted for the instance lists as they
+/// come), the lists (putting draws and particles in), the submit (back-to-front order and picking the non-empty
+/// lists; the GPU calls are one per list) and the interface's draw list. Frames come at 60 a second, so most blend
+/// between two physics steps.</summary>
 public static class DrawBench
 {
     static readonly int[] DefaultSizes = { 50, 500 };
@@ -96,7 +98,7 @@ public static class DrawBench
             batches.Begin(vp, eye, ViewMath.PixelsPerUnit(cam.fieldOfView, 720));
             return true;
         };
-        Part total = new(frames), walk = new(frames), draws = new(frames), lists = new(frames), submit = new(frames), paint = new(frames), wake = new(frames);
+        Part total = new(frames), walk = new(frames), draws = new(frames), lists = new(frames), submit = new(frames), paint = new(frames);
         int mostCalls = 0, mostParticles = 0, drawCount = 0;
         long bytes = 0;
         for (int f = 0; f < frames; f++)
@@ -118,8 +120,6 @@ public static class DrawBench
                 batches.AddParticles(field);
                 t2 = Stopwatch.GetTimestamp();
             }
-            wake.Add(t2, Stopwatch.GetTimestamp());
-            if (f > Settle && Stopwatch.GetElapsedTime(t0).TotalMilliseconds > 6) Console.WriteLine($"slow frame {f}: {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.00} walk {collector.LastTimes} particles {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.00} gen0 {GC.CollectionCount(0)}");
             int calls = 0;
             for (int s = 0; s < InstanceBatches.ShapeCount; s++)
             {
@@ -148,7 +148,7 @@ public static class DrawBench
         Console.WriteLine($"{perSide * 2,4} fighters ({side.Alive} alive, {side.Physics.BodyCount} bodies): {drawCount,5} scene draws + up to {mostParticles,4} particles, " +
                           $"{mostCalls,2} scene draw calls (bound {MostSceneCalls}), {ui.Count} interface shapes");
         Console.WriteLine($"      CPU per frame {total.Mean:0.000} ms mean, {total.P95:0.000} ms p95 (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}; allocated {bytes / (frames - Settle)} B/frame after the first {Settle}");
-        Console.WriteLine($"      split, mean/p95 ms: walk {walk}, draws {draws}, lists {lists}, submit {submit}, interface {paint}, pause {wake}");
+        Console.WriteLine($"      split, mean/p95 ms: walk {walk}, draws {draws}, lists {lists}, submit {submit}, interface {paint}");
         return ok;
     }
 

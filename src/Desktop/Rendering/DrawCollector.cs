@@ -289,7 +289,8 @@ public sealed class DrawCollector
     static void Own(GameObject go, Chunk chunk)
     {
         var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
+        // the first is always the transform
+        for (int i = 1; i < components.Count; i++)
         {
             var c = components[i];
             if (c is Behaviour { enabled: false }) continue;
