@@ -85,22 +85,13 @@ public static class DrawBench
         BusyScreen(rt);
         for (int i = 0; i < 90; i++) rt.Frame(FrameSeconds); // the fronts meet and the first shots fly
 
-        var collector = new DrawCollector(_ => { });
-        var batches = new InstanceBatches();
         var ui = new List<UiDraw>(256);
         var field = ParticleField.Of(rt);
         var dice = new Random(1);
-        var eye = Vector3.Zero;
-        Func<DrawCollector, bool> begin = c =>
-        {
-            c.Camera!.transform.GetDrawPose(out eye, out var turn);
-            var vp = ViewMath.View(eye, turn) * ViewMath.Perspective(cam.fieldOfView, 1280f / 720, cam.nearClip, cam.farClip);
-            batches.Begin(vp, eye, ViewMath.PixelsPerUnit(cam.fieldOfView, 720));
-            return true;
-        };
-        Part total = new(frames), walk = new(frames), draws = new(frames), lists = new(frames), submit = new(frames), paint = new(frames);
-        int mostCalls = 0, mostParticles = 0, drawCount = 0;
-        long bytes = 0;
+        // the renderer's way (side by side on the borrowed threads) and the plain walk on this thread alone, timed
+        // on the same frames, taking turns at going first
+        var ways = new[] { new Way(cam, frames, sideBySide: true), new Way(cam, frames, sideBySide: false) };
+        int mostParticles = 0;
         for (int f = 0; f < frames; f++)
         {
             // hits somewhere every frame and a blast now and then keep the particles coming
@@ -109,47 +100,88 @@ public static class DrawBench
             Effects.Impact(rt, at + Vector3.UnitZ * 3, -Vector3.UnitX, 60f);
             if (f % 12 == 0) Effects.Blast(rt, at, bomb.Radius);
             rt.Frame(FrameSeconds);
+            for (int w = 0; w < ways.Length; w++) ways[(w + f) % ways.Length].Frame(rt, field, ui, counted: f >= Settle);
+            mostParticles = Math.Max(mostParticles, field.Count);
+        }
+        if (quiet) return true;
+        var main = ways[0];
+        bool ok = main.MostCalls <= MostSceneCalls && main.Total.Mean <= BudgetMs;
+        Console.WriteLine($"{perSide * 2,4} fighters ({side.Alive} alive, {side.Physics.BodyCount} bodies): {main.DrawCount,5} scene draws + up to {mostParticles,4} particles, " +
+                          $"{main.MostCalls,2} scene draw calls (bound {MostSceneCalls}), {ui.Count} interface shapes");
+        foreach (var w in ways)
+        {
+            Console.WriteLine($"  {(w.SideBySide ? $"side by side ({DrawWorkers.Threads} threads)" : "one thread"),-26} CPU per frame {w.Total.Mean:0.000} ms mean, {w.Total.P95:0.000} ms p95" +
+                              $"{(w == main ? $" (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}" : "")}; allocated {w.Bytes / (frames - Settle)} B/frame after the first {Settle}");
+            Console.WriteLine($"  {"",-26} split, mean/p95 ms: walk {w.Walk}, draws {w.Draws}, lists {w.Lists}, submit {w.Submit}, interface {w.Paint}");
+        }
+        return ok;
+    }
 
-            long a0 = GC.GetTotalAllocatedBytes(false);
+    // one way of drawing: its own collector and lists, its own figures
+    sealed class Way
+    {
+        public readonly bool SideBySide;
+        readonly DrawCollector _collector;
+        readonly InstanceBatches _batches;
+        readonly Func<DrawCollector, bool> _begin;
+        readonly Camera _cam;
+        Vector3 _eye;
+        public readonly Part Total, Walk, Draws, Lists, Submit, Paint;
+        public int MostCalls, DrawCount;
+        public long Bytes;
+
+        public Way(Camera cam, int frames, bool sideBySide)
+        {
+            SideBySide = sideBySide;
+            _cam = cam;
+            _collector = new DrawCollector(Console.WriteLine) { SideBySide = sideBySide };
+            _batches = new InstanceBatches { SideBySideFrom = sideBySide ? 1024 : int.MaxValue };
+            _begin = Begin;
+            Total = new(frames); Walk = new(frames); Draws = new(frames); Lists = new(frames); Submit = new(frames); Paint = new(frames);
+        }
+
+        bool Begin(DrawCollector c)
+        {
+            c.Camera!.transform.GetDrawPose(out _eye, out var turn);
+            var vp = ViewMath.View(_eye, turn) * ViewMath.Perspective(_cam.fieldOfView, 1280f / 720, _cam.nearClip, _cam.farClip);
+            _batches.Begin(vp, _eye, ViewMath.PixelsPerUnit(_cam.fieldOfView, 720));
+            return true;
+        }
+
+        public void Frame(Runtime rt, ParticleField field, List<UiDraw> ui, bool counted)
+        {
+            long a0 = GC.GetTotalAllocatedBytes(true);
             long t0 = Stopwatch.GetTimestamp(), t1, t2;
             using (DrawWorkers.KeepAwake())
             {
                 // as the renderer does it: the view is set once the walk has found the camera
-                collector.Collect(rt, batches, begin);
+                _collector.Collect(rt, _batches, _begin);
                 t1 = Stopwatch.GetTimestamp();
-                batches.AddParticles(field);
+                _batches.AddParticles(field);
                 t2 = Stopwatch.GetTimestamp();
             }
             int calls = 0;
             for (int s = 0; s < InstanceBatches.ShapeCount; s++)
             {
-                if (batches.Casters((MeshShape)s).Count > 0) calls++;
+                if (_batches.Casters((MeshShape)s).Count > 0) calls++;
                 for (int lod = 0; lod < InstanceBatches.LodCount; lod++)
                 {
-                    if (batches.Opaque((MeshShape)s, lod).Count > 0) calls++;
-                    var tr = batches.Transparent((MeshShape)s, lod);
-                    if (tr.Count > 0) { tr.SortBackToFront(eye); calls++; }
+                    if (_batches.Opaque((MeshShape)s, lod).Count > 0) calls++;
+                    var tr = _batches.Transparent((MeshShape)s, lod);
+                    if (tr.Count > 0) { tr.SortBackToFront(_eye); calls++; }
                 }
             }
             long t3 = Stopwatch.GetTimestamp();
             ui.Clear();
             UiSystem.Of(rt).BuildDrawList(ui);
             long t4 = Stopwatch.GetTimestamp();
-            if (f >= Settle) bytes += GC.GetTotalAllocatedBytes(false) - a0;
-            var (find, draw, place) = collector.LastTimes;
-            total.Add(t0, t4); walk.Add(find); draws.Add(draw); lists.Add(place + Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-            submit.Add(t2, t3); paint.Add(t3, t4);
-            mostCalls = Math.Max(mostCalls, calls);
-            mostParticles = Math.Max(mostParticles, field.Count);
-            drawCount = collector.DrawCount;
+            if (counted) Bytes += GC.GetTotalAllocatedBytes(true) - a0;
+            var (find, draw, place) = _collector.LastTimes;
+            Total.Add(t0, t4); Walk.Add(find); Draws.Add(draw); Lists.Add(place + Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            Submit.Add(t2, t3); Paint.Add(t3, t4);
+            MostCalls = Math.Max(MostCalls, calls);
+            DrawCount = _collector.DrawCount;
         }
-        if (quiet) return true;
-        bool ok = mostCalls <= MostSceneCalls && total.Mean <= BudgetMs;
-        Console.WriteLine($"{perSide * 2,4} fighters ({side.Alive} alive, {side.Physics.BodyCount} bodies): {drawCount,5} scene draws + up to {mostParticles,4} particles, " +
-                          $"{mostCalls,2} scene draw calls (bound {MostSceneCalls}), {ui.Count} interface shapes");
-        Console.WriteLine($"      CPU per frame {total.Mean:0.000} ms mean, {total.P95:0.000} ms p95 (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}; allocated {bytes / (frames - Settle)} B/frame after the first {Settle}");
-        Console.WriteLine($"      split, mean/p95 ms: walk {walk}, draws {draws}, lists {lists}, submit {submit}, interface {paint}");
-        return ok;
     }
 
     // a screen as busy as the battle's: bars of buttons and labels

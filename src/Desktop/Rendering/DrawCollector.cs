@@ -44,7 +44,7 @@ public sealed class DrawCollector
     /// <summary>Whether a big scene may be gathered on the physics threads; off walks on this thread alone.</summary>
     public bool SideBySide { get; set; } = true;
     /// <summary>Scenes with fewer objects in the subtrees below their top than this are walked on this thread alone.</summary>
-    public int SideBySideFrom { get; set; } = 512;
+    public int SideBySideFrom { get; set; } = 256;
 
     /// <summary>Where the last walk's time went, in milliseconds: finding the renderables (with the world poses),
     /// their draws (sorted for the lists alongside when side by side), and putting the sorted draws in the lists.
@@ -138,16 +138,16 @@ public sealed class DrawCollector
         public int from, to; // pieces
         // the lists' counts change with every add; spacers keep two threads' lists off one cache line
         readonly byte[] _before = new byte[128];
-        public readonly List<IRenderable> renderables = new(256);
+        public readonly List<IRenderable> renderables = new();
         readonly byte[] _between = new byte[128];
-        public readonly List<DrawItem> draws = new(1024);
+        public readonly List<DrawItem> draws = new();
         readonly byte[] _after = new byte[128];
         public readonly List<(Component who, Exception what)> failures = new();
         public Camera? camera;
         public DirectionalLight? light;
         // the draws packed for the instance lists, and where each goes
-        public System.Numerics.Matrix4x4[] packed = new System.Numerics.Matrix4x4[256];
-        public int[] codes = new int[256];
+        public System.Numerics.Matrix4x4[] packed = Array.Empty<System.Numerics.Matrix4x4>();
+        public int[] codes = Array.Empty<int>();
         // how many of them go to each list, and where in it they start
         public readonly int[] counts = new int[InstanceBatches.ListCount], offsets = new int[InstanceBatches.ListCount];
     }
@@ -158,7 +158,8 @@ public sealed class DrawCollector
         _below = 0;
         for (int i = 0; i < roots.Count; i++) Cut(roots[i], 0, isRoot: true);
         if (_below < SideBySideFrom) return false;
-        int n = Math.Min(_pieces.Count, DrawWorkers.Threads * ChunksPerThread);
+        // always as many chunks (some may be empty), so they are made once, not each time the scene grows a little
+        int n = DrawWorkers.Threads * ChunksPerThread;
         if (_chunks.Length < n)
         {
             int had = _chunks.Length;

@@ -26,6 +26,8 @@ public sealed class SkinRenderer : Behaviour, IRenderable
     [NotCloned] RagdollSizes? _layoutOf;
     [NotCloned] Layout? _layout;
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<RagdollSizes, Layout> Layouts = new();
+
     sealed class Layout
     {
         public readonly MeshShape[] shape = new MeshShape[Pose.BoneCount];
@@ -74,7 +76,8 @@ public sealed class SkinRenderer : Behaviour, IRenderable
         var s = rag.sizes;
         if (_layout == null || !ReferenceEquals(_layoutOf, s))
         {
-            _layout = new Layout(s);
+            // skins of one kind share their sizes, so a new one (a rider launched, a fighter spawned) reuses theirs
+            _layout = Layouts.GetValue(s, static sizes => new Layout(sizes));
             _layoutOf = s;
         }
         var layout = _layout;
