@@ -43,6 +43,8 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Counts of the last frame.</summary>
     public RenderStats LastStats { get; private set; }
+    /// <summary>Milliseconds of the last frame's walk: finding the renderables, their draws, filling the lists.</summary>
+    public (double find, double draw, double place) LastWalkTimes => _collector.LastTimes;
 
     /// <summary>Draws one frame of the scene into the current target (between BeginDrawing and EndDrawing).</summary>
     public void Render(Runtime rt, int width, int height)
