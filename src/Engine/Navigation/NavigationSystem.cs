@@ -20,7 +20,6 @@ public sealed class NavigationSystem : IRuntimeSystem
     const int ParallelFrom = 128;
     readonly Runtime _rt;
     bool[] _replanWanted = new bool[64];
-    readonly HashSet<Transform> _agentTransforms = new(ReferenceEqualityComparer.Instance);
     float _moveDt;
     bool _deferReplans;
     readonly Action<Jitter2.Parallelization.Parallel.Batch> _moveBatch;
@@ -163,7 +162,7 @@ public sealed class NavigationSystem : IRuntimeSystem
     // an agent comes or goes or an object changes parent.
     bool _nestingKnown, _nesting;
 
-    bool Nested()
+    internal bool Nested()
     {
         if (!_nestingKnown)
         {
@@ -173,17 +172,19 @@ public sealed class NavigationSystem : IRuntimeSystem
         return _nesting;
     }
 
+    // the agents' transforms are marked with a number of this pass alone, then every agent's ancestors are looked at
     bool AnyAgentUnderAnother()
     {
-        var set = _agentTransforms;
-        set.Clear();
+        int mark = Interlocked.Increment(ref _nextMark);
         var items = _agents.Items;
-        for (int i = 0; i < items.Count; i++) set.Add(items[i].transform);
+        for (int i = 0; i < items.Count; i++) items[i].transform.agentMark = mark;
         for (int i = 0; i < items.Count; i++)
             for (var p = items[i].transform.Parent; p != null; p = p.Parent)
-                if (set.Contains(p)) return true;
+                if (p.agentMark == mark) return true;
         return false;
     }
+
+    static int _nextMark;
 
     void RunSearches()
     {

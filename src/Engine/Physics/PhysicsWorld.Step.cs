@@ -34,11 +34,17 @@ public sealed partial class PhysicsWorld
 
         _seenArbiters.Clear();
         _inStep = true;
+        // while another runtime's step has the process's thread pool, this one steps on its own thread alone
+        bool threads = MultiThreaded && _entries.Count >= MultiThreadBodyCount && Monitor.TryEnter(PoolGate);
         try
         {
-            _world.Step(dt, MultiThreaded && _entries.Count >= MultiThreadBodyCount);
+            _world.Step(dt, threads);
         }
-        finally { _inStep = false; }
+        finally
+        {
+            _inStep = false;
+            if (threads) Monitor.Exit(PoolGate);
+        }
         long tStep = Stopwatch.GetTimestamp();
         WriteBack();
         long tBack = Stopwatch.GetTimestamp();
@@ -93,6 +99,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Runs <paramref name="body"/> over 0..<paramref name="count"/> on the physics threads, one task per
     /// <paramref name="perTask"/> items at most; the threads wait paused between steps, so they are lent out here.</summary>
     internal static void OnPhysicsThreads(int count, int perTask, Action<Jitter2.Parallelization.Parallel.Batch> body)
+    {
+        // one pool for the process, and it takes one caller at a time: a runtime stepping on another thread while
+        // it is lent does its share here, the items being independent
+        if (!Monitor.TryEnter(PoolGate))
+        {
+            body(new Jitter2.Parallelization.Parallel.Batch(0, count));
+            return;
+        }
+        try { Lend(count, perTask, body); }
+        finally { Monitor.Exit(PoolGate); }
+    }
+
+    /// <summary>Held by whoever has lent the process's thread pool (a step or a batch of items).</summary>
+    static readonly object PoolGate = new();
+
+    static void Lend(int count, int perTask, Action<Jitter2.Parallelization.Parallel.Batch> body)
     {
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         bool paused = pool.IsPaused;

@@ -14,7 +14,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
     ActiveRagdoll[] _stepping = new ActiveRagdoll[64];
     ActiveRagdoll[] _due = new ActiveRagdoll[64];
     int _dueCount;
-    readonly Action<Jitter2.Parallelization.Parallel.Batch> _driveBatch;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _driveBatch, _laterBatch;
 
     readonly PhysicsWorld _physics;
 
@@ -22,6 +22,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
     {
         _physics = PhysicsWorld.Get(rt);
         _driveBatch = DriveBatch;
+        _laterBatch = LaterBatch;
     }
 
     /// <summary>After the animators, last of the fixed step.</summary>
@@ -56,7 +57,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
         _physics.Sync();
         // a rig's upkeep may switch limbs or rigs on and off: walk a snapshot
         int n = _rigs.Count;
-        if (_stepping.Length < n) { _stepping = new ActiveRagdoll[n * 2]; _due = new ActiveRagdoll[n * 2]; }
+        if (_stepping.Length < n) { _stepping = new ActiveRagdoll[n * 2]; _due = new ActiveRagdoll[n * 2]; _later = new ActiveRagdoll[n * 2]; }
         _rigs.CopyTo(_stepping);
         _dueCount = 0;
         if (n >= ParallelFrom && _physics.MultiThreaded) CrowdStep(n);
@@ -98,25 +99,46 @@ internal sealed class RagdollDrives : IRuntimeSystem
             _stepping[m++] = r;
         }
         PhysicsWorld.OnPhysicsThreads(m, 16, _driveBatch);
+        // the upkeep in rig order here; the targets of the rigs whose pose is still to be read are set after it, on
+        // the threads again
+        int later = 0;
+        for (int i = 0; i < m; i++)
+        {
+            var r = _stepping[i];
+            if (!r.upkeepOnMainThread) continue;
+            r.upkeepOnMainThread = false;
+            bool readable = r.PoseReadable;
+            if (!r.PrepareStep()) continue;
+            r.dueThisStep = true;
+            if (readable) _later[later++] = r;
+            else r.DriveTargets();
+        }
+        if (later > 0)
+        {
+            _laterCount = later;
+            if (later >= 2 * LaterPerTask) PhysicsWorld.OnPhysicsThreads(later, LaterPerTask, _laterBatch);
+            else LaterBatch(new Jitter2.Parallelization.Parallel.Batch(0, later));
+            Array.Clear(_later, 0, later);
+        }
         for (int i = 0; i < m; i++)
         {
             var r = _stepping[i];
             _stepping[i] = null!;
-            if (r.upkeepOnMainThread)
-            {
-                r.upkeepOnMainThread = false;
-                if (r.PrepareStep())
-                {
-                    r.DriveTargets();
-                    r.dueThisStep = true;
-                }
-            }
             if (r.dueThisStep)
             {
                 r.dueThisStep = false;
                 _due[_dueCount++] = r;
             }
         }
+    }
+
+    const int LaterPerTask = 8;
+    ActiveRagdoll[] _later = new ActiveRagdoll[64];
+    int _laterCount;
+
+    void LaterBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        for (int i = b.Start; i < b.End && i < _laterCount; i++) _later[i].DriveTargets();
     }
 
     void DriveBatch(Jitter2.Parallelization.Parallel.Batch b)

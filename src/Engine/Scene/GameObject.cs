@@ -117,8 +117,14 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var l = new List<T>();
-        Collect(this, l, includeInactive);
+        GetComponentsInChildren(l, includeInactive);
         return l;
+    }
+
+    /// <summary>Appends what <see cref="GetComponentsInChildren{T}(bool)"/> returns to <paramref name="into"/>.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        Collect(this, into, includeInactive);
 
         static void Collect(GameObject go, List<T> l, bool inactive)
         {

@@ -30,6 +30,7 @@ internal sealed class Lifecycle
         foreach (var go in objects)
             foreach (var c in go.components) Register(c);
         if (root.ActiveInHierarchy) Activate(objects);
+        Done(objects);
     }
 
     void Register(Component c)
@@ -67,13 +68,16 @@ internal sealed class Lifecycle
     void Activate(List<GameObject> objects)
     {
         // objects whose own chain is inactive stay asleep; which those are is read before any hook runs
-        var live = objects.FindAll(static o => o.ActiveInHierarchy);
+        var live = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>();
+        foreach (var o in objects)
+            if (o.ActiveInHierarchy) live.Add(o);
         foreach (var go in live)
         {
             var components = go.components;
             for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
                 if (components[i] is Behaviour b) Wake(b);
         }
+        Done(live);
     }
 
     void Wake(Behaviour b)
@@ -114,6 +118,7 @@ internal sealed class Lifecycle
                 _rt.Routines.StopAllOn(o);
             }
         }
+        Done(objects);
     }
 
     public void EnabledChanged(Behaviour b)
@@ -130,13 +135,22 @@ internal sealed class Lifecycle
         else if (!isRoot && listed) Roots.Remove(go);
     }
 
-    // a fresh list each time: hooks run while it is walked may enter or toggle other trees
-    static List<GameObject> Tree(GameObject root)
+    // a list of its own for each walk (hooks run while it is walked may enter or toggle other trees), handed back
+    // with Done for the next walk
+    List<GameObject> Tree(GameObject root)
     {
-        var all = new List<GameObject>();
+        var all = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>();
         root.CollectTree(all);
         return all;
     }
+
+    void Done(List<GameObject> list)
+    {
+        list.Clear();
+        _spareLists.Push(list);
+    }
+
+    readonly Stack<List<GameObject>> _spareLists = new();
 
     // ---- dispatch ----
 
@@ -263,6 +277,7 @@ internal sealed class Lifecycle
             root.Transform.Parent.children.Remove(root.Transform);
         Roots.Remove(root);
         foreach (var o in objects) { o.IsDestroyed = true; o.Runtime = null; }
+        Done(objects);
     }
 
     /// <summary>Removes every top-level object now (scene unload); kept objects stay unless asked.</summary>

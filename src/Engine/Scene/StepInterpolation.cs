@@ -60,19 +60,48 @@ public sealed class StepInterpolation
         }
     }
 
-    /// <summary>After a step: the pose it ended on becomes the newest of the two.</summary>
-    internal void EndStep()
+    /// <summary>From this many tracked transforms a step's poses are taken on several threads.</summary>
+    const int ParallelFrom = 512;
+
+    /// <summary>After a step: the pose it ended on becomes the newest of the two. With <paramref name="threads"/> a
+    /// crowd's poses are taken on the physics threads.</summary>
+    internal void EndStep(bool threads = false)
     {
-        for (int i = 0; i < _tracked.Count; i++)
+        int n = _tracked.Count;
+        if (threads && n >= ParallelFrom)
         {
-            var t = _tracked[i];
-            var s = t.stepPose!;
-            s.prevPosition = s.position;
-            s.prevRotation = s.rotation;
-            s.position = t.Position;
-            s.rotation = t.Rotation;
-            s.version = t.Version;
+            // reading a pose refreshes the transform's ancestors, which tracked transforms share (a rig's limbs
+            // hang under one rig object): bring them up to date here, so each thread writes only its own transforms
+            Transform? last = null;
+            for (int i = 0; i < n; i++)
+            {
+                // a rig's limbs were tracked one after another: their parent once
+                var p = _tracked[i].Parent;
+                if (p == last) continue;
+                p?.Refresh();
+                last = p;
+            }
+            Physics.PhysicsWorld.OnPhysicsThreads(n, 128, _endBatch ??= EndBatch);
         }
+        else
+            for (int i = 0; i < n; i++) Take(_tracked[i]);
+    }
+
+    Action<Jitter2.Parallelization.Parallel.Batch>? _endBatch;
+
+    void EndBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++) Take(_tracked[i]);
+    }
+
+    static void Take(Transform t)
+    {
+        var s = t.stepPose!;
+        s.prevPosition = s.position;
+        s.prevRotation = s.rotation;
+        s.position = t.Position;
+        s.rotation = t.Rotation;
+        s.version = t.Version;
     }
 
     static void Reset(Transform t, StepPose s)

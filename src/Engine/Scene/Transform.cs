@@ -17,6 +17,8 @@ public sealed class Transform : Component
     Vector3 _worldScale = Vector3.One;
 
     [NotCloned] internal StepPose? stepPose;
+    // set by navigation while it looks for agents carried by other agents
+    [NotCloned] internal int agentMark;
 
     /// <summary>Bumped on every change of this transform or an ancestor, so caches can tell it moved.</summary>
     public int Version { get; private set; }

@@ -20,11 +20,21 @@ public sealed class WaitForSecondsRealtime(float seconds)
 public sealed class Routine
 {
     internal Behaviour owner = null!;
-    internal readonly Stack<IEnumerator> stack = new();
+    // the enumerator running now, and the ones it was started from (most routines never nest: no stack for them)
+    internal IEnumerator? top;
+    Stack<IEnumerator>? _below;
     internal float wakeGame = float.NegativeInfinity, wakeReal = float.NegativeInfinity;
     internal Routine? waitFor;
     /// <summary>True once the routine ended or was stopped.</summary>
     public bool Done { get; internal set; }
+
+    internal void Push(IEnumerator e)
+    {
+        if (top != null) (_below ??= new Stack<IEnumerator>()).Push(top);
+        top = e;
+    }
+
+    internal void Pop() => top = _below is { Count: > 0 } ? _below.Pop() : null;
 }
 
 /// <summary>Schedules routines; resumed once per frame after Update.</summary>
@@ -42,7 +52,7 @@ public sealed class Routines
     public Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine { owner = owner };
-        r.stack.Push(body);
+        r.Push(body);
         if (!owner.gameObject.ActiveInHierarchy) { r.Done = true; return r; }
         _running.Add(r);
         Step(r);
@@ -82,9 +92,9 @@ public sealed class Routines
     {
         r.waitFor = null;
         r.wakeGame = r.wakeReal = float.NegativeInfinity;
-        while (r.stack.Count > 0)
+        while (r.top != null)
         {
-            var it = r.stack.Peek();
+            var it = r.top;
             bool more;
             try { more = it.MoveNext(); }
             catch (Exception e)
@@ -93,14 +103,14 @@ public sealed class Routines
                 r.Done = true;
                 return;
             }
-            if (!more) { r.stack.Pop(); continue; }
+            if (!more) { r.Pop(); continue; }
             switch (it.Current)
             {
                 case null: return;
                 case WaitForSeconds w: r.wakeGame = _rt.Time.Time + w.Seconds; return;
                 case WaitForSecondsRealtime w: r.wakeReal = _rt.Time.UnscaledTime + w.Seconds; return;
                 case Routine other: r.waitFor = other; return;
-                case IEnumerator nested: r.stack.Push(nested); continue;
+                case IEnumerator nested: r.Push(nested); continue;
                 default: return;
             }
         }

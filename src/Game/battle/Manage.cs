@@ -223,6 +223,17 @@ public sealed partial class Manage : Behaviour
         }
     }
 
+    /// <summary>Searches ahead, on the worker threads, for the targets the fighters look for in this step (on one
+    /// thread each fighter's own search is as quick).</summary>
+    protected override void FixedUpdate()
+    {
+        if (prefetchTargets && World.HasWorkerThreads) (_targets ??= new TargetPrefetch()).Run(this, World);
+    }
+
+    /// <summary>Whether the fighters' target searches are made ahead (off only to compare with them made one by one).</summary>
+    [NotCloned] internal bool prefetchTargets = true;
+    [NotCloned] TargetPrefetch? _targets;
+
     protected override void Update()
     {
         ResumeAfterQuitCancel();

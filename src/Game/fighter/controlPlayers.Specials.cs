@@ -165,7 +165,7 @@ public sealed partial class controlPlayers
     /// fighter with a part in reach takes an explosion; a Bomber Man's blast takes the bomber too.</summary>
     public void bomb(Vector3 pos, GameObject? effec)
     {
-        Blast.Strike(World, pos, BombRadius, BombStrength, Fightertag == FighterTypes.BomberMan ? null : name, ref _found);
+        Blast.Strike(World, pos, BombRadius, BombStrength, Fightertag == FighterTypes.BomberMan ? null : name);
         BattleLeftovers.Effect(World, manage, effec, pos, Quaternion.Identity, 2f);
     }
 }

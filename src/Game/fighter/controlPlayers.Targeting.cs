@@ -18,6 +18,13 @@ public sealed partial class controlPlayers
         return null;
     }
 
+    /// <summary>This step's nearest search made ahead (see <see cref="TargetPrefetch"/>).</summary>
+    [NotCloned] internal TargetPrefetch.Answer prefetched;
+
+    /// <summary>Whether this step's FixedUpdate of a fighter of <paramref name="d"/> will search for a target.</summary>
+    internal bool WillSearch(Manage d)
+        => !killstatu && enabled && ReferenceEquals(Director, d) && (!thirdperson || (Fightertag == FighterTypes.WheelbrowMan && !whellbrowfirsattckth));
+
     /// <summary>Target choice: the position of the nearest living enemy (the world origin when there is none);
     /// the fighter turns to face it unless it is walking.</summary>
     public Vector3 lookatenmy()
@@ -28,7 +35,15 @@ public sealed partial class controlPlayers
         {
             // same tree as a rebuild from the current positions, without rebuilding when nothing moved
             TeamTreeRefresh.UpdatePositions(tree);
-            var nearest = tree.FindClosest(transform.Position);
+            var from = transform.Position;
+            Transform? nearest;
+            if (prefetched.Holds(tree, from))
+            {
+                // the search made ahead for this step found what this one would
+                tree._recordSearch(prefetched.read, prefetched.best);
+                nearest = prefetched.best?.component;
+            }
+            else nearest = tree.FindClosest(from);
             if (nearest != null) target = nearest.Position;
         }
         if (!InState(AnimNames.WalkingState)) transform.LookAt(target);
@@ -104,10 +119,16 @@ public sealed partial class controlPlayers
         var root = FighterTree.Root(transform);
         if (root == null) return;
         PhysicsWorld? physics = null;
-        foreach (var c in root.gameObject.GetComponentsInChildren<Collider>())
+        var colliders = _colliders ??= new List<Collider>();
+        root.gameObject.GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
             if (c.CompareTag(Tags.Wepan) && c.GetComponent<CalculeCollusion>()?.rootPuppet == gameObject)
                 (physics ??= PhysicsWorld.Get(World)).RestartContacts(c);
+        colliders.Clear();
     }
+
+    // the fighter's colliders at an attack frame, gathered into one list for every attack
+    [NotCloned] List<Collider>? _colliders;
 
     /// <summary>The note player's recheck at every wake of its note routine: playing ends when the target is out
     /// of reach or the fight is over.</summary>

@@ -8,11 +8,10 @@ static class Blast
 {
     /// <summary>Strikes every living fighter with a collider within <paramref name="radius"/> of
     /// <paramref name="centre"/>, except one named <paramref name="spared"/> (null spares none).
-    /// <paramref name="found"/> is the caller's scratch list, made on first use.</summary>
-    public static void Strike(Runtime world, Vector3 centre, float radius, float strength, string? spared, ref List<Collider>? found)
+    /// </summary>
+    public static void Strike(Runtime world, Vector3 centre, float radius, float strength, string? spared)
     {
-        found ??= new List<Collider>();
-        found.Clear();
+        var found = ColliderScratch.Rent();
         PhysicsWorld.Get(world).OverlapSphere(centre, radius, found);
         foreach (var collider in found)
         {
@@ -21,6 +20,6 @@ static class Blast
             fighter.forecoll = strength;
             fighter.Tagbullethit = HitKinds.Explosion;
         }
-        found.Clear();
+        ColliderScratch.Return(found);
     }
 }

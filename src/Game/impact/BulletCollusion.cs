@@ -51,9 +51,6 @@ public sealed class BulletCollusion : Behaviour
     /// <summary>Blast radius of every other exploding projectile.</summary>
     public const float BlastRadius = 5f;
 
-    // a copy starts without the list (not shared with its template), so it is made on first use
-    [NotCloned] List<Collider>? _found;
-
     /// <summary>The owner's fighter component, or null.</summary>
     public controlPlayers? Owner => rootpuppet is { IsDestroyed: false } ? rootpuppet.GetComponent<controlPlayers>() : null;
 
@@ -300,7 +297,7 @@ public sealed class BulletCollusion : Behaviour
         float radius = Owner?.Fightertag == FighterTypes.CannonMan ? CannonBlastRadius : BlastRadius;
         tag = Tags.Noweapn;
         var centre = transform.Position;
-        Blast.Strike(World, centre, radius, BlastStrength, name, ref _found);
+        Blast.Strike(World, centre, radius, BlastStrength, name);
         BattleLeftovers.Effect(World, manage, Hiteffect, centre, Quaternion.Identity, 2f);
         Destroy(gameObject);
     }

@@ -19,11 +19,13 @@ public sealed class bomb : Behaviour
     {
         var centre = transform.Position;
         Effects.Blast(World, centre, Radius);
-        var found = PhysicsWorld.Get(World).OverlapSphere(centre, Radius);
+        var found = ColliderScratch.Rent();
+        PhysicsWorld.Get(World).OverlapSphere(centre, Radius, found);
         foreach (var collider in found)
         {
             var rb = collider.GetComponent<Rigidbody>();
             rb?.AddExplosionForce(Strength, centre, Radius, Upwards, ForceMode.Force);
         }
+        ColliderScratch.Return(found);
     }
 }

@@ -14,9 +14,6 @@ public sealed class particalcollusion : Behaviour
     /// <summary>Strength of the blast.</summary>
     public const float BlastStrength = 500f;
 
-    // a copy starts without the list (not shared with its template), so it is made on first use
-    [NotCloned] List<Collider>? _found;
-
     /// <summary>Creation: the removal timer starts.</summary>
     protected override void Awake() => StartCoroutine(desctiveeff());
 
@@ -36,6 +33,6 @@ public sealed class particalcollusion : Behaviour
     /// <summary>Hits every living fighter with a part within the blast radius of <paramref name="hit"/>, except one named like this object.</summary>
     void bomb(GameObject hit)
     {
-        Blast.Strike(World, hit.Transform.Position, BlastRadius, BlastStrength, name, ref _found);
+        Blast.Strike(World, hit.Transform.Position, BlastRadius, BlastStrength, name);
     }
 }

@@ -142,8 +142,13 @@ public sealed class KdTree<T> : IEnumerable<T>
         for (var node = _root; node != null; node = node.next) node._oldRef = node.next;
         var first = _root;
         Clear();
-        for (var node = first; node != null; node = node._oldRef) _add(node);
+        _rebuilding = true;
+        try { for (var node = first; node != null; node = node._oldRef) _add(node); }
+        finally { _rebuilding = false; }
     }
+
+    // While the tree is rebuilt nothing moves, so the positions its nodes were placed by are their positions now.
+    bool _rebuilding;
 
     /// <summary>Elements in chain order; continues from the current node's successor if the tree is rebuilt meanwhile.</summary>
     public IEnumerator<T> GetEnumerator() => new Enumerator(this);
@@ -194,6 +199,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         newNode.right = null;
 
         var position = _position(newNode.component);
+        newNode.placedAt = position;
         var parent = _findParent(position);
 
         if (_last != null) _last.next = newNode;
@@ -205,7 +211,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             return;
         }
 
-        float s = _getSplitValue(parent);
+        float s = _rebuilding ? _getSplitValue(parent.level, parent.placedAt) : _getSplitValue(parent);
         float v = _getSplitValue(parent.level, position);
         newNode.level = parent.level + 1;
         // NaN fails the comparison and goes right, like equal values.
@@ -220,7 +226,8 @@ public sealed class KdTree<T> : IEnumerable<T>
         while (node != null)
         {
             parent = node;
-            node = _getSplitValue(node.level, position) < _getSplitValue(node) ? node.left : node.right;
+            float split = _rebuilding ? _getSplitValue(node.level, node.placedAt) : _getSplitValue(node);
+            node = _getSplitValue(node.level, position) < split ? node.left : node.right;
         }
         return parent;
     }
@@ -231,11 +238,24 @@ public sealed class KdTree<T> : IEnumerable<T>
 
         // every search leaves the queue empty again (it clears what it used), so a search costs what it visits
         if (_open == null || _open.Length < _count) _open = new KdNode?[_count];
+        var best = _search(position, _open, traversed, out int read);
+        _recordSearch(read, best);
+        return best == null ? default : best.component;
+    }
 
-        var open = _open;
+    /// <summary>The nearest search alone: reads the tree and the elements' positions and writes only
+    /// <paramref name="open"/> (at least <see cref="Count"/> long, all null, and left so), so searches with queues of
+    /// their own may run side by side while nothing changes the tree or moves its elements.</summary>
+    internal KdNode? _search(Vector3 position, KdNode?[] open, List<T>? traversed, out int read) => _search(position, open, traversed, false, out read);
+
+    /// <summary>The same search; with <paramref name="placed"/> it reads the positions the nodes were placed by,
+    /// which are the elements' positions while nothing moved since the last rebuild, without touching them.</summary>
+    internal KdNode? _search(Vector3 position, KdNode?[] open, List<T>? traversed, bool placed, out int read)
+    {
+        read = 0;
+        if (_root == null) return null;
         open[0] = _root;
         int append = 1;
-        int read = 0;
         float bestDistance = float.MaxValue;
         KdNode? best = null;
 
@@ -244,14 +264,15 @@ public sealed class KdTree<T> : IEnumerable<T>
             var current = open[read]!;
             traversed?.Add(current.component);
 
-            float d = _distance(position, _position(current.component));
+            var at = placed ? current.placedAt : _position(current.component);
+            float d = _distance(position, at);
             if (d < bestDistance)
             {
                 bestDistance = d;
                 best = current;
             }
 
-            float s = _getSplitValue(current);
+            float s = _getSplitValue(current.level, at);
             float v = _getSplitValue(current.level, position);
             KdNode? near, far;
             if (v < s) { near = current.left; far = current.right; }
@@ -263,12 +284,16 @@ public sealed class KdTree<T> : IEnumerable<T>
             read++;
         }
         Array.Clear(open, 0, append);
+        return best;
+    }
 
+    /// <summary>Takes a search of <paramref name="read"/> visits that ended on <paramref name="best"/> into the averages.</summary>
+    internal void _recordSearch(int read, KdNode? best)
+    {
         AverageSearchLength = (read + 99f * AverageSearchLength) / 100f;
         // Only non-finite positions leave no best node; then there is no depth to average in.
-        if (best == null) return default;
+        if (best == null) return;
         AverageSearchDeep = (best.level + 99f * AverageSearchDeep) / 100f;
-        return best.component;
     }
 
     internal List<KdNode> _getNodes() => _getNodes(new List<KdNode>(_count));
@@ -291,7 +316,9 @@ public sealed class KdTree<T> : IEnumerable<T>
             node._oldRef = null;
             node.next = null;
         }
-        foreach (var node in nodes) _add(node);
+        _rebuilding = true;
+        try { foreach (var node in nodes) _add(node); }
+        finally { _rebuilding = false; }
     }
 
     static Func<float> StopwatchClock()
@@ -326,6 +353,8 @@ public sealed class KdTree<T> : IEnumerable<T>
         internal KdNode? right;
         internal KdNode? next;
         internal KdNode? _oldRef;
+        // the element's position when the node was placed
+        internal Vector3 placedAt;
 
         internal KdNode(T component) => this.component = component;
     }

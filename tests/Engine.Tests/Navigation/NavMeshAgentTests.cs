@@ -243,3 +243,28 @@ public class NavSnappingRegionTests
         Assert.Equal(island, map.Grid.RegionOf(a.transform.Position));   // it does not walk off the edge
     }
 }
+
+/// <summary>Agents move side by side on the threads only while none is carried by another.</summary>
+public class AgentNestingTests
+{
+    [Fact]
+    public void An_agent_under_another_is_seen_and_forgotten_when_it_is_taken_off_or_its_carrier_goes()
+    {
+        using var map = new NavTestMap();
+        var nav = NavigationSystem.Of(map.Rt);
+        var carrier = map.Agent(new Vector3(-3, 0, -4));
+        var rider = map.Agent(new Vector3(3, 0, -4));
+        var between = map.Rt.CreateObject("saddle");
+        Assert.False(nav.Nested());
+        between.Transform.SetParent(carrier.transform, true);
+        rider.transform.SetParent(between.Transform, true);
+        Assert.True(nav.Nested());
+        rider.transform.SetParent(null, true);
+        Assert.False(nav.Nested());
+        rider.transform.SetParent(carrier.transform, true);
+        Assert.True(nav.Nested());
+        // a carrier no longer an agent keeps no mark from an earlier look
+        carrier.enabled = false;
+        Assert.False(nav.Nested());
+    }
+}

@@ -74,3 +74,54 @@ public class StepInterpolationTests
         Assert.InRange(DrawnX(ball), -20f, -19.5f);
     }
 }
+
+/// <summary>A crowd's step poses are taken on the physics threads: they are the ones one thread takes.</summary>
+public class StepInterpolationCrowdTests
+{
+    [Fact]
+    public void Threaded_step_end_takes_the_same_poses_as_one_thread_under_moving_shared_parents()
+    {
+        var serial = Crowd(out var serialAll, out var serialParents);
+        var threaded = Crowd(out var threadedAll, out var threadedParents);
+        for (int step = 1; step <= 3; step++)
+        {
+            // the parents the transforms share move between steps, so every pose read refreshes through them
+            foreach (var (parents, rt, threads) in new[] { (serialParents, serial, false), (threadedParents, threaded, true) })
+            {
+                for (int p = 0; p < parents.Count; p++)
+                    parents[p].SetPositionAndRotation(new Vector3(step * (p + 1), p, -step), Quaternion.CreateFromYawPitchRoll(0.1f * step * p, 0.2f, 0));
+                rt.Interpolation.BeginStep();
+                rt.Interpolation.EndStep(threads);
+            }
+            for (int i = 0; i < serialAll.Count; i++)
+            {
+                var a = serialAll[i].stepPose!;
+                var b = threadedAll[i].stepPose!;
+                Assert.Equal(a.position, b.position);
+                Assert.Equal(a.rotation, b.rotation);
+                Assert.Equal(a.prevPosition, b.prevPosition);
+                Assert.Equal(a.version, b.version);
+            }
+        }
+        serial.Dispose();
+        threaded.Dispose();
+    }
+
+    // 900 tracked transforms under 3 shared parents, every third one with a tracked child of its own
+    static Runtime Crowd(out List<Transform> tracked, out List<Transform> parents)
+    {
+        var rt = new Runtime();
+        tracked = new List<Transform>();
+        parents = new List<Transform>();
+        for (int p = 0; p < 3; p++) parents.Add(rt.CreateObject($"rig{p}").Transform);
+        for (int i = 0; i < 900; i++)
+        {
+            var t = rt.CreateObject($"limb{i}").Transform;
+            t.SetParent(i % 3 == 0 && i > 0 ? tracked[i - 1] : parents[i % 3], false);
+            t.LocalPosition = new Vector3(i * 0.01f, 1, 0);
+            rt.Interpolation.Track(t);
+            tracked.Add(t);
+        }
+        return rt;
+    }
+}

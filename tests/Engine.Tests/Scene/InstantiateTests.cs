@@ -99,3 +99,45 @@ public class InstantiateTests
         Assert.Empty(copy.GetComponent<Recorder>()!.journal);
     }
 }
+
+/// <summary>A component that copies another template while it is being copied itself.</summary>
+internal sealed class CopiesOnCopy : Component
+{
+    public GameObject? template, made, own;
+
+    protected internal override void OnCloned(Component original)
+    {
+        if (template != null) made = Cloner.Clone(template);
+    }
+}
+
+public class NestedInstantiateTests
+{
+    [Fact]
+    public void A_copy_made_while_another_is_made_keeps_both_copies_references_apart()
+    {
+        var inner = new GameObject("inner template");
+        var innerChild = new GameObject("inner child", inner.Transform);
+        var innerLink = inner.AddComponent<Linker>();
+        innerLink.target = innerChild;
+        var outer = new GameObject("outer template");
+        var outerChild = new GameObject("outer child", outer.Transform);
+        var copier = outer.AddComponent<CopiesOnCopy>();
+        copier.template = inner;
+        copier.own = outerChild;
+        var outerLink = outer.AddComponent<Linker>();
+        outerLink.target = outerChild;
+
+        var copy = Cloner.Clone(outer);
+        var made = copy.GetComponent<CopiesOnCopy>()!;
+        // the outer copy's last component is remapped after the inner copy was made
+        Assert.Same(copy.Transform.GetChild(0).gameObject, made.own);
+        Assert.Same(copy.Transform.GetChild(0).gameObject, copy.GetComponent<Linker>()!.target);
+        Assert.NotNull(made.made);
+        Assert.Same(made.made!.Transform.GetChild(0).gameObject, made.made.GetComponent<Linker>()!.target);
+        // and the next copy starts from an empty map
+        var again = Cloner.Clone(inner);
+        Assert.Same(again.Transform.GetChild(0).gameObject, again.GetComponent<Linker>()!.target);
+        Assert.NotSame(innerChild, again.GetComponent<Linker>()!.target);
+    }
+}
