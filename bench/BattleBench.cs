@@ -221,6 +221,7 @@ public static class BattleBench
         readonly BattleSimulator _sim;
         public readonly List<(Vector3 at, bool red)> Points;
         public override Runtime Rt => _sim.Runtime;
+        public BattleSimulator Sim => _sim;
 
         public BattleSide(int n)
         {

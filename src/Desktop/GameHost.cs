@@ -204,7 +204,7 @@ public sealed class GameHost
                 SaveScreenshot(Path.Combine(_options.ScreenshotDir ?? ".", $"brawlfield-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Raylib.EndDrawing();
 
-            bench.Frame(renderer.LastStats, renderMs, renderAlloc);
+            bench.Frame(renderer.LastStats, renderMs, renderAlloc, renderer.LastWalkTimes);
             if (_options.QuitAfter is { } q && clock.Elapsed.TotalSeconds >= q) break;
         }
     }

@@ -1,5 +1,6 @@
 using EngineColor = Brawlfield.Engine.UI.Color;
 using System.Numerics;
+using Brawlfield.Engine.Effects;
 using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Desktop.Rendering;
@@ -30,6 +31,16 @@ public sealed class InstanceList
             _keys[i] = -Vector3.DistanceSquared(new Vector3(m.M14, m.M24, m.M34), eye);
         }
         Array.Sort(_keys, _items, 0, Count);
+    }
+
+    /// <summary>Makes room for <paramref name="more"/> entries after the present ones and counts them in; returns
+    /// where they start. The caller fills them.</summary>
+    internal int Reserve(int more)
+    {
+        int at = Count;
+        if (at + more > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, at + more));
+        Count = at + more;
+        return at;
     }
 
     /// <summary>Appends a matrix, doubling the array when full.</summary>
@@ -128,12 +139,159 @@ public sealed class InstanceBatches
     /// <summary>Sorts one primitive of its own colour into the lists (a particle); broken or invisible ones are dropped.</summary>
     public void Add(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows)
     {
+        int code = Route(shape, world, c, emission, castShadows, out var m);
+        if (code != 0) Place(code, m);
+    }
+
+    /// <summary>At least this many draws (or particles) at once are packed on the borrowed physics threads.</summary>
+    public int SideBySideFrom { get; set; } = 1024;
+    const int PackPerTask = 256;
+
+    Matrix4x4[] _packed = Array.Empty<Matrix4x4>();
+    int[] _codes = Array.Empty<int>();
+    List<DrawItem>? _fillDraws;
+    ParticleField? _fillParticles;
+    Action<Jitter2.Parallelization.Parallel.Batch>? _packBatch;
+
+    /// <summary>Sorts a frame's draws and then its particles into the lists, exactly as adding them one by one would.</summary>
+    public void AddAll(IReadOnlyList<DrawItem> draws, ParticleField? particles)
+    {
+        AddDraws(draws);
+        if (particles != null) AddParticles(particles);
+    }
+
+    /// <summary>Sorts draws into the lists in their order; many are packed side by side on the borrowed physics
+    /// threads and placed here in order.</summary>
+    public void AddDraws(IReadOnlyList<DrawItem> draws)
+    {
+        if (draws is not List<DrawItem> list || draws.Count < SideBySideFrom)
+        {
+            for (int i = 0; i < draws.Count; i++) Add(draws[i]);
+            return;
+        }
+        SideBySide(list, null, list.Count);
+    }
+
+    /// <summary>Sorts the live particles into the lists, after whatever was added before them.</summary>
+    public void AddParticles(ParticleField particles)
+    {
+        if (particles.Count < SideBySideFrom)
+        {
+            var live = particles.Live;
+            for (int i = 0; i < live.Length; i++)
+            {
+                ref readonly var p = ref live[i];
+                Add(p.Shape, p.World(), p.ColorNow, p.emission, castShadows: false);
+            }
+            return;
+        }
+        SideBySide(null, particles, particles.Count);
+    }
+
+    void SideBySide(List<DrawItem>? draws, ParticleField? particles, int total)
+    {
+        if (_packed.Length < total)
+        {
+            _packed = new Matrix4x4[total + total / 4];
+            _codes = new int[_packed.Length];
+        }
+        _fillDraws = draws;
+        _fillParticles = particles;
+        _packBatch ??= PackBatch;
+        try { DrawWorkers.For(total, PackPerTask, _packBatch); }
+        finally { _fillDraws = null; _fillParticles = null; }
+        Place(_codes, _packed, total);
+    }
+
+    void PackBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        if (_fillDraws != null)
+        {
+            var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fillDraws)[b.Start..b.End];
+            Route(draws, _codes.AsSpan(b.Start), _packed.AsSpan(b.Start));
+            return;
+        }
+        var live = _fillParticles!.Live;
+        for (int i = b.Start; i < b.End; i++)
+        {
+            ref readonly var p = ref live[i];
+            _codes[i] = Route(p.Shape, p.World(), p.ColorNow, p.emission, false, out _packed[i]);
+        }
+    }
+
+    /// <summary>Works out where each draw goes and its packed matrix, touching no list, so threads may do it side by
+    /// side; <see cref="Place"/> then puts them in.</summary>
+    internal void Route(ReadOnlySpan<DrawItem> draws, Span<int> codes, Span<Matrix4x4> packed)
+    {
+        for (int i = 0; i < draws.Length; i++)
+        {
+            ref readonly var d = ref draws[i];
+            codes[i] = Route(d.shape, d.world, d.material.color, d.material.emission, d.castShadows, out packed[i]);
+        }
+    }
+
+    /// <summary>Lists a routed draw can go to: the opaque ones, the see-through ones, then the shadow casters.</summary>
+    internal const int ListCount = ShapeCount * LodCount * 2 + ShapeCount;
+
+    InstanceList ListAt(int i) =>
+        i < _opaque.Length ? _opaque[i] : i < _opaque.Length * 2 ? _transparent[i - _opaque.Length] : _casters[i - _opaque.Length * 2];
+
+    /// <summary>How many of the routed draws go to each list.</summary>
+    internal static void Count(ReadOnlySpan<int> codes, Span<int> counts)
+    {
+        counts.Clear();
+        for (int i = 0; i < codes.Length; i++)
+        {
+            int code = codes[i];
+            if ((code & 1 << 8) != 0) counts[ShapeCount * LodCount * 2 + (code >> 9)]++;
+            int lit = (code & 0xFF) - 1;
+            if (lit >= 0) counts[lit]++;
+        }
+    }
+
+    /// <summary>Makes room in every list for a piece's routed draws, after what the lists hold; one piece after
+    /// another, in order, on one thread. <paramref name="offsets"/> gets where the piece's draws start.</summary>
+    internal void Reserve(ReadOnlySpan<int> counts, Span<int> offsets)
+    {
+        for (int l = 0; l < ListCount; l++) offsets[l] = counts[l] == 0 ? 0 : ListAt(l).Reserve(counts[l]);
+    }
+
+    /// <summary>Writes a piece's routed draws at the room <see cref="Reserve"/> made; pieces may be written side by
+    /// side, as their rooms do not overlap.</summary>
+    internal void Scatter(ReadOnlySpan<int> codes, ReadOnlySpan<Matrix4x4> packed, Span<int> offsets)
+    {
+        int casters = ShapeCount * LodCount * 2;
+        for (int i = 0; i < codes.Length; i++)
+        {
+            int code = codes[i];
+            if (code == 0) continue;
+            if ((code & 1 << 8) != 0) _casters[code >> 9].Items[offsets[casters + (code >> 9)]++] = packed[i];
+            int lit = (code & 0xFF) - 1;
+            if (lit < 0) continue;
+            var list = lit < _opaque.Length ? _opaque[lit] : _transparent[lit - _opaque.Length];
+            list.Items[offsets[lit]++] = packed[i];
+        }
+    }
+
+    /// <summary>Puts the first <paramref name="count"/> routed draws into their lists, in order.</summary>
+    internal void Place(int[] codes, Matrix4x4[] packed, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (codes[i] != 0) Place(codes[i], packed[i]);
+    }
+
+    // Where a primitive goes, worked out without touching the lists (so threads may ask side by side): 0 nowhere,
+    // else bits 0-7 the lit list plus one (0 none; opaque lists first, then see-through), bit 8 set for a shadow
+    // caster, bits 9 up its shape.
+    int Route(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows, out Matrix4x4 m)
+    {
         int s = (int)shape;
-        if ((uint)s >= ShapeCount) return;
-        var m = Pack(world, c.r, c.g, c.b, c.a, emission);
-        if (!IsFinite(m)) return; // a NaN pose would smear across the screen
-        if (castShadows && c.a >= 0.5f) _casters[s].Add(m);
-        if (c.a <= 0.001f) return;
+        m = default;
+        if ((uint)s >= ShapeCount) return 0;
+        m = Pack(world, c.r, c.g, c.b, c.a, emission);
+        if (!IsFinite(m)) return 0; // a NaN pose would smear across the screen
+        int code = castShadows && c.a >= 0.5f ? 1 << 8 | s << 9 : 0;
+        if (c.a <= 0.001f) return code;
 
         int lod = 0;
         if (_cull)
@@ -146,13 +304,23 @@ public sealed class InstanceBatches
             for (int i = 0; i < 6; i++)
             {
                 var p = _planes[i];
-                if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return;
+                if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return code;
             }
             float distance = MathF.Max(Vector3.Distance(centre, _eye) - radius, 1e-3f);
             float pixels = 2f * radius * _pixelsPerUnit / distance;
             lod = pixels >= DetailPixels ? 0 : pixels >= CoarsePixels ? 1 : 2;
         }
-        (c.a >= 0.999f ? _opaque : _transparent)[s * LodCount + lod].Add(m);
+        int lit = s * LodCount + lod + (c.a >= 0.999f ? 0 : ShapeCount * LodCount);
+        return code | (lit + 1);
+    }
+
+    void Place(int code, in Matrix4x4 m)
+    {
+        if ((code & 1 << 8) != 0) _casters[code >> 9].Add(m);
+        int lit = (code & 0xFF) - 1;
+        if (lit < 0) return;
+        if (lit < _opaque.Length) _opaque[lit].Add(m);
+        else _transparent[lit - _opaque.Length].Add(m);
     }
 
     /// <summary>Raylib-layout instance matrix of a world matrix with the material packed into its spare row.</summary>

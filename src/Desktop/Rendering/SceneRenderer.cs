@@ -31,6 +31,7 @@ public sealed partial class SceneRenderer : IDisposable
     {
         _log = log;
         _collector = new DrawCollector(log);
+        _beginFrame = BeginFrame;
         _meshes = new PrimitiveMeshes();
         _lit = new GpuShader(ShaderSources.InstancedVertex, ShaderSources.LitFragment, instanced: true);
         _depth = new GpuShader(ShaderSources.InstancedVertex, ShaderSources.DepthFragment, instanced: true);
@@ -42,41 +43,34 @@ public sealed partial class SceneRenderer : IDisposable
 
     /// <summary>Counts of the last frame.</summary>
     public RenderStats LastStats { get; private set; }
+    /// <summary>Milliseconds of the last frame's walk: finding the renderables, their draws, filling the lists.</summary>
+    public (double find, double draw, double place) LastWalkTimes => _collector.LastTimes;
 
     /// <summary>Draws one frame of the scene into the current target (between BeginDrawing and EndDrawing).</summary>
     public void Render(Runtime rt, int width, int height)
     {
         _drawCalls = 0;
-        _collector.Collect(rt);
-        var cam = _collector.Camera;
-        var draws = _collector.Draws;
-        var light = _collector.Light;
-        if (cam == null || !_ok || width <= 0 || height <= 0)
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            LastStats = default;
-            return;
-        }
-
         var quality = rt.GetService<RenderQuality>() ?? DefaultQuality;
-        var ct = cam.transform;
-        // a camera riding a steered fighter blends with it between physics steps
-        ct.GetDrawPose(out var camPos, out var camRot);
-        camPos += cam.shake;
-        var view = ViewMath.View(camPos, camRot);
-        var proj = ViewMath.Perspective(cam.fieldOfView, width / (float)height, cam.nearClip, cam.farClip);
-        _batches.Begin(view * proj, camPos, ViewMath.PixelsPerUnit(cam.fieldOfView, height));
-        for (int i = 0; i < draws.Count; i++) _batches.Add(draws[i]);
-        var particles = rt.TryGetSystem<ParticleField>();
-        if (particles != null)
+        _width = width;
+        _height = height;
+        Camera? cam;
+        DirectionalLight? light;
+        using (DrawWorkers.KeepAwake())
         {
-            var live = particles.Live;
-            for (int i = 0; i < live.Length; i++)
+            // the view is known as soon as the walk has found the camera, so the draws are sorted as they are gathered
+            _collector.Collect(rt, _batches, _beginFrame);
+            cam = _collector.Camera;
+            light = _collector.Light;
+            if (cam == null || !_ok || width <= 0 || height <= 0)
             {
-                ref readonly var p = ref live[i];
-                _batches.Add(p.Shape, p.World(), p.ColorNow, p.emission, castShadows: false);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                LastStats = default;
+                return;
             }
+            var particles = rt.TryGetSystem<ParticleField>();
+            if (particles != null) _batches.AddParticles(particles);
         }
+        var (camPos, camRot, view, proj) = (_camPos, _camRot, _view, _proj);
 
         var lightDir = DefaultSunDirection;
         var lightColor = new Vector3(1f, 0.97f, 0.9f);
@@ -146,7 +140,25 @@ public sealed partial class SceneRenderer : IDisposable
             PostPass(profile!, width, height);
         }
 
-        LastStats = new RenderStats(draws.Count, _batches.Visible, _drawCalls, shadows ? _batches.CasterCount : 0, shadows, post);
+        LastStats = new RenderStats(_collector.DrawCount, _batches.Visible, _drawCalls, shadows ? _batches.CasterCount : 0, shadows, post);
+    }
+
+    int _width, _height;
+    Vector3 _camPos;
+    Quaternion _camRot;
+    Matrix4x4 _view, _proj;
+    readonly Func<DrawCollector, bool> _beginFrame;
+
+    bool BeginFrame(DrawCollector c)
+    {
+        if (c.Camera is not { } cam || !_ok || _width <= 0 || _height <= 0) return false;
+        // a camera riding a steered fighter blends with it between physics steps
+        cam.transform.GetDrawPose(out _camPos, out _camRot);
+        _camPos += cam.shake;
+        _view = ViewMath.View(_camPos, _camRot);
+        _proj = ViewMath.Perspective(cam.fieldOfView, _width / (float)_height, cam.nearClip, cam.farClip);
+        _batches.Begin(_view * _proj, _camPos, ViewMath.PixelsPerUnit(cam.fieldOfView, _height));
+        return true;
     }
 
     void DrawList(GpuShader shader, MeshShape shape, int lod, InstanceList list)

@@ -21,81 +21,118 @@ public sealed class SkinRenderer : Behaviour, IRenderable
     /// <summary>Whether the skin throws shadows.</summary>
     public bool castShadows = true;
 
+    // What the skin's draws take from the rig's proportions alone, worked out once for the sizes in use (they never
+    // change in place): each limb's shape and size, and the joint offsets and thickness of each bridge.
+    [NotCloned] RagdollSizes? _layoutOf;
+    [NotCloned] Layout? _layout;
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<RagdollSizes, Layout> Layouts = new();
+
+    sealed class Layout
+    {
+        public readonly MeshShape[] shape = new MeshShape[Pose.BoneCount];
+        public readonly Vector3[] size = new Vector3[Pose.BoneCount];
+        // the joint with the parent, from the parent's centre and from the limb's own centre, at rest
+        public readonly Vector3[] fromParent = new Vector3[Pose.BoneCount], fromSelf = new Vector3[Pose.BoneCount];
+        public readonly float[] bridgeRadius = new float[Pose.BoneCount];
+        public Vector3 waist;
+
+        public Layout(RagdollSizes s)
+        {
+            for (int i = 0; i < Pose.BoneCount; i++)
+            {
+                var bone = (Bone)i;
+                switch (bone)
+                {
+                    case Bone.Pelvis: shape[i] = MeshShape.Box; size[i] = s.pelvis; break;
+                    case Bone.Torso: shape[i] = MeshShape.Box; size[i] = s.torso; break;
+                    case Bone.Head: shape[i] = MeshShape.Sphere; size[i] = new Vector3(s.headRadius * 2); break;
+                    default:
+                        var (r, h) = RagdollBuilder.LimbCapsule(s, bone);
+                        // a capsule fills its box: diameter across, total length along Y
+                        shape[i] = MeshShape.Capsule; size[i] = new Vector3(r * 2, h, r * 2);
+                        break;
+                }
+                if (Pose.Parent[i] is not { } parentBone) continue;
+                var joint = RagdollLayout.Joint(s, bone);
+                fromParent[i] = joint - RagdollLayout.Center(s, parentBone);
+                fromSelf[i] = joint - RagdollLayout.Center(s, bone);
+                bridgeRadius[i] = bone switch
+                {
+                    Bone.Head => s.headRadius * 0.42f,
+                    Bone.UpperArmL or Bone.UpperArmR or Bone.LowerArmL or Bone.LowerArmR => s.armRadius * 0.98f,
+                    _ => s.legRadius * 0.98f,
+                };
+            }
+            waist = new Vector3(MathF.Min(s.torso.X, s.pelvis.X) * 0.92f, 0.06f, MathF.Min(s.torso.Z, s.pelvis.Z) * 0.92f);
+        }
+    }
+
     /// <inheritdoc />
     public void CollectDraws(List<DrawItem> into)
     {
         var rag = ragdoll;
         if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
         var s = rag.sizes;
+        if (_layout == null || !ReferenceEquals(_layoutOf, s))
+        {
+            // skins of one kind share their sizes, so a new one (a rider launched, a fighter spawned) reuses theirs
+            _layout = Layouts.GetValue(s, static sizes => new Layout(sizes));
+            _layoutOf = s;
+        }
+        var layout = _layout;
         var look = flashMaterial != null && Runtime is { } rt && rt.Time.Time < flashUntil ? flashMaterial : material;
         // each limb's draw pose serves its own piece and the bridges at both its ends
         Span<Vector3> at = stackalloc Vector3[Pose.BoneCount];
         Span<Quaternion> turn = stackalloc Quaternion[Pose.BoneCount];
         Span<bool> shown = stackalloc bool[Pose.BoneCount];
+        Span<float> scale = stackalloc float[Pose.BoneCount];
+        var limbs = rag.limbs;
         for (int i = 0; i < Pose.BoneCount; i++)
         {
-            var limb = rag.limbs[i];
+            var limb = limbs[i];
             if (limb == null || !limb.gameObject.ActiveInHierarchy) continue;
             shown[i] = true;
             var t = limb.transform;
-            var bone = (Bone)i;
-            MeshShape shape;
-            Vector3 size;
-            switch (bone)
-            {
-                case Bone.Pelvis: shape = MeshShape.Box; size = s.pelvis; break;
-                case Bone.Torso: shape = MeshShape.Box; size = s.torso; break;
-                case Bone.Head: shape = MeshShape.Sphere; size = new Vector3(s.headRadius * 2); break;
-                default:
-                    var (r, h) = RagdollBuilder.LimbCapsule(s, bone);
-                    // a capsule fills its box: diameter across, total length along Y
-                    shape = MeshShape.Capsule; size = new Vector3(r * 2, h, r * 2);
-                    break;
-            }
             t.GetDrawPose(out at[i], out turn[i]);
-            var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn[i]) * Matrix4x4.CreateTranslation(at[i]);
-            into.Add(new DrawItem(shape, world, look, castShadows));
+            var lossy = t.LossyScale;
+            scale[i] = lossy.Y;
+            into.Add(new DrawItem(layout.shape[i], DrawMath.World(layout.size[i] * lossy, turn[i], at[i]), look, castShadows));
         }
-        Joints(rag, look, into, at, turn, shown);
+        Joints(layout, look, into, at, turn, shown, scale);
     }
 
     // Each joint is bridged: a capsule from where the parent limb holds the joint to where the child limb does, as
     // thick as the limb, so a bent, limp or strained body shows no gap between its parts.
-    void Joints(ActiveRagdoll rag, Material look, List<DrawItem> into, ReadOnlySpan<Vector3> at, ReadOnlySpan<Quaternion> turn,
-        ReadOnlySpan<bool> shown)
+    void Joints(Layout layout, Material look, List<DrawItem> into, ReadOnlySpan<Vector3> at, ReadOnlySpan<Quaternion> turn,
+        ReadOnlySpan<bool> shown, ReadOnlySpan<float> scale)
     {
-        var s = rag.sizes;
         for (int i = 1; i < Pose.BoneCount; i++)
         {
             var bone = (Bone)i;
             if (Pose.Parent[i] is not { } parentBone) continue;
             int pi = (int)parentBone;
             if (!shown[i] || !shown[pi]) continue;
-            var joint = RagdollLayout.Joint(s, bone);
             var (cp, cr) = (at[i], turn[i]);
             var (pp, pr) = (at[pi], turn[pi]);
-            float k = rag.limbs[i].transform.LossyScale.Y;
-            var a = pp + Vector3.Transform((joint - RagdollLayout.Center(s, parentBone)) * k, pr);
-            var c = cp + Vector3.Transform((joint - RagdollLayout.Center(s, bone)) * k, cr);
+            float k = scale[i];
+            var a = pp + Vector3.Transform(layout.fromParent[i] * k, pr);
+            var c = cp + Vector3.Transform(layout.fromSelf[i] * k, cr);
             var mid = (a + c) / 2;
             var span = c - a;
             float length = span.Length();
             if (bone == Bone.Torso)
             {
                 // the waist: a block as wide as the narrower of torso and pelvis, turned with the torso
-                var waist = new Vector3(MathF.Min(s.torso.X, s.pelvis.X) * 0.92f * k, length + 0.06f * k, MathF.Min(s.torso.Z, s.pelvis.Z) * 0.92f * k);
-                into.Add(new DrawItem(MeshShape.Box, Matrix4x4.CreateScale(waist) * Matrix4x4.CreateFromQuaternion(cr) * Matrix4x4.CreateTranslation(mid), look, castShadows));
+                var w = layout.waist;
+                var waist = new Vector3(w.X * k, length + w.Y * k, w.Z * k);
+                into.Add(new DrawItem(MeshShape.Box, DrawMath.World(waist, cr, mid), look, castShadows));
                 continue;
             }
-            float r = bone switch
-            {
-                Bone.Head => s.headRadius * 0.42f,
-                Bone.UpperArmL or Bone.UpperArmR or Bone.LowerArmL or Bone.LowerArmR => s.armRadius * 0.98f,
-                _ => s.legRadius * 0.98f,
-            } * k;
+            float r = layout.bridgeRadius[i] * k;
             var along = length > 1e-4f ? MathEx.FromTo(Vector3.UnitY, span / length) : cr;
             var size = new Vector3(r * 2, length + r * 2, r * 2);
-            into.Add(new DrawItem(MeshShape.Capsule, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(along) * Matrix4x4.CreateTranslation(mid), look, castShadows));
+            into.Add(new DrawItem(MeshShape.Capsule, DrawMath.World(size, along, mid), look, castShadows));
         }
     }
 }

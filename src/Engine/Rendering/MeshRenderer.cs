@@ -24,8 +24,6 @@ public sealed class MeshRenderer : Behaviour, IRenderable
         if (material == null) return;
         var t = transform;
         var (at, turn) = t.DrawPoint(offset);
-        var world = Matrix4x4.CreateScale(size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(turn * localRotation)
-                    * Matrix4x4.CreateTranslation(at);
-        into.Add(new DrawItem(shape, world, material, castShadows));
+        into.Add(new DrawItem(shape, DrawMath.World(size * t.LossyScale, turn * localRotation, at), material, castShadows));
     }
 }
