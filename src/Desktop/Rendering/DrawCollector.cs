@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Brawlfield.Engine;
+using Brawlfield.Engine.Physics;
 using Brawlfield.Engine.Rendering;
 using Batch = Jitter2.Parallelization.Parallel.Batch;
 
@@ -159,7 +160,7 @@ public sealed class DrawCollector
         for (int i = 0; i < roots.Count; i++) Cut(roots[i], 0, isRoot: true);
         if (_below < SideBySideFrom) return false;
         // always as many chunks (some may be empty), so they are made once, not each time the scene grows a little
-        int n = DrawWorkers.Threads * ChunksPerThread;
+        int n = WorkerThreads.Count * ChunksPerThread;
         if (_chunks.Length < n)
         {
             int had = _chunks.Length;
@@ -214,9 +215,9 @@ public sealed class DrawCollector
     void CollectSideBySide(InstanceBatches? into, Func<DrawCollector, bool>? begin, long t0)
     {
         // every world pose is brought up to date before any renderable reads one, so the second pass only reads
-        int tasks = DrawWorkers.Threads;
+        int tasks = WorkerThreads.Count;
         _nextChunk = 0;
-        DrawWorkers.For(tasks, 1, _gatherBatch);
+        WorkerThreads.For(tasks, 1, _gatherBatch);
         for (int c = 0; c < _chunkCount; c++)
         {
             Camera ??= _chunks[c].camera;
@@ -226,7 +227,7 @@ public sealed class DrawCollector
         _into = into != null && (begin == null || begin(this)) ? into : null;
         bool sorted = _into != null;
         _nextChunk = 0;
-        try { DrawWorkers.For(tasks, 1, _drawBatch); }
+        try { WorkerThreads.For(tasks, 1, _drawBatch); }
         finally { _into = null; }
         int count = 0;
         for (int c = 0; c < _chunkCount; c++)
@@ -244,7 +245,7 @@ public sealed class DrawCollector
             for (int c = 0; c < _chunkCount; c++) into!.Reserve(_chunks[c].counts, _chunks[c].offsets);
             _into = into;
             _nextChunk = 0;
-            try { DrawWorkers.For(tasks, 1, _placeBatch); }
+            try { WorkerThreads.For(tasks, 1, _placeBatch); }
             finally { _into = null; }
         }
         LastTimes = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,

@@ -1,6 +1,7 @@
 using EngineColor = Brawlfield.Engine.UI.Color;
 using System.Numerics;
 using Brawlfield.Engine.Effects;
+using Brawlfield.Engine.Physics;
 using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Desktop.Rendering;
@@ -198,7 +199,7 @@ public sealed class InstanceBatches
         _fillDraws = draws;
         _fillParticles = particles;
         _packBatch ??= PackBatch;
-        try { DrawWorkers.For(total, PackPerTask, _packBatch); }
+        try { WorkerThreads.For(total, PackPerTask, _packBatch); }
         finally { _fillDraws = null; _fillParticles = null; }
         Place(_codes, _packed, total);
     }

@@ -143,7 +143,7 @@ public sealed class NavigationSystem : IRuntimeSystem
             if (_replanWanted.Length < n) _replanWanted = new bool[n * 2];
             _moveDt = dt;
             _deferReplans = true;
-            try { PhysicsWorld.OnPhysicsThreads(n, 32, _moveBatch); }
+            try { WorkerThreads.For(n, 32, _moveBatch); }
             finally { _deferReplans = false; }
             // queued in agent order, as one thread would have queued them
             for (int i = 0; i < n; i++)
