@@ -136,7 +136,7 @@ public sealed class NavigationSystem : IRuntimeSystem
         if (_agents.Items.Count == 0 || dt <= 0) return;
         BuildBuckets();
         int n = _agents.Items.Count;
-        if (n >= ParallelFrom && _rt.TryGetSystem<PhysicsWorld>() is { MultiThreaded: true } && !Nested())
+        if (n >= ParallelFrom && _rt.HasWorkerThreads && !Nested())
         {
             // every agent reads the positions taken above and writes only its own subtree; BuildBuckets read every
             // position, so the ancestors the threads share are up to date and only read
