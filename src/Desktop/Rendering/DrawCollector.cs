@@ -215,9 +215,7 @@ public sealed class DrawCollector
     void CollectSideBySide(InstanceBatches? into, Func<DrawCollector, bool>? begin, long t0)
     {
         // every world pose is brought up to date before any renderable reads one, so the second pass only reads
-        int tasks = WorkerThreads.Count;
-        _nextChunk = 0;
-        WorkerThreads.For(tasks, 1, _gatherBatch);
+        OnChunks(_gatherBatch);
         for (int c = 0; c < _chunkCount; c++)
         {
             Camera ??= _chunks[c].camera;
@@ -226,8 +224,7 @@ public sealed class DrawCollector
         long t1 = Stopwatch.GetTimestamp();
         _into = into != null && (begin == null || begin(this)) ? into : null;
         bool sorted = _into != null;
-        _nextChunk = 0;
-        try { WorkerThreads.For(tasks, 1, _drawBatch); }
+        try { OnChunks(_drawBatch); }
         finally { _into = null; }
         int count = 0;
         for (int c = 0; c < _chunkCount; c++)
@@ -244,12 +241,24 @@ public sealed class DrawCollector
             // room in the lists for each chunk's draws, in order; then the chunks fill their rooms side by side
             for (int c = 0; c < _chunkCount; c++) into!.Reserve(_chunks[c].counts, _chunks[c].offsets);
             _into = into;
-            _nextChunk = 0;
-            try { WorkerThreads.For(tasks, 1, _placeBatch); }
+            try { OnChunks(_placeBatch); }
             finally { _into = null; }
         }
         LastTimes = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
             Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
+    }
+
+    // one task a thread, each taking the next chunk not yet taken until none is left
+    void OnChunks(Action<Batch> body)
+    {
+        _nextChunk = 0;
+        WorkerThreads.For(WorkerThreads.Count, 1, body);
+    }
+
+    Chunk? NextChunk()
+    {
+        int c = Interlocked.Increment(ref _nextChunk) - 1;
+        return c < _chunkCount ? _chunks[c] : null;
     }
 
     // the draws of the chunks in order, only when someone asks for them
@@ -262,9 +271,8 @@ public sealed class DrawCollector
 
     void GatherBatch(Batch b)
     {
-        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        while (NextChunk() is { } chunk)
         {
-            var chunk = _chunks[c];
             for (int p = chunk.from; p < chunk.to; p++)
             {
                 var (go, from, to) = _pieces[p];
@@ -308,9 +316,8 @@ public sealed class DrawCollector
     void DrawBatch(Batch b)
     {
         var sortInto = _into;
-        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        while (NextChunk() is { } chunk)
         {
-            var chunk = _chunks[c];
             var into = chunk.draws;
             var list = chunk.renderables;
             for (int i = 0; i < list.Count; i++)
@@ -339,9 +346,8 @@ public sealed class DrawCollector
     void PlaceBatch(Batch b)
     {
         var into = _into!;
-        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        while (NextChunk() is { } chunk)
         {
-            var chunk = _chunks[c];
             int n = chunk.draws.Count;
             into.Scatter(chunk.codes.AsSpan(0, n), chunk.packed.AsSpan(0, n), chunk.offsets);
         }
