@@ -49,14 +49,8 @@ internal sealed class TargetPrefetch
         if (n == 0) return;
         // the rebuilds the first searcher of each tree would make: then the nodes hold their elements' positions,
         // and the threads read those, not the elements
-        bool redSearched = false, bleuSearched = false;
-        foreach (var t in _trees)
-        {
-            if (ReferenceEquals(t, d.LstRed)) redSearched = true;
-            else bleuSearched = true;
-        }
-        if (redSearched) Ready(d.LstRed);
-        if (bleuSearched) Ready(d.LstBleu);
+        if (_trees.Contains(d.LstRed)) TeamTreeRefresh.UpdatePositions(d.LstRed);
+        if (_trees.Contains(d.LstBleu)) TeamTreeRefresh.UpdatePositions(d.LstBleu);
         if (_from.Length < n) _from = new Vector3[n * 2];
         for (int i = 0; i < n; i++) _from[i] = _fighters[i].transform.Position;
         WorkerThreads.For(n, 32, _search ??= Search);
@@ -75,8 +69,6 @@ internal sealed class TargetPrefetch
             _trees.Add(tree);
         }
     }
-
-    static void Ready(KdTree<Transform> tree) => TeamTreeRefresh.UpdatePositions(tree);
 
     void Search(Batch b)
     {
