@@ -3,6 +3,7 @@ using System.Numerics;
 using Brawlfield.Desktop.Rendering;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Effects;
+using Brawlfield.Engine.Physics;
 using Brawlfield.Engine.Rendering;
 using Brawlfield.Engine.UI;
 using Brawlfield.Game;
@@ -110,7 +111,7 @@ public static class DrawBench
                           $"{main.MostCalls,2} scene draw calls (bound {MostSceneCalls}), {ui.Count} interface shapes");
         foreach (var w in ways)
         {
-            Console.WriteLine($"  {(w.SideBySide ? $"side by side ({DrawWorkers.Threads} threads)" : "one thread"),-26} CPU per frame {w.Total.Mean:0.000} ms mean, {w.Total.P95:0.000} ms p95" +
+            Console.WriteLine($"  {(w.SideBySide ? $"side by side ({WorkerThreads.Count} threads)" : "one thread"),-26} CPU per frame {w.Total.Mean:0.000} ms mean, {w.Total.P95:0.000} ms p95" +
                               $"{(w == main ? $" (budget {BudgetMs} mean) {(ok ? "ok" : "OVER")}" : "")}; allocated {w.Bytes / (frames - Settle)} B/frame after the first {Settle}");
             Console.WriteLine($"  {"",-26} split, mean/p95 ms: walk {w.Walk}, draws {w.Draws}, lists {w.Lists}, submit {w.Submit}, interface {w.Paint}");
         }
@@ -152,7 +153,7 @@ public static class DrawBench
         {
             long a0 = GC.GetTotalAllocatedBytes(true);
             long t0 = Stopwatch.GetTimestamp(), t1, t2;
-            using (DrawWorkers.KeepAwake())
+            using (WorkerThreads.KeepAwake())
             {
                 // as the renderer does it: the view is set once the walk has found the camera
                 _collector.Collect(rt, _batches, _begin);

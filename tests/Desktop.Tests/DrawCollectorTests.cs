@@ -8,7 +8,8 @@ namespace Brawlfield.Desktop.Tests;
 
 public class DrawCollectorTests
 {
-    sealed class Throwing : Behaviour, IRenderable
+    // a renderer that gives part of its draws, then fails
+    internal sealed class Throwing : Behaviour, IRenderable
     {
         public void CollectDraws(List<DrawItem> into)
         {

@@ -13,15 +13,6 @@ namespace Brawlfield.Desktop.Tests;
 /// plain walk on one thread draws, frame after frame.</summary>
 public class SideBySideDrawTests
 {
-    sealed class Throwing : Behaviour, IRenderable
-    {
-        public void CollectDraws(List<DrawItem> into)
-        {
-            into.Add(new DrawItem(MeshShape.Box, Matrix4x4.Identity, new Material("half", Color.White)));
-            throw new InvalidOperationException("boom");
-        }
-    }
-
     // a fight of skins, weapons, markers and arrows, with the odd renderer that draws nothing or throws
     static BattleSimulator Battle()
     {
@@ -29,7 +20,7 @@ public class SideBySideDrawTests
         var sim = new BattleSimulator("Grassland", army, army, seed: 5);
         var rt = sim.Runtime;
         var crowd = sim.Director.AllFighterInscene.Transform;
-        rt.CreateObject("bad", crowd).AddComponent<Throwing>();
+        rt.CreateObject("bad", crowd).AddComponent<DrawCollectorTests.Throwing>();
         var off = rt.CreateObject("off", crowd).AddComponent<MeshRenderer>();
         off.material = new Material("off", Color.White);
         off.enabled = false;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Brawlfield.Engine;
+using Brawlfield.Engine.Physics;
 using Brawlfield.Engine.Rendering;
 using Batch = Jitter2.Parallelization.Parallel.Batch;
 
@@ -159,7 +160,7 @@ public sealed class DrawCollector
         for (int i = 0; i < roots.Count; i++) Cut(roots[i], 0, isRoot: true);
         if (_below < SideBySideFrom) return false;
         // always as many chunks (some may be empty), so they are made once, not each time the scene grows a little
-        int n = DrawWorkers.Threads * ChunksPerThread;
+        int n = WorkerThreads.Count * ChunksPerThread;
         if (_chunks.Length < n)
         {
             int had = _chunks.Length;
@@ -214,9 +215,7 @@ public sealed class DrawCollector
     void CollectSideBySide(InstanceBatches? into, Func<DrawCollector, bool>? begin, long t0)
     {
         // every world pose is brought up to date before any renderable reads one, so the second pass only reads
-        int tasks = DrawWorkers.Threads;
-        _nextChunk = 0;
-        DrawWorkers.For(tasks, 1, _gatherBatch);
+        OnChunks(_gatherBatch);
         for (int c = 0; c < _chunkCount; c++)
         {
             Camera ??= _chunks[c].camera;
@@ -225,8 +224,7 @@ public sealed class DrawCollector
         long t1 = Stopwatch.GetTimestamp();
         _into = into != null && (begin == null || begin(this)) ? into : null;
         bool sorted = _into != null;
-        _nextChunk = 0;
-        try { DrawWorkers.For(tasks, 1, _drawBatch); }
+        try { OnChunks(_drawBatch); }
         finally { _into = null; }
         int count = 0;
         for (int c = 0; c < _chunkCount; c++)
@@ -243,12 +241,24 @@ public sealed class DrawCollector
             // room in the lists for each chunk's draws, in order; then the chunks fill their rooms side by side
             for (int c = 0; c < _chunkCount; c++) into!.Reserve(_chunks[c].counts, _chunks[c].offsets);
             _into = into;
-            _nextChunk = 0;
-            try { DrawWorkers.For(tasks, 1, _placeBatch); }
+            try { OnChunks(_placeBatch); }
             finally { _into = null; }
         }
         LastTimes = (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
             Stopwatch.GetElapsedTime(t2).TotalMilliseconds);
+    }
+
+    // one task a thread, each taking the next chunk not yet taken until none is left
+    void OnChunks(Action<Batch> body)
+    {
+        _nextChunk = 0;
+        WorkerThreads.For(WorkerThreads.Count, 1, body);
+    }
+
+    Chunk? NextChunk()
+    {
+        int c = Interlocked.Increment(ref _nextChunk) - 1;
+        return c < _chunkCount ? _chunks[c] : null;
     }
 
     // the draws of the chunks in order, only when someone asks for them
@@ -261,9 +271,8 @@ public sealed class DrawCollector
 
     void GatherBatch(Batch b)
     {
-        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        while (NextChunk() is { } chunk)
         {
-            var chunk = _chunks[c];
             for (int p = chunk.from; p < chunk.to; p++)
             {
                 var (go, from, to) = _pieces[p];
@@ -307,9 +316,8 @@ public sealed class DrawCollector
     void DrawBatch(Batch b)
     {
         var sortInto = _into;
-        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        while (NextChunk() is { } chunk)
         {
-            var chunk = _chunks[c];
             var into = chunk.draws;
             var list = chunk.renderables;
             for (int i = 0; i < list.Count; i++)
@@ -338,9 +346,8 @@ public sealed class DrawCollector
     void PlaceBatch(Batch b)
     {
         var into = _into!;
-        for (int c; (c = Interlocked.Increment(ref _nextChunk) - 1) < _chunkCount;)
+        while (NextChunk() is { } chunk)
         {
-            var chunk = _chunks[c];
             int n = chunk.draws.Count;
             into.Scatter(chunk.codes.AsSpan(0, n), chunk.packed.AsSpan(0, n), chunk.offsets);
         }

@@ -1,6 +1,7 @@
 using EngineColor = Brawlfield.Engine.UI.Color;
 using System.Numerics;
 using Brawlfield.Engine.Effects;
+using Brawlfield.Engine.Physics;
 using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Desktop.Rendering;
@@ -198,7 +199,7 @@ public sealed class InstanceBatches
         _fillDraws = draws;
         _fillParticles = particles;
         _packBatch ??= PackBatch;
-        try { DrawWorkers.For(total, PackPerTask, _packBatch); }
+        try { WorkerThreads.For(total, PackPerTask, _packBatch); }
         finally { _fillDraws = null; _fillParticles = null; }
         Place(_codes, _packed, total);
     }
@@ -231,10 +232,11 @@ public sealed class InstanceBatches
     }
 
     /// <summary>Lists a routed draw can go to: the opaque ones, the see-through ones, then the shadow casters.</summary>
-    internal const int ListCount = ShapeCount * LodCount * 2 + ShapeCount;
+    internal const int ListCount = FirstCaster + ShapeCount;
+    const int FirstCaster = ShapeCount * LodCount * 2;
 
     InstanceList ListAt(int i) =>
-        i < _opaque.Length ? _opaque[i] : i < _opaque.Length * 2 ? _transparent[i - _opaque.Length] : _casters[i - _opaque.Length * 2];
+        i < _opaque.Length ? _opaque[i] : i < FirstCaster ? _transparent[i - _opaque.Length] : _casters[i - FirstCaster];
 
     /// <summary>How many of the routed draws go to each list.</summary>
     internal static void Count(ReadOnlySpan<int> codes, Span<int> counts)
@@ -243,7 +245,7 @@ public sealed class InstanceBatches
         for (int i = 0; i < codes.Length; i++)
         {
             int code = codes[i];
-            if ((code & 1 << 8) != 0) counts[ShapeCount * LodCount * 2 + (code >> 9)]++;
+            if ((code & 1 << 8) != 0) counts[FirstCaster + (code >> 9)]++;
             int lit = (code & 0xFF) - 1;
             if (lit >= 0) counts[lit]++;
         }
@@ -260,16 +262,13 @@ public sealed class InstanceBatches
     /// side, as their rooms do not overlap.</summary>
     internal void Scatter(ReadOnlySpan<int> codes, ReadOnlySpan<Matrix4x4> packed, Span<int> offsets)
     {
-        int casters = ShapeCount * LodCount * 2;
         for (int i = 0; i < codes.Length; i++)
         {
             int code = codes[i];
             if (code == 0) continue;
-            if ((code & 1 << 8) != 0) _casters[code >> 9].Items[offsets[casters + (code >> 9)]++] = packed[i];
+            if ((code & 1 << 8) != 0) _casters[code >> 9].Items[offsets[FirstCaster + (code >> 9)]++] = packed[i];
             int lit = (code & 0xFF) - 1;
-            if (lit < 0) continue;
-            var list = lit < _opaque.Length ? _opaque[lit] : _transparent[lit - _opaque.Length];
-            list.Items[offsets[lit]++] = packed[i];
+            if (lit >= 0) ListAt(lit).Items[offsets[lit]++] = packed[i];
         }
     }
 
@@ -318,9 +317,7 @@ public sealed class InstanceBatches
     {
         if ((code & 1 << 8) != 0) _casters[code >> 9].Add(m);
         int lit = (code & 0xFF) - 1;
-        if (lit < 0) return;
-        if (lit < _opaque.Length) _opaque[lit].Add(m);
-        else _transparent[lit - _opaque.Length].Add(m);
+        if (lit >= 0) ListAt(lit).Add(m);
     }
 
     /// <summary>Raylib-layout instance matrix of a world matrix with the material packed into its spare row.</summary>

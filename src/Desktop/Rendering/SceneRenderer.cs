@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Effects;
+using Brawlfield.Engine.Physics;
 using Brawlfield.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Brawlfield.Engine.UI.Color;
@@ -55,7 +56,7 @@ public sealed partial class SceneRenderer : IDisposable
         _height = height;
         Camera? cam;
         DirectionalLight? light;
-        using (DrawWorkers.KeepAwake())
+        using (WorkerThreads.KeepAwake())
         {
             // the view is known as soon as the walk has found the camera, so the draws are sorted as they are gathered
             _collector.Collect(rt, _batches, _beginFrame);

@@ -136,14 +136,14 @@ public sealed class NavigationSystem : IRuntimeSystem
         if (_agents.Items.Count == 0 || dt <= 0) return;
         BuildBuckets();
         int n = _agents.Items.Count;
-        if (n >= ParallelFrom && _rt.TryGetSystem<PhysicsWorld>() is { MultiThreaded: true } && !Nested())
+        if (n >= ParallelFrom && _rt.HasWorkerThreads && !Nested())
         {
             // every agent reads the positions taken above and writes only its own subtree; BuildBuckets read every
             // position, so the ancestors the threads share are up to date and only read
             if (_replanWanted.Length < n) _replanWanted = new bool[n * 2];
             _moveDt = dt;
             _deferReplans = true;
-            try { PhysicsWorld.OnPhysicsThreads(n, 32, _moveBatch); }
+            try { WorkerThreads.For(n, 32, _moveBatch); }
             finally { _deferReplans = false; }
             // queued in agent order, as one thread would have queued them
             for (int i = 0; i < n; i++)

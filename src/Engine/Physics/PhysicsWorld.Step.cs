@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         _seenArbiters.Clear();
         _inStep = true;
         // while another runtime's step has the process's thread pool, this one steps on its own thread alone
-        bool threads = MultiThreaded && _entries.Count >= MultiThreadBodyCount && Monitor.TryEnter(PoolGate);
+        bool threads = MultiThreaded && _entries.Count >= MultiThreadBodyCount && Monitor.TryEnter(WorkerThreads.Gate);
         try
         {
             _world.Step(dt, threads);
@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _inStep = false;
-            if (threads) Monitor.Exit(PoolGate);
+            if (threads) Monitor.Exit(WorkerThreads.Gate);
         }
         long tStep = Stopwatch.GetTimestamp();
         WriteBack();
@@ -84,7 +84,7 @@ public sealed partial class PhysicsWorld
         if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
         {
             _scanDt = dt;
-            OnPhysicsThreads(entries.Count, 64, _scanBatch);
+            WorkerThreads.For(entries.Count, 64, _scanBatch);
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
@@ -95,34 +95,6 @@ public sealed partial class PhysicsWorld
         }
         else
             for (int i = 0; i < entries.Count; i++) PreSyncOne(entries[i], dt, invDt);
-    }
-
-    /// <summary>Runs <paramref name="body"/> over 0..<paramref name="count"/> on the physics threads, one task per
-    /// <paramref name="perTask"/> items at most; the threads wait paused between steps, so they are lent out here.</summary>
-    internal static void OnPhysicsThreads(int count, int perTask, Action<Jitter2.Parallelization.Parallel.Batch> body)
-    {
-        // one pool for the process, and it takes one caller at a time: a runtime stepping on another thread while
-        // it is lent does its share here, the items being independent
-        if (!Monitor.TryEnter(PoolGate))
-        {
-            body(new Jitter2.Parallelization.Parallel.Batch(0, count));
-            return;
-        }
-        try { Lend(count, perTask, body); }
-        finally { Monitor.Exit(PoolGate); }
-    }
-
-    /// <summary>Held by whoever has lent the process's thread pool (a step or a batch of items).</summary>
-    static readonly object PoolGate = new();
-
-    static void Lend(int count, int perTask, Action<Jitter2.Parallelization.Parallel.Batch> body)
-    {
-        var pool = Jitter2.Parallelization.ThreadPool.Instance;
-        bool paused = pool.IsPaused;
-        if (paused) pool.ResumeWorkers();
-        int tasks = Math.Max(1, Math.Min(pool.ThreadCount, count / perTask));
-        try { Jitter2.Parallelization.Parallel.ForBatch(0, count, tasks, body, true); }
-        finally { if (paused) pool.PauseWorkers(); }
     }
 
     float _scanDt;
@@ -369,7 +341,7 @@ public sealed partial class PhysicsWorld
                 e.T.Parent?.Refresh();
                 if ((e.HasTarget && !AtTarget(e)) || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
             }
-            OnPhysicsThreads(entries.Count, 64, _writeBatch);
+            WorkerThreads.For(entries.Count, 64, _writeBatch);
         }
         else
         {

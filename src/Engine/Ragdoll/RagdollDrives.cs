@@ -98,7 +98,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
             r.dueThisStep = false;
             _stepping[m++] = r;
         }
-        PhysicsWorld.OnPhysicsThreads(m, 16, _driveBatch);
+        WorkerThreads.For(m, 16, _driveBatch);
         // the upkeep in rig order here; the targets of the rigs whose pose is still to be read are set after it, on
         // the threads again
         int later = 0;
@@ -115,8 +115,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
         }
         if (later > 0)
         {
-            _laterCount = later;
-            if (later >= 2 * LaterPerTask) PhysicsWorld.OnPhysicsThreads(later, LaterPerTask, _laterBatch);
+            if (later >= 2 * LaterPerTask) WorkerThreads.For(later, LaterPerTask, _laterBatch);
             else LaterBatch(new Jitter2.Parallelization.Parallel.Batch(0, later));
             Array.Clear(_later, 0, later);
         }
@@ -134,11 +133,10 @@ internal sealed class RagdollDrives : IRuntimeSystem
 
     const int LaterPerTask = 8;
     ActiveRagdoll[] _later = new ActiveRagdoll[64];
-    int _laterCount;
 
     void LaterBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
-        for (int i = b.Start; i < b.End && i < _laterCount; i++) _later[i].DriveTargets();
+        for (int i = b.Start; i < b.End; i++) _later[i].DriveTargets();
     }
 
     void DriveBatch(Jitter2.Parallelization.Parallel.Batch b)

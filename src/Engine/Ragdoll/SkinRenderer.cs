@@ -23,13 +23,13 @@ public sealed class SkinRenderer : Behaviour, IRenderable
 
     // What the skin's draws take from the rig's proportions alone, worked out once for the sizes in use (they never
     // change in place): each limb's shape and size, and the joint offsets and thickness of each bridge.
-    [NotCloned] RagdollSizes? _layoutOf;
     [NotCloned] Layout? _layout;
 
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<RagdollSizes, Layout> Layouts = new();
 
     sealed class Layout
     {
+        public readonly RagdollSizes of;
         public readonly MeshShape[] shape = new MeshShape[Pose.BoneCount];
         public readonly Vector3[] size = new Vector3[Pose.BoneCount];
         // the joint with the parent, from the parent's centre and from the limb's own centre, at rest
@@ -39,6 +39,7 @@ public sealed class SkinRenderer : Behaviour, IRenderable
 
         public Layout(RagdollSizes s)
         {
+            of = s;
             for (int i = 0; i < Pose.BoneCount; i++)
             {
                 var bone = (Bone)i;
@@ -74,13 +75,9 @@ public sealed class SkinRenderer : Behaviour, IRenderable
         var rag = ragdoll;
         if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
         var s = rag.sizes;
-        if (_layout == null || !ReferenceEquals(_layoutOf, s))
-        {
-            // skins of one kind share their sizes, so a new one (a rider launched, a fighter spawned) reuses theirs
-            _layout = Layouts.GetValue(s, static sizes => new Layout(sizes));
-            _layoutOf = s;
-        }
         var layout = _layout;
+        // skins of one kind share their sizes, so a new one (a rider launched, a fighter spawned) reuses theirs
+        if (layout == null || !ReferenceEquals(layout.of, s)) _layout = layout = Layouts.GetValue(s, static sizes => new Layout(sizes));
         var look = flashMaterial != null && Runtime is { } rt && rt.Time.Time < flashUntil ? flashMaterial : material;
         // each limb's draw pose serves its own piece and the bridges at both its ends
         Span<Vector3> at = stackalloc Vector3[Pose.BoneCount];

@@ -68,7 +68,7 @@ internal sealed class Lifecycle
     void Activate(List<GameObject> objects)
     {
         // objects whose own chain is inactive stay asleep; which those are is read before any hook runs
-        var live = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>();
+        var live = Spare();
         foreach (var o in objects)
             if (o.ActiveInHierarchy) live.Add(o);
         foreach (var go in live)
@@ -139,10 +139,12 @@ internal sealed class Lifecycle
     // with Done for the next walk
     List<GameObject> Tree(GameObject root)
     {
-        var all = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>();
+        var all = Spare();
         root.CollectTree(all);
         return all;
     }
+
+    List<GameObject> Spare() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<GameObject>();
 
     void Done(List<GameObject> list)
     {

@@ -91,7 +91,7 @@ public sealed partial class Runtime
             Lifecycle.DispatchFixedUpdate();
             long s2 = System.Diagnostics.Stopwatch.GetTimestamp();
             StepSystems(SystemHook.AfterFixedUpdate, fixedDt);
-            Interpolation.EndStep(TryGetSystem<Physics.PhysicsWorld>() is { MultiThreaded: true });
+            Interpolation.EndStep(HasWorkerThreads);
             long s3 = System.Diagnostics.Stopwatch.GetTimestamp();
             p.FixedSystems += FrameProfile.Ms(s0, s1);
             p.FixedUpdate += FrameProfile.Ms(s1, s2);

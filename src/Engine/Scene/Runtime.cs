@@ -124,27 +124,9 @@ public sealed partial class Runtime : IDisposable
     /// <summary>The service of type <typeparamref name="T"/>; throws if none is registered.</summary>
     public T Service<T>() where T : class => GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service registered");
 
-    /// <summary>Runs <paramref name="body"/> over the ranges of 0..<paramref name="count"/>, at most
-    /// <paramref name="perTask"/> items a range: on the physics threads when this run's physics is multi-threaded,
-    /// else here. For work whose items share nothing that is written; the call returns when every range is done.</summary>
-    public void OnWorkerThreads(int count, int perTask, Action<int, int> body)
-    {
-        if (count <= 0) return;
-        if (!HasWorkerThreads || count <= perTask || _workerBody != null)
-        {
-            body(0, count);
-            return;
-        }
-        _workerBody = body;
-        try { Physics.PhysicsWorld.OnPhysicsThreads(count, perTask, _workerBatch ??= b => _workerBody!(b.Start, b.End)); }
-        finally { _workerBody = null; }
-    }
-
-    /// <summary>Whether <see cref="OnWorkerThreads"/> runs on several threads (this run's physics is multi-threaded).</summary>
+    /// <summary>Whether this run's crowd work may go on the <see cref="Physics.WorkerThreads"/> (its physics is
+    /// multi-threaded).</summary>
     public bool HasWorkerThreads => TryGetSystem<Physics.PhysicsWorld>() is { MultiThreaded: true };
-
-    Action<int, int>? _workerBody;
-    Action<Jitter2.Parallelization.Parallel.Batch>? _workerBatch;
 
     /// <summary>The created systems, in step order.</summary>
     public IReadOnlyList<IRuntimeSystem> Systems => _systems;

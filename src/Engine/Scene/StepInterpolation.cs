@@ -81,7 +81,7 @@ public sealed class StepInterpolation
                 p?.Refresh();
                 last = p;
             }
-            Physics.PhysicsWorld.OnPhysicsThreads(n, 128, _endBatch ??= EndBatch);
+            Physics.WorkerThreads.For(n, 128, _endBatch ??= EndBatch);
         }
         else
             for (int i = 0; i < n; i++) Take(_tracked[i]);

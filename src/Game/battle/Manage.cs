@@ -227,7 +227,7 @@ public sealed partial class Manage : Behaviour
     /// thread each fighter's own search is as quick).</summary>
     protected override void FixedUpdate()
     {
-        if (prefetchTargets && World.HasWorkerThreads) (_targets ??= new TargetPrefetch()).Run(this, World);
+        if (prefetchTargets && World.HasWorkerThreads) (_targets ??= new TargetPrefetch()).Run(this);
     }
 
     /// <summary>Whether the fighters' target searches are made ahead (off only to compare with them made one by one).</summary>

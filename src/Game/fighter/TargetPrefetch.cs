@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
+using Brawlfield.Engine.Physics;
+using Batch = Jitter2.Parallelization.Parallel.Batch;
 
 namespace Brawlfield.Game;
 
@@ -30,12 +32,12 @@ internal sealed class TargetPrefetch
     // a body's fighter, looked up once
     readonly Dictionary<Transform, controlPlayers?> _fighterOf = new(ReferenceEqualityComparer.Instance);
     Vector3[] _from = Array.Empty<Vector3>();
-    Action<int, int>? _search;
+    Action<Batch>? _search;
 
     [ThreadStatic] static KdTree<Transform>.KdNode?[]? t_open;
 
     /// <summary>Searches ahead for every fighter of <paramref name="d"/> that will search in this step's FixedUpdate.</summary>
-    public void Run(Manage d, Runtime world)
+    public void Run(Manage d)
     {
         // a steered fighter's rocket aims through a tree its owner did not refresh first: no early rebuilds then
         if (!d.Stfight || d.thirdperson || d.LstRed == null || d.LstBleu == null) return;
@@ -47,17 +49,11 @@ internal sealed class TargetPrefetch
         if (n == 0) return;
         // the rebuilds the first searcher of each tree would make: then the nodes hold their elements' positions,
         // and the threads read those, not the elements
-        bool redSearched = false, bleuSearched = false;
-        foreach (var t in _trees)
-        {
-            if (ReferenceEquals(t, d.LstRed)) redSearched = true;
-            else bleuSearched = true;
-        }
-        if (redSearched) Ready(d.LstRed);
-        if (bleuSearched) Ready(d.LstBleu);
+        if (_trees.Contains(d.LstRed)) TeamTreeRefresh.UpdatePositions(d.LstRed);
+        if (_trees.Contains(d.LstBleu)) TeamTreeRefresh.UpdatePositions(d.LstBleu);
         if (_from.Length < n) _from = new Vector3[n * 2];
         for (int i = 0; i < n; i++) _from[i] = _fighters[i].transform.Position;
-        world.OnWorkerThreads(n, 32, _search ??= Search);
+        WorkerThreads.For(n, 32, _search ??= Search);
         _fighters.Clear();
         _trees.Clear();
     }
@@ -74,11 +70,9 @@ internal sealed class TargetPrefetch
         }
     }
 
-    static void Ready(KdTree<Transform> tree) => TeamTreeRefresh.UpdatePositions(tree);
-
-    void Search(int start, int end)
+    void Search(Batch b)
     {
-        for (int i = start; i < end; i++)
+        for (int i = b.Start; i < b.End; i++)
         {
             var tree = _trees[i];
             var open = t_open;

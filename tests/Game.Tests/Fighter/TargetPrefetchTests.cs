@@ -69,7 +69,7 @@ public class TargetPrefetchTests
         red.transform.Position = new Vector3(0, y, 0);
         near.transform.Position = new Vector3(3, y, 0);
         far.transform.Position = new Vector3(9, y, 0);
-        new TargetPrefetch().Run(a.M, a.Rt);
+        new TargetPrefetch().Run(a.M);
         Assert.NotNull(red.prefetched.tree);
         var expected = near;
         switch (change)

@@ -1,0 +1,54 @@
+using Batch = Jitter2.Parallelization.Parallel.Batch;
+
+namespace Brawlfield.Engine.Physics;
+
+/// <summary>The physics threads wait paused between steps and while a frame is drawn, so they are lent out here: to
+/// a runtime's own crowd work (see <see cref="Runtime.HasWorkerThreads"/>) and to the renderer. The pool is one for
+/// the process and takes one caller at a time; only the renderer's own thread may touch the GPU.</summary>
+public static class WorkerThreads
+{
+    static Jitter2.Parallelization.ThreadPool Pool => Jitter2.Parallelization.ThreadPool.Instance;
+
+    /// <summary>Held by whoever has lent the pool (a step or a call of <see cref="For"/>).</summary>
+    internal static readonly object Gate = new();
+
+    /// <summary>Threads a call of <see cref="For"/> can spread over.</summary>
+    public static int Count => Pool.ThreadCount;
+
+    /// <summary>Runs <paramref name="body"/> over 0..<paramref name="count"/>, at most <see cref="Count"/> batches
+    /// of at least <paramref name="perTask"/> items each, and returns when all are done.</summary>
+    public static void For(int count, int perTask, Action<Batch> body)
+    {
+        // a runtime stepping on another thread while the pool is lent does its share here, the items being independent
+        if (!Monitor.TryEnter(Gate))
+        {
+            body(new Batch(0, count));
+            return;
+        }
+        try
+        {
+            using (KeepAwake())
+                Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Max(1, Math.Min(Count, count / perTask)), body, true);
+        }
+        finally { Monitor.Exit(Gate); }
+    }
+
+    /// <summary>Keeps the threads awake until the result is disposed, so several <see cref="For"/> calls in a row
+    /// do not each pay for waking them; they are paused again only if they were paused before.</summary>
+    public static Awake KeepAwake()
+    {
+        bool paused = Pool.IsPaused;
+        if (paused) Pool.ResumeWorkers();
+        return new Awake(paused);
+    }
+
+    /// <summary>The threads kept awake by <see cref="KeepAwake"/>.</summary>
+    public readonly struct Awake(bool pauseAfter) : IDisposable
+    {
+        /// <summary>Lets the threads rest again.</summary>
+        public void Dispose()
+        {
+            if (pauseAfter) Pool.PauseWorkers();
+        }
+    }
+}
