@@ -55,11 +55,10 @@ public sealed partial class PhysicsWorld
         Sync();
         long tEnd = Stopwatch.GetTimestamp();
         // the drives set this step's targets at the end of the fixed step before it
-        LastTimings = new StepTimings(driveMilliseconds + Ms(t0, tDrive), Ms(tDrive, tPre), Ms(tPre, tStep), Ms(tStep, tBack), Ms(tBack, tEnd));
+        LastTimings = new StepTimings(driveMilliseconds + FrameProfile.Ms(t0, tDrive), FrameProfile.Ms(tDrive, tPre), FrameProfile.Ms(tPre, tStep),
+            FrameProfile.Ms(tStep, tBack), FrameProfile.Ms(tBack, tEnd));
         driveMilliseconds = 0;
     }
-
-    static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Time the ragdoll drives took to set the targets the next step follows.</summary>
     internal double driveMilliseconds;
