@@ -74,13 +74,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Timings of the last step.</summary>
     public StepTimings LastTimings { get; private set; }
 
+    /// <summary>From this many bodies the transforms are scanned and the poses written back on several threads.</summary>
+    const int ParallelSyncFrom = 256;
+
+    bool SyncOnThreads => MultiThreaded && _entries.Count >= ParallelSyncFrom;
+
     // Transforms in. Most bodies have nothing to take in (the physics moved them, and nobody else did): on a crowd,
     // the physics threads first find the few that have, reading only, and this thread then handles those.
     void PreSync(float dt)
     {
         float invDt = 1f / dt;
         var entries = _entries;
-        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
+        if (SyncOnThreads)
         {
             _scanDt = dt;
             WorkerThreads.For(entries.Count, 64, _scanBatch);
@@ -320,9 +325,6 @@ public sealed partial class PhysicsWorld
         e.Reach = reach;
     }
 
-    /// <summary>From this many bodies the poses are written back on several threads.</summary>
-    const int ParallelWriteBackFrom = 256;
-
     // Poses out. An entry with no body above it (a limb, a projectile) writes only its own subtree, so those are
     // written side by side on the physics threads; the few that touch Jitter's shared state (kinematic moves, frozen
     // bodies carried by their parent) go first on this thread, and the entries under another entry go last, parents
@@ -330,7 +332,7 @@ public sealed partial class PhysicsWorld
     void WriteBack()
     {
         var entries = _entries;
-        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
+        if (SyncOnThreads)
         {
             for (int i = 0; i < entries.Count; i++)
             {
