@@ -15,8 +15,8 @@ internal sealed class BodyEntry
     public int Version;
     /// <summary>Number of ancestors that carry a body of their own; poses are written to those first.</summary>
     public int Depth;
-    /// <summary>In the world's list of entries that hang under another entry.</summary>
-    public bool Nested;
+    /// <summary>Hangs under another entry, so it is in the world's list of those.</summary>
+    public bool Nested => Depth > 0;
     /// <summary>Its pose was written in the serial part of this step's write-back.</summary>
     public bool WrittenAlone;
     /// <summary>The parallel scan found something to take in from the scene this step.</summary>

@@ -55,11 +55,10 @@ public sealed partial class PhysicsWorld
         Sync();
         long tEnd = Stopwatch.GetTimestamp();
         // the drives set this step's targets at the end of the fixed step before it
-        LastTimings = new StepTimings(driveMilliseconds + Ms(t0, tDrive), Ms(tDrive, tPre), Ms(tPre, tStep), Ms(tStep, tBack), Ms(tBack, tEnd));
+        LastTimings = new StepTimings(driveMilliseconds + FrameProfile.Ms(t0, tDrive), FrameProfile.Ms(tDrive, tPre), FrameProfile.Ms(tPre, tStep),
+            FrameProfile.Ms(tStep, tBack), FrameProfile.Ms(tBack, tEnd));
         driveMilliseconds = 0;
     }
-
-    static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Time the ragdoll drives took to set the targets the next step follows.</summary>
     internal double driveMilliseconds;
@@ -75,13 +74,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Timings of the last step.</summary>
     public StepTimings LastTimings { get; private set; }
 
+    /// <summary>From this many bodies the transforms are scanned and the poses written back on several threads.</summary>
+    const int ParallelSyncFrom = 256;
+
+    bool SyncOnThreads => MultiThreaded && _entries.Count >= ParallelSyncFrom;
+
     // Transforms in. Most bodies have nothing to take in (the physics moved them, and nobody else did): on a crowd,
     // the physics threads first find the few that have, reading only, and this thread then handles those.
     void PreSync(float dt)
     {
         float invDt = 1f / dt;
         var entries = _entries;
-        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
+        if (SyncOnThreads)
         {
             _scanDt = dt;
             WorkerThreads.For(entries.Count, 64, _scanBatch);
@@ -321,9 +325,6 @@ public sealed partial class PhysicsWorld
         e.Reach = reach;
     }
 
-    /// <summary>From this many bodies the poses are written back on several threads.</summary>
-    const int ParallelWriteBackFrom = 256;
-
     // Poses out. An entry with no body above it (a limb, a projectile) writes only its own subtree, so those are
     // written side by side on the physics threads; the few that touch Jitter's shared state (kinematic moves, frozen
     // bodies carried by their parent) go first on this thread, and the entries under another entry go last, parents
@@ -331,7 +332,7 @@ public sealed partial class PhysicsWorld
     void WriteBack()
     {
         var entries = _entries;
-        if (MultiThreaded && entries.Count >= ParallelWriteBackFrom)
+        if (SyncOnThreads)
         {
             for (int i = 0; i < entries.Count; i++)
             {

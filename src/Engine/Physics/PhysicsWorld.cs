@@ -106,10 +106,11 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         int d = 0;
         for (var p = e.T.Parent; p != null; p = p.Parent)
             if (EntryOf(p.gameObject) != null) d++;
-        if (d == e.Depth && e.Nested == (d > 0)) return;
+        if (d == e.Depth) return;
+        bool was = e.Nested;
         e.Depth = d;
-        if (d > 0 && !e.Nested) { e.Nested = true; _nested.Add(e); }
-        else if (d == 0 && e.Nested) { e.Nested = false; _nested.Remove(e); }
+        if (!was) _nested.Add(e);
+        else if (d == 0) _nested.Remove(e);
         _nestedUnsorted = true;
     }
 

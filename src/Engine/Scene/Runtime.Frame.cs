@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Brawlfield.Engine.Scene;
 
 public sealed partial class Runtime
@@ -61,7 +63,7 @@ public sealed partial class Runtime
         }
 
         t.Time += dt;
-        long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long f0 = Stopwatch.GetTimestamp();
         Lifecycle.RunPendingStarts();
         Lifecycle.DispatchUpdate();
         StepSystems(SystemHook.Update, dt);
@@ -73,7 +75,7 @@ public sealed partial class Runtime
 
         Lifecycle.ProcessDestroys();
         Scenes.ApplyPendingLoad();
-        Profile.Frame += FrameProfile.Ms(f0, System.Diagnostics.Stopwatch.GetTimestamp());
+        Profile.Frame += FrameProfile.Ms(f0, Stopwatch.GetTimestamp());
     }
 
     void FixedStep(float fixedDt)
@@ -84,15 +86,15 @@ public sealed partial class Runtime
         try
         {
             var p = Profile;
-            long s0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long s0 = Stopwatch.GetTimestamp();
             Interpolation.BeginStep();
             StepSystems(SystemHook.FixedStep, fixedDt);
-            long s1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long s1 = Stopwatch.GetTimestamp();
             Lifecycle.DispatchFixedUpdate();
-            long s2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long s2 = Stopwatch.GetTimestamp();
             StepSystems(SystemHook.AfterFixedUpdate, fixedDt);
             Interpolation.EndStep(HasWorkerThreads);
-            long s3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long s3 = Stopwatch.GetTimestamp();
             p.FixedSystems += FrameProfile.Ms(s0, s1);
             p.FixedUpdate += FrameProfile.Ms(s1, s2);
             p.AfterFixedUpdate += FrameProfile.Ms(s2, s3);
@@ -116,11 +118,11 @@ public sealed partial class Runtime
                     case SystemHook.AfterInput: s.AfterInput(dt); break;
                     case SystemHook.FixedStep: s.FixedStep(dt); break;
                     case SystemHook.AfterFixedUpdate:
-                        long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                        long a0 = Stopwatch.GetTimestamp();
                         s.AfterFixedUpdate(dt);
                         // one slot per system, grown when a system is added past the last slot
                         if (i >= Profile.PerSystem.Length) Array.Resize(ref Profile.PerSystem, Systems.Count);
-                        Profile.PerSystem[i] += FrameProfile.Ms(a0, System.Diagnostics.Stopwatch.GetTimestamp());
+                        Profile.PerSystem[i] += FrameProfile.Ms(a0, Stopwatch.GetTimestamp());
                         break;
                     case SystemHook.Update: s.Update(dt); break;
                     default: s.LateUpdate(dt); break;
