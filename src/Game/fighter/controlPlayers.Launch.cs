@@ -90,11 +90,9 @@ public sealed partial class controlPlayers
     /// <summary>Throws the held projectile <paramref name="clone"/> along the fighter's facing.</summary>
     public void Throwers(GameObject? clone)
     {
-        if (clone == null || clone.IsDestroyed) return;
-        bool thrower = Fightertag is FighterTypes.ArcherMan or FighterTypes.RockMan or FighterTypes.BombArcher
-            or FighterTypes.SpearWoman or FighterTypes.BalloonMan;
-        if (!thrower && !(Fightertag == FighterTypes.OldMan && clone.GetComponent<Rigidbody>() == null)) return;
-        var (speed, mass) = ThrowOf(Fightertag)!.Value;
+        if (clone == null || clone.IsDestroyed || ThrowOf(Fightertag) is not { } thrown) return;
+        if (Fightertag == FighterTypes.OldMan && clone.GetComponent<Rigidbody>() != null) return;
+        var (speed, mass) = thrown;
         Launch(clone, clone.AddComponent<Rigidbody>(), mass, speed);
     }
 
