@@ -197,5 +197,5 @@ public sealed partial class controlPlayers
     }
 
     // The collision group of the fighter's own limbs: what it launches never knocks against its own body.
-    int? OwnGroup => puppt is { } rig && rig.limbs.Length > 0 && rig.limbs[0] != null ? rig.limbs[0].collisionGroup : null;
+    internal int? OwnGroup => puppt is { } rig && rig.limbs.Length > 0 && rig.limbs[0] != null ? rig.limbs[0].collisionGroup : null;
 }
