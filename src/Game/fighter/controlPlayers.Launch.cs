@@ -90,11 +90,9 @@ public sealed partial class controlPlayers
     /// <summary>Throws the held projectile <paramref name="clone"/> along the fighter's facing.</summary>
     public void Throwers(GameObject? clone)
     {
-        if (clone == null || clone.IsDestroyed) return;
-        bool thrower = Fightertag is FighterTypes.ArcherMan or FighterTypes.RockMan or FighterTypes.BombArcher
-            or FighterTypes.SpearWoman or FighterTypes.BalloonMan;
-        if (!thrower && !(Fightertag == FighterTypes.OldMan && clone.GetComponent<Rigidbody>() == null)) return;
-        var (speed, mass) = ThrowOf(Fightertag)!.Value;
+        if (clone == null || clone.IsDestroyed || ThrowOf(Fightertag) is not { } thrown) return;
+        if (Fightertag == FighterTypes.OldMan && clone.GetComponent<Rigidbody>() != null) return;
+        var (speed, mass) = thrown;
         Launch(clone, clone.AddComponent<Rigidbody>(), mass, speed);
     }
 
@@ -199,5 +197,5 @@ public sealed partial class controlPlayers
     }
 
     // The collision group of the fighter's own limbs: what it launches never knocks against its own body.
-    int? OwnGroup => puppt is { } rig && rig.limbs.Length > 0 && rig.limbs[0] != null ? rig.limbs[0].collisionGroup : null;
+    internal int? OwnGroup => puppt is { } rig && rig.limbs.Length > 0 && rig.limbs[0] != null ? rig.limbs[0].collisionGroup : null;
 }

@@ -31,7 +31,6 @@ public sealed partial class controlPlayers
     public const float BombStrength = 500f;
 
     // a copy starts without the list (not shared with its template), so it is made on first use
-    [NotCloned] List<Collider>? _found;
     [NotCloned] List<BoxCollider>? _boxes;
 
     /// <summary>The Wizard's spell: a copy at the launch point, harmful for its first second, gone after four.</summary>
@@ -116,10 +115,9 @@ public sealed partial class controlPlayers
         }
         var p = wepans[0].Transform.Position;
         var z = zon.Transform;
-        _found ??= new List<Collider>();
-        _found.Clear();
-        PhysicsWorld.Get(World).OverlapBox(z.Position, z.LocalScale / 2f, transform.LocalRotation, _found);
-        foreach (var collider in _found)
+        var found = ColliderScratch.Rent();
+        PhysicsWorld.Get(World).OverlapBox(z.Position, z.LocalScale / 2f, transform.LocalRotation, found);
+        foreach (var collider in found)
         {
             var fighter = collider.GetComponent<CalculeCollusion>()?.Fighter;
             if (fighter == null || fighter.killstatu || fighter.name == name) continue;
@@ -127,7 +125,7 @@ public sealed partial class controlPlayers
             fighter.posmachine = p;
             fighter.Tagbullethit = HitKinds.Wind;
         }
-        _found.Clear();
+        ColliderScratch.Return(found);
     }
 
     /// <summary>Launches one heart (or note): it floats off along the facing without gravity, and the launcher's

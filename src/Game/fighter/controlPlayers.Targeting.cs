@@ -119,16 +119,13 @@ public sealed partial class controlPlayers
         var root = FighterTree.Root(transform);
         if (root == null) return;
         PhysicsWorld? physics = null;
-        var colliders = _colliders ??= new List<Collider>();
+        var colliders = ColliderScratch.Rent();
         root.gameObject.GetComponentsInChildren(colliders);
         foreach (var c in colliders)
             if (c.CompareTag(Tags.Wepan) && c.GetComponent<CalculeCollusion>()?.rootPuppet == gameObject)
                 (physics ??= PhysicsWorld.Get(World)).RestartContacts(c);
-        colliders.Clear();
+        ColliderScratch.Return(colliders);
     }
-
-    // the fighter's colliders at an attack frame, gathered into one list for every attack
-    [NotCloned] List<Collider>? _colliders;
 
     /// <summary>The note player's recheck at every wake of its note routine: playing ends when the target is out
     /// of reach or the fight is over.</summary>

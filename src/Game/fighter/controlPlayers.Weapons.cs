@@ -3,7 +3,7 @@ using Brawlfield.Engine;
 namespace Brawlfield.Game;
 
 // Dropping the weapons at death. The launches, specials and return shots live in the Launch, Specials and Shield
-// parts.
+// files.
 public sealed partial class controlPlayers
 {
     /// <summary>Drops every weapon at death: each gets a body, turns harmless ("Noweapn") and leaves the fighter.</summary>

@@ -14,7 +14,8 @@ namespace Brawlfield.Game;
 /// <summary>
 /// The fighter on a fighter's body object (child 2 of its root, see <see cref="FighterTree"/>): health, balance, falls, getting up, death,
 /// team membership, target choice, movement and attack timing. This file holds the fields in their fixed order
-/// and the engine hooks; the work itself lives in the Lifecycle, Targeting, Hits and Weapons parts.
+/// and the engine hooks; the work itself lives in the Lifecycle,
+/// Targeting, Hits, Weapons, Launch, Specials, Shield and Steering files.
 /// </summary>
 public sealed partial class controlPlayers : Behaviour
 {
@@ -209,7 +210,7 @@ public sealed partial class controlPlayers : Behaviour
         }
     }
 
-    // ---- small helpers shared by the parts ----
+    // ---- small helpers shared by the files ----
 
     /// <summary>The battle director, or null outside a battle scene.</summary>
     internal Manage? Director

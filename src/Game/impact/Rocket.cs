@@ -41,7 +41,7 @@ public sealed class Rocket : Behaviour
         rb.mass = mass;
         rb.useGravity = false;
         rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
-        if (fighter.puppt is { } rig && rig.limbs.Length > 0 && rig.limbs[0] != null) rb.collisionGroup = rig.limbs[0].collisionGroup;
+        if (fighter.OwnGroup is int group) rb.collisionGroup = group;
         rb.velocity = forward * speed;
         Destroy(gameObject, Lifetime);
     }
