@@ -29,4 +29,14 @@ public class VocabularyTests
     [Theory]
     [MemberData(nameof(CaseSensitive))]
     public void Names_compared_case_sensitively_keep_their_case(string name, string exact) => Assert.Equal(exact, name);
+
+    [Fact]
+    public void Twenty_distinct_fighter_types_in_order()
+    {
+        Assert.Equal(20, FighterTypes.All.Count);
+        Assert.Equal(20, FighterTypes.All.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(FighterTypes.ArcherMan, FighterTypes.All[0]);
+        Assert.Equal("balloon Man", FighterTypes.All[1]);
+        Assert.Equal("Shield Man", FighterTypes.All[19]);
+    }
 }
