@@ -24,6 +24,7 @@ public class VocabularyTests
         { Tags.Bleupart, "Bleupart" }, { Tags.Redpart, "Redpart" }, { Tags.Bleu, "bleu" }, { Tags.Canon, "canon" },
         { Tags.ClickOn, "clickOn" }, { FighterTypes.BalloonMan, "balloon Man" }, { FighterTypes.BombArcher, "bomb Archer" },
         { FighterTypes.HumanCannonball, "Human cannonball" }, { AnimNames.WalkingState, "Walking" }, { AnimNames.IdleState, "idle" },
+        { Names.MainCamera, "Main Camera" },
     };
 
     [Theory]
