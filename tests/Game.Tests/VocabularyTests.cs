@@ -24,9 +24,20 @@ public class VocabularyTests
         { Tags.Bleupart, "Bleupart" }, { Tags.Redpart, "Redpart" }, { Tags.Bleu, "bleu" }, { Tags.Canon, "canon" },
         { Tags.ClickOn, "clickOn" }, { FighterTypes.BalloonMan, "balloon Man" }, { FighterTypes.BombArcher, "bomb Archer" },
         { FighterTypes.HumanCannonball, "Human cannonball" }, { AnimNames.WalkingState, "Walking" }, { AnimNames.IdleState, "idle" },
+        { Names.MainCamera, "Main Camera" },
     };
 
     [Theory]
     [MemberData(nameof(CaseSensitive))]
     public void Names_compared_case_sensitively_keep_their_case(string name, string exact) => Assert.Equal(exact, name);
+
+    [Fact]
+    public void Twenty_distinct_fighter_types_in_order()
+    {
+        Assert.Equal(20, FighterTypes.All.Count);
+        Assert.Equal(20, FighterTypes.All.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(FighterTypes.ArcherMan, FighterTypes.All[0]);
+        Assert.Equal("balloon Man", FighterTypes.All[1]);
+        Assert.Equal("Shield Man", FighterTypes.All[19]);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brawlfield.Engine;
+using static Brawlfield.Game.Tests.TestArmies;
 
 namespace Brawlfield.Game.Tests.Fighter;
 
@@ -37,12 +38,6 @@ public class TargetPrefetchTests
     }
 
     static string Bits(Vector3 v) => $"{BitConverter.SingleToUInt32Bits(v.X):x}/{BitConverter.SingleToUInt32Bits(v.Y):x}/{BitConverter.SingleToUInt32Bits(v.Z):x}";
-
-    static List<ArmySpec> Army(string s)
-    {
-        Assert.True(ArmySpec.TryParse(s, out var a, out var e), e);
-        return a;
-    }
 
     [Fact]
     public void Targets_searched_ahead_on_the_threads_are_those_searched_one_by_one()

@@ -3,18 +3,13 @@ using Brawlfield.Engine.Rendering;
 using Brawlfield.Game.Tests.Battle;
 using Brawlfield.Game.Tests.Fighter;
 using Brawlfield.Game.Tests.Menu;
+using static Brawlfield.Game.Tests.TestArmies;
 
 namespace Brawlfield.Game.Tests.Regression;
 
 public class CameraRegressionTests
 {
     static readonly IBattleContent BuiltIn = new BuiltInBattleContent();
-
-    static List<ArmySpec> Army(string s)
-    {
-        Assert.True(ArmySpec.TryParse(s, out var a, out var e), e);
-        return a;
-    }
 
     [Fact]
     public void A_headless_draw_logged_a_missing_camera_error()

@@ -18,6 +18,15 @@ public class FlowFaultRegressionTests
 {
     static void NoRating(PreferenceStore p) => p.SetString(PrefKeys.Rate, PrefKeys.RateDone);
 
+    // Both sides placed, the fight started and every red fighter down: the player has won.
+    static void Win(BattleFixture f)
+    {
+        f.Populate();
+        f.M.Startfigt();
+        f.M.LstRed.Clear();
+        f.Frame();
+    }
+
     [Fact]
     public void Cancelling_the_quit_dialog_from_the_fight_left_every_fighter_standing_for_good()
     {
@@ -56,10 +65,7 @@ public class FlowFaultRegressionTests
     {
         // only the next-level button stored the unlock, so leaving from the victory panel forgot the win
         using var f = new BattleFixture("L1", prefs: NoRating);
-        f.Populate();
-        f.M.Startfigt();
-        f.M.LstRed.Clear();
-        f.Frame();
+        Win(f);
         Assert.Equal(Texts.Victory, f.MsgTxt.text);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Level));
 
@@ -74,18 +80,12 @@ public class FlowFaultRegressionTests
     {
         using (var f = new BattleFixture("L3", prefs: NoRating))
         {
-            f.Populate();
-            f.M.Startfigt();
-            f.M.LstRed.Clear();
-            f.Frame();
+            Win(f);
             Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Level));
         }
         using (var f = new BattleFixture("L1", prefs: p => { NoRating(p); p.SetInt(PrefKeys.Level, 2); }))
         {
-            f.Populate();
-            f.M.Startfigt();
-            f.M.LstRed.Clear();
-            f.Frame();
+            Win(f);
             Assert.Equal(2, f.Prefs.GetInt(PrefKeys.Level));
         }
     }

@@ -83,33 +83,28 @@ public class CustomFighterTests
     [Fact]
     public void The_sandbox_offers_a_made_type_under_custom_and_places_it_and_a_battle_naming_it_says_so_once_it_is_deleted()
     {
-        var config = TestApp.TempFolder("custom-screen");
-        try
-        {
-            using var f = new ScreenFixture(SceneNames.S1, map: "Grassland", shipped: true, prefs: p => Write(p.Folder, Knight, KnightFile()));
-            var canvas = f.Rt.Find("BattleCanvas")!;
-            var category = ScreenFixture.Under(ScreenFixture.Under(canvas, "Categories"), CustomFighters.Category);
-            Assert.Equal(CustomFighters.CategoryLabel, UiKit.Caption(category.GetComponent<Button>()!).text);
-            f.Click(category);
-            f.Click(ScreenFixture.Under(ScreenFixture.Under(canvas, "PanelFighter"), Knight));
-            Assert.Equal(Knight, f.M.fighterName.text);
-            var at = f.M.bleupart!.Transform.Position;
-            f.M.Spaw(at, false, Knight, false);
-            var placed = f.M.LstBleu[0].GetComponent<controlPlayers>()!;
-            Assert.Equal(FighterTypes.ShieldMan, placed.Fightertag);
-            Assert.Equal(555, placed.Price);
-            Assert.Equal(Knight, f.M.FighterAdded[0].typeFighter);
+        using var f = new ScreenFixture(SceneNames.S1, map: "Grassland", shipped: true, prefs: p => Write(p.Folder, Knight, KnightFile()));
+        var canvas = f.Rt.Find("BattleCanvas")!;
+        var category = ScreenFixture.Under(ScreenFixture.Under(canvas, "Categories"), CustomFighters.Category);
+        Assert.Equal(CustomFighters.CategoryLabel, UiKit.Caption(category.GetComponent<Button>()!).text);
+        f.Click(category);
+        f.Click(ScreenFixture.Under(ScreenFixture.Under(canvas, "PanelFighter"), Knight));
+        Assert.Equal(Knight, f.M.fighterName.text);
+        var at = f.M.bleupart!.Transform.Position;
+        f.M.Spaw(at, false, Knight, false);
+        var placed = f.M.LstBleu[0].GetComponent<controlPlayers>()!;
+        Assert.Equal(FighterTypes.ShieldMan, placed.Fightertag);
+        Assert.Equal(555, placed.Price);
+        Assert.Equal(Knight, f.M.FighterAdded[0].typeFighter);
 
-            var panel = f.Rt.Find("SavedBattles")!.GetComponent<SavedBattlesPanel>()!;
-            var battles = BattleFiles.Folder(f.Prefs.Folder);
-            Assert.Null(BattleFiles.Save(battles, "knightly", f.M.CurrentBattle(), panel.Catalogue()));
-            Assert.Contains("\"base\": \"Shield Man\"", File.ReadAllText(Path.Combine(battles, "knightly.json")));
-            Assert.Null(CustomFighters.Delete(CustomFighters.Folder(f.Prefs.Folder), Knight));
-            var shippedOnly = BattleCatalogue.From(f.Content.Maps, f.Content.Fighters);
-            var entry = Assert.Single(BattleFiles.List(battles, shippedOnly));
-            Assert.Equal("knightly.json: fighter #1: the custom fighter type 'Iron Knight' (made from Shield Man) no longer exists; was it deleted?", entry.Problem);
-        }
-        finally { TestApp.DeleteFolder(config); }
+        var panel = f.Rt.Find("SavedBattles")!.GetComponent<SavedBattlesPanel>()!;
+        var battles = BattleFiles.Folder(f.Prefs.Folder);
+        Assert.Null(BattleFiles.Save(battles, "knightly", f.M.CurrentBattle(), panel.Catalogue()));
+        Assert.Contains("\"base\": \"Shield Man\"", File.ReadAllText(Path.Combine(battles, "knightly.json")));
+        Assert.Null(CustomFighters.Delete(CustomFighters.Folder(f.Prefs.Folder), Knight));
+        var shippedOnly = BattleCatalogue.From(f.Content.Maps, f.Content.Fighters);
+        var entry = Assert.Single(BattleFiles.List(battles, shippedOnly));
+        Assert.Equal("knightly.json: fighter #1: the custom fighter type 'Iron Knight' (made from Shield Man) no longer exists; was it deleted?", entry.Problem);
     }
 
     [Fact]

@@ -169,7 +169,7 @@ public class SavedBattleTests
         var folder = Path.Combine(root, "config", BattleFiles.FolderName);
         try
         {
-            var catalogue = BattleCatalogue.From(new IBattleContent[] { new BuiltInBattleContent() }[0]);
+            var catalogue = BattleCatalogue.From(new BuiltInBattleContent());
             var battle = new SavedBattle("Arena", Array.Empty<SavedFighter>());
             Assert.Contains(message, BattleFiles.Save(folder, name, battle, catalogue));
             Assert.False(Directory.Exists(root) && Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories).Any());

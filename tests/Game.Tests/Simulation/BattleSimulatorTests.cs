@@ -1,17 +1,12 @@
 using System.Text.RegularExpressions;
 using Brawlfield.Game.Tests.Battle;
+using static Brawlfield.Game.Tests.TestArmies;
 
 namespace Brawlfield.Game.Tests.Simulation;
 
 public class BattleSimulatorTests
 {
     static readonly IBattleContent BuiltIn = new BuiltInBattleContent();
-
-    static List<ArmySpec> Army(string s)
-    {
-        Assert.True(ArmySpec.TryParse(s, out var a, out var e), e);
-        return a;
-    }
 
     [Fact]
     public void A_lopsided_battle_ends_with_the_stronger_side_winning_and_the_director_announcing_it()

@@ -1,4 +1,5 @@
 using Brawlfield.Engine.Scene;
+using static Brawlfield.Game.Tests.TestArmies;
 
 namespace Brawlfield.Game.Tests.Simulation;
 
@@ -11,12 +12,6 @@ namespace Brawlfield.Game.Tests.Simulation;
 public class LevelBalanceTests
 {
     static ContentLibrary Content => (ContentLibrary)BattleSimulator.ShippedContent();
-
-    static List<ArmySpec> Army(string s)
-    {
-        Assert.True(ArmySpec.TryParse(s, out var a, out var e), e);
-        return a;
-    }
 
     static int Price(string type) =>
         Content.FighterTemplates.Select(FighterTree.Fighter).First(f => f != null && f.Fightertag == type)!.Price;

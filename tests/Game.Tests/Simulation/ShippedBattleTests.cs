@@ -2,18 +2,13 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Brawlfield.Engine;
 using Brawlfield.Game.Tests.Battle;
+using static Brawlfield.Game.Tests.TestArmies;
 
 namespace Brawlfield.Game.Tests.Simulation;
 
 /// <summary>Headless battles of the shipped fighters on the shipped maps, as the command line runs them.</summary>
 public class ShippedBattleTests
 {
-    static List<ArmySpec> Army(string s)
-    {
-        Assert.True(ArmySpec.TryParse(s, out var a, out var e), e);
-        return a;
-    }
-
     // Every limb, weapon and prop body, frame by frame, folded into one number.
     static uint Fold(uint h, IEnumerable<Rigidbody> bodies)
     {

@@ -8,6 +8,15 @@ namespace Brawlfield.Game.Tests.Weapons;
 /// <summary>What a projectile does when it touches something, on shipped fighters and their own projectiles.</summary>
 public class ImpactTests
 {
+    /// <summary>Red and blue <paramref name="distance"/> apart, face to face, settled for three frames.</summary>
+    static WeaponArena Arena(string red, string bleu, float distance)
+    {
+        var a = new WeaponArena(red, bleu);
+        a.FaceOff(distance);
+        a.Frames(3);
+        return a;
+    }
+
     /// <summary>A shown copy of <paramref name="owner"/>'s projectile at <paramref name="at"/>, owned by it; thrown
     /// (with a rigid body) unless <paramref name="held"/>.</summary>
     static BulletCollusion Shot(WeaponArena a, controlPlayers owner, Vector3 at, bool held = false, GameObject? template = null)
@@ -40,9 +49,7 @@ public class ImpactTests
     [InlineData(1.00002f, true)]   // 50.001: heavy
     public void A_projectile_contact_of_strength_50_is_light_and_above_it_heavy(float impulse, bool heavy)
     {
-        using var a = new WeaponArena("Archer Man*1", "Shield Man*1");
-        a.FaceOff(5f);
-        a.Frames(3);
+        using var a = Arena("Archer Man*1", "Shield Man*1", 5f);
         var arrow = Shot(a, a.Red(), Limb(a.Bleu()).Transform.Position + Vector3.UnitZ);
         arrow.Touch(Contact(Limb(a.Bleu()), impulse));
         var damage = a.Red().Damage;
@@ -54,9 +61,7 @@ public class ImpactTests
     [Fact]
     public void A_stuck_arrow_follows_its_limb_harmless_and_a_held_one_is_spent_without_harm()
     {
-        using var a = new WeaponArena("Archer Man*2", "Shield Man*1");
-        a.FaceOff(5f);
-        a.Frames(3);
+        using var a = Arena("Archer Man*2", "Shield Man*1", 5f);
         var target = a.Bleu();
         var limb = Limb(target, Bone.UpperArmL);
         var arrow = Shot(a, a.Red(), limb.Transform.Position + Vector3.UnitZ);
@@ -86,9 +91,7 @@ public class ImpactTests
     [Fact]
     public void A_balloon_arrow_lifts_its_target_to_height_10_then_the_balloon_goes_and_the_target_falls()
     {
-        using var a = new WeaponArena("balloon Man*1", "Archer Man*1");
-        a.FaceOff(6f);
-        a.Frames(3);
+        using var a = Arena("balloon Man*1", "Archer Man*1", 6f);
         var target = a.Bleu();
         var limb = Limb(target);
         var arrow = Shot(a, a.Red(), limb.Transform.Position + Vector3.UnitZ);
@@ -119,9 +122,7 @@ public class ImpactTests
     [InlineData(1f, Part.Body, true)]
     public void A_big_rock_goes_through_weapons_and_shields_from_an_x_scale_of_1_4(float scale, Part part, bool through)
     {
-        using var a = new WeaponArena("Old Man*1", "Shield Man*1");
-        a.FaceOff(5f);
-        a.Frames(3);
+        using var a = Arena("Old Man*1", "Shield Man*1", 5f);
         var bearer = a.Bleu();
         var touched = part switch
         {
@@ -144,9 +145,7 @@ public class ImpactTests
     [Fact]
     public void Two_projectiles_of_one_owner_ignore_each_other_and_one_of_another_owner_goes_1_5_s_later()
     {
-        using var a = new WeaponArena("Archer Man*1,bomb Archer*1", "Archer Man*1");
-        a.FaceOff(8f);
-        a.Frames(3);
+        using var a = Arena("Archer Man*1,bomb Archer*1", "Archer Man*1", 8f);
         var far = a.Centre + new Vector3(5, 1, 5);
         var first = Shot(a, a.Red(0), far);
         var second = Shot(a, a.Red(0), far + Vector3.UnitX);
@@ -175,9 +174,7 @@ public class ImpactTests
     [InlineData(FighterTypes.BombArcher, 6.5f, false)]
     public void A_cannon_ball_blasts_within_3_and_any_other_bomb_within_5_never_its_owner(string owner, float distance, bool caught)
     {
-        using var a = new WeaponArena($"{owner}*1", "Archer Man*1");
-        a.FaceOff(distance);
-        a.Frames(3);
+        using var a = Arena($"{owner}*1", "Archer Man*1", distance);
         var shooter = a.Red();
         var ground = a.M.currentMap!.GetComponentsInChildren<Collider>().First(c => c.GetComponent<Rigidbody>() == null && !c.isTrigger).gameObject;
         var ball = Shot(a, shooter, shooter.transform.Position + Vector3.UnitY * 0.3f);
@@ -234,9 +231,7 @@ public class ImpactTests
     [Fact]
     public void A_firework_sticks_and_hits_one_second_later_with_its_effect()
     {
-        using var a = new WeaponArena("Archer Man*1", "Shield Man*1");
-        a.FaceOff(5f);
-        a.Frames(3);
+        using var a = Arena("Archer Man*1", "Shield Man*1", 5f);
         var target = a.Bleu();
         var limb = Limb(target);
         var firework = Shot(a, a.Red(), limb.Transform.Position + Vector3.UnitZ);
