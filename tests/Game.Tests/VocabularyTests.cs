@@ -32,6 +32,15 @@ public class VocabularyTests
     public void Names_compared_case_sensitively_keep_their_case(string name, string exact) => Assert.Equal(exact, name);
 
     [Fact]
+    public void On_screen_texts_keep_their_exact_characters()
+    {
+        Assert.Equal("₵", Texts.Coin);
+        Assert.Equal("选择\"任何区域\"并单击它以添加所选单位", Texts.TapAnyArea);
+        Assert.Equal(2, Texts.TapAnyArea.Count(c => c == '"'));
+        Assert.Equal("#22A4DD", Texts.HighlightColor);
+    }
+
+    [Fact]
     public void Twenty_distinct_fighter_types_in_order()
     {
         Assert.Equal(20, FighterTypes.All.Count);
