@@ -29,8 +29,7 @@ public static class AllocBench
         int n = args.Length > 0 ? int.Parse(args[0]) : 400;
         using var ticks = new Ticks();
         using var battle = new BattleBench.BattleSide(n);
-        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(8);
-        battle.Physics.MultiThreaded = true;
+        battle.OnThreads(8);
         battle.Steps(60, null);
         ticks.On = true;
         battle.Steps(200, null);

@@ -82,9 +82,8 @@ public static class BattleBench
 
     static void SetThreads(int threads, BattleSide battle, BareSide bare)
     {
-        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
-        battle.Physics.MultiThreaded = threads > 1;
-        bare.Physics.MultiThreaded = threads > 1;
+        battle.OnThreads(threads);
+        bare.OnThreads(threads);
     }
 
     static string Load()
@@ -153,6 +152,13 @@ public static class BattleBench
     {
         public abstract Runtime Rt { get; }
         public PhysicsWorld Physics => PhysicsWorld.Get(Rt);
+
+        /// <summary>Steps this world's physics on <paramref name="threads"/> threads (the pool is shared by all worlds).</summary>
+        public void OnThreads(int threads)
+        {
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(threads);
+            Physics.MultiThreaded = threads > 1;
+        }
 
         /// <summary>Runs frames of one fixed step each, adding what they cost to <paramref name="stats"/>.</summary>
         public void Steps(int count, Stats? stats)

@@ -72,8 +72,7 @@ public static class DrawBench
         using var side = new BattleBench.BattleSide(perSide * 2);
         var sim = side.Sim;
         var rt = side.Rt;
-        Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(8);
-        side.Physics.MultiThreaded = true;
+        side.OnThreads(8);
         var camera = sim.Director.MainCamera;
         var cam = camera.GetComponent<Camera>()!;
         cam.fieldOfView = 45f;

@@ -31,7 +31,7 @@ public static class Program
                 Console.Error.WriteLine("       bench battle [--quick] [N...] a real battle against bare ragdolls at 1 and 8 threads (default 100 400 1000)");
                 Console.Error.WriteLine("       bench alloc [N]         the types a battle of N fighters allocates per step (default 400)");
                 Console.Error.WriteLine("       bench targeting [N...]  target choice at N fighters a side (default 50 200 500): literal vs refreshed rebuilds");
-                Console.Error.WriteLine("       bench draw [N...]       CPU side of drawing a fight of N fighters a side (default 25 100) with ~1000 particles");
+                Console.Error.WriteLine("       bench draw [N...]       CPU side of drawing a fight of N fighters a side (default 50 500) with up to 4096 particles");
                 return 64;
         }
     }

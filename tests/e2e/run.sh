@@ -74,16 +74,14 @@ attack_shown() { colour_near 1180 650 199 77 64; }    # 攻击, red (below its c
 view_diff() { # $1 $2 screenshots, $3 crop: how far apart they are, 0 for the same picture
   compare -metric RMSE -crop "$3" "$out/$1.png" "$out/$2.png" null: 2>&1 | grep -o '(.*)' | tr -d '()'
 }
-same_view() { # the scenery left and right of the middle (where the fighters are) matches in both shots
+view_test() { # $1 $2 screenshots, $3 a test of a and b: the scenery's differences left and right of the middle
   local a b; a=$(view_diff "$1" "$2" 400x200+0+140); b=$(view_diff "$1" "$2" 380x200+900+140)
   say "view difference $1/$2: $a $b"
-  awk -v a="$a" -v b="$b" 'BEGIN { exit !(a < 0.01 && b < 0.01) }'
+  awk -v a="$a" -v b="$b" "BEGIN { exit !($3) }"
 }
-moved_view() {
-  local a b; a=$(view_diff "$1" "$2" 400x200+0+140); b=$(view_diff "$1" "$2" 380x200+900+140)
-  say "view difference $1/$2: $a $b"
-  awk -v a="$a" -v b="$b" 'BEGIN { exit !(a > 0.02 || b > 0.02) }'
-}
+# the scenery beside the fighters matches in both shots, or has moved
+same_view() { view_test "$1" "$2" 'a < 0.01 && b < 0.01'; }
+moved_view() { view_test "$1" "$2" 'a > 0.02 || b > 0.02'; }
 
 # ---- first run
 start_game "$out/game.log"

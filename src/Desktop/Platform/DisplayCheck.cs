@@ -12,14 +12,10 @@ public static class DisplayCheck
     static readonly string[] Libraries = ["libX11.so.6", "libGL.so.1"];
 
     /// <summary>The problems found; empty when a window can be opened. <paramref name="canConnect"/> is asked
-    /// only when DISPLAY is set and libX11 loads.</summary>
-    public static List<string> Problems(Func<string, string?> getEnv, Func<string, bool> canLoad, Func<bool> canConnect) =>
-        Problems(getEnv, canLoad, canConnect, () => null);
-
-    /// <summary>As above; <paramref name="glProblem"/> (what stops OpenGL 3.3 on the display, or null) is asked
-    /// only when the display answers and libGL loads.</summary>
+    /// only when DISPLAY is set and libX11 loads; <paramref name="glProblem"/> (what stops OpenGL 3.3 on the
+    /// display, or null; none asked when left out) only when the display answers and libGL loads.</summary>
     public static List<string> Problems(Func<string, string?> getEnv, Func<string, bool> canLoad, Func<bool> canConnect,
-        Func<string?> glProblem)
+        Func<string?>? glProblem = null)
     {
         var problems = new List<string>();
         if (OperatingSystem.IsLinux())
@@ -34,7 +30,7 @@ public static class DisplayCheck
             if (hasDisplay && x11)
             {
                 if (!canConnect()) problems.Add($"the X display '{display}' does not answer (is the X server running?)");
-                else if (gl && glProblem() is { } p) problems.Add(p);
+                else if (gl && glProblem?.Invoke() is { } p) problems.Add(p);
             }
         }
         return problems;

@@ -197,7 +197,7 @@ public sealed class DrawCollector
         int i = 0;
         while (i < children.Count)
         {
-            if (depth + 1 < CutDepth && children[i].ChildCount >= CutFrom)
+            if (CutFurther(children[i]))
             {
                 Cut(children[i].gameObject, depth + 1, isRoot: false);
                 i++;
@@ -205,11 +205,13 @@ public sealed class DrawCollector
             }
             // a run of children left whole, ending before the next one that is cut further
             int end = i + 1;
-            while (end < children.Count && end - i < RunLength && !(depth + 1 < CutDepth && children[end].ChildCount >= CutFrom)) end++;
+            while (end < children.Count && end - i < RunLength && !CutFurther(children[end])) end++;
             _pieces.Add(new Piece(go, i, end));
             _below += end - i;
             i = end;
         }
+
+        bool CutFurther(Transform child) => depth + 1 < CutDepth && child.ChildCount >= CutFrom;
     }
 
     void CollectSideBySide(InstanceBatches? into, Func<DrawCollector, bool>? begin, long t0)

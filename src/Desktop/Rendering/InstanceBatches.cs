@@ -244,9 +244,8 @@ public sealed class InstanceBatches
         counts.Clear();
         for (int i = 0; i < codes.Length; i++)
         {
-            int code = codes[i];
-            if ((code & 1 << 8) != 0) counts[FirstCaster + (code >> 9)]++;
-            int lit = (code & 0xFF) - 1;
+            int caster = CasterList(codes[i]), lit = LitList(codes[i]);
+            if (caster >= 0) counts[caster]++;
             if (lit >= 0) counts[lit]++;
         }
     }
@@ -266,8 +265,8 @@ public sealed class InstanceBatches
         {
             int code = codes[i];
             if (code == 0) continue;
-            if ((code & 1 << 8) != 0) _casters[code >> 9].Items[offsets[FirstCaster + (code >> 9)]++] = packed[i];
-            int lit = (code & 0xFF) - 1;
+            int caster = CasterList(code), lit = LitList(code);
+            if (caster >= 0) ListAt(caster).Items[offsets[caster]++] = packed[i];
             if (lit >= 0) ListAt(lit).Items[offsets[lit]++] = packed[i];
         }
     }
@@ -289,7 +288,7 @@ public sealed class InstanceBatches
         if ((uint)s >= ShapeCount) return 0;
         m = Pack(world, c.r, c.g, c.b, c.a, emission);
         if (!IsFinite(m)) return 0; // a NaN pose would smear across the screen
-        int code = castShadows && c.a >= 0.5f ? 1 << 8 | s << 9 : 0;
+        int code = castShadows && c.a >= 0.5f ? CasterBit | s << 9 : 0;
         if (c.a <= 0.001f) return code;
 
         int lod = 0;
@@ -313,10 +312,16 @@ public sealed class InstanceBatches
         return code | (lit + 1);
     }
 
+    const int CasterBit = 1 << 8;
+
+    // the list a routed draw goes to (see ListAt) as a lit draw and as a shadow caster; -1 for none
+    static int LitList(int code) => (code & 0xFF) - 1;
+    static int CasterList(int code) => (code & CasterBit) != 0 ? FirstCaster + (code >> 9) : -1;
+
     void Place(int code, in Matrix4x4 m)
     {
-        if ((code & 1 << 8) != 0) _casters[code >> 9].Add(m);
-        int lit = (code & 0xFF) - 1;
+        int caster = CasterList(code), lit = LitList(code);
+        if (caster >= 0) ListAt(caster).Add(m);
         if (lit >= 0) ListAt(lit).Add(m);
     }
 

@@ -12,9 +12,6 @@ public sealed partial class SceneRenderer
     int _shadowSize;
     bool _shadowBroken;
 
-    /// <summary>The box the last shadow pass covered, in the light's view space.</summary>
-    public ShadowBox LastShadowBox { get; private set; }
-
     /// <summary>Depth-only framebuffer whose depth texture the lit pass samples.</summary>
     bool EnsureShadowTarget(int size)
     {
@@ -66,7 +63,6 @@ public sealed partial class SceneRenderer
         var lightProj = ViewMath.Orthographic(box.MinX, box.MaxX, box.MinY, box.MaxY, box.Near, box.Far);
         lightVP = lightView * lightProj;
         depthPerUnit = 1f / (box.Far - box.Near);
-        LastShadowBox = box;
 
         Raylib.BeginTextureMode(_shadowTarget);
         Rlgl.ClearScreenBuffers();
