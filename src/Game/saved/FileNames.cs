@@ -17,10 +17,13 @@ public static class FileNames
         if (name[0] == '.') return $"the name '{name}' starts with a dot";
         if (name != name.Trim()) return $"the name '{name}' starts or ends with a space";
         foreach (var c in name)
-            if (!char.IsLetterOrDigit(c) && c is not (' ' or '-' or '_' or '(' or ')'))
+            if (!IsNameChar(c))
                 return $"the name '{name}' holds '{c}'; a name may hold letters, digits, spaces, '-', '_' and brackets";
         return null;
     }
+
+    /// <summary>Whether a name may hold <paramref name="c"/>: letters, digits, spaces, '-', '_' and brackets.</summary>
+    public static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '(' or ')';
 
     /// <summary>The file of <paramref name="name"/> in <paramref name="folder"/>, or null (with the reason) for a
     /// name that can't be a file name.</summary>
