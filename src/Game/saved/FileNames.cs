@@ -33,6 +33,15 @@ public static class FileNames
         return problem == null ? Path.Combine(folder, name + ".json") : null;
     }
 
+    /// <summary>Deletes the file of <paramref name="name"/> in <paramref name="folder"/>; the problem, or null.</summary>
+    public static string? Delete(string folder, string name)
+    {
+        if (PathIn(folder, name, out var problem) is not { } path) return problem;
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{name}.json: could not be deleted ({e.Message})"; }
+        return null;
+    }
+
     /// <summary>One file of a player's folder: its name without ".json", its file name fit for messages, and why
     /// the name is refused (null when it may be used).</summary>
     public readonly record struct Listed(string Path, string Name, string File, string? Problem);
