@@ -10,9 +10,9 @@ public static class PrefLimits
     /// <summary>Sets the ranges and fallbacks of the game's keys on <paramref name="store"/>.</summary>
     public static void Apply(PreferenceStore store)
     {
-        store.SetRange(PrefKeys.Valuecam, MenuSettingsPanel.SensitivityMin, MenuSettingsPanel.SensitivityMax, 10f);
-        store.SetRange(PrefKeys.Valuespeed, MenuSettingsPanel.SpeedMin, MenuSettingsPanel.SpeedMax, 0.5f);
-        store.SetRange(PrefKeys.ValuesThird, MenuSettingsPanel.SensitivityMin, MenuSettingsPanel.SensitivityMax, 10f);
+        store.SetRange(PrefKeys.Valuecam, MenuSettingsPanel.SensitivityMin, MenuSettingsPanel.SensitivityMax, audiomanage.DefaultSensitivity);
+        store.SetRange(PrefKeys.Valuespeed, MenuSettingsPanel.SpeedMin, MenuSettingsPanel.SpeedMax, audiomanage.DefaultSpeed);
+        store.SetRange(PrefKeys.ValuesThird, MenuSettingsPanel.SensitivityMin, MenuSettingsPanel.SensitivityMax, audiomanage.DefaultSensitivity);
         store.SetRange(PrefKeys.Grafique, 0, 2, 0);
         store.SetRange(PrefKeys.Level, 0, int.MaxValue, 0);
         store.SetRange(PrefKeys.Ads, 0, Manage.AdsPerInterstitial - 1, 0);

@@ -118,26 +118,24 @@ public sealed partial class audiomanage : Behaviour
     /// <summary>Pauses that entry's source.</summary>
     public void pausesound(string name) => getsound(name)?.source?.Pause();
 
+    /// <summary>First-run look sensitivity (camera and third person) and camera speed.</summary>
+    public const float DefaultSensitivity = 10f, DefaultSpeed = 0.5f;
+
     /// <summary>Writes the four default settings.</summary>
-    public void settinginsta()
-    {
-        var p = Prefs;
-        using var _ = p.Batch();
-        p.SetFloat(PrefKeys.Valuecam, 10.0f);
-        p.SetFloat(PrefKeys.Valuespeed, 0.5f);
-        p.SetFloat(PrefKeys.ValuesThird, 10.0f);
-        p.SetInt(PrefKeys.Grafique, 0);
-    }
+    public void settinginsta() => writeDefaults(onlyMissing: false);
 
     // the first run's defaults, for the settings the store does not hold yet (all four on a real first run)
-    void defaultMissingSettings()
+    void defaultMissingSettings() => writeDefaults(onlyMissing: true);
+
+    void writeDefaults(bool onlyMissing)
     {
         var p = Prefs;
         using var _ = p.Batch();
-        if (!p.HasKey(PrefKeys.Valuecam)) p.SetFloat(PrefKeys.Valuecam, 10.0f);
-        if (!p.HasKey(PrefKeys.Valuespeed)) p.SetFloat(PrefKeys.Valuespeed, 0.5f);
-        if (!p.HasKey(PrefKeys.ValuesThird)) p.SetFloat(PrefKeys.ValuesThird, 10.0f);
-        if (!p.HasKey(PrefKeys.Grafique)) p.SetInt(PrefKeys.Grafique, 0);
+        bool write(string key) => !onlyMissing || !p.HasKey(key);
+        if (write(PrefKeys.Valuecam)) p.SetFloat(PrefKeys.Valuecam, DefaultSensitivity);
+        if (write(PrefKeys.Valuespeed)) p.SetFloat(PrefKeys.Valuespeed, DefaultSpeed);
+        if (write(PrefKeys.ValuesThird)) p.SetFloat(PrefKeys.ValuesThird, DefaultSensitivity);
+        if (write(PrefKeys.Grafique)) p.SetInt(PrefKeys.Grafique, 0);
     }
 
     /// <summary>Two seconds of game time, then the splash panel's fade starts.</summary>

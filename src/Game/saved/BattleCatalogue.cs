@@ -15,8 +15,9 @@ public readonly record struct AreaBox(Vector3 Centre, Quaternion Rotation, Vecto
     public static AreaBox Of(GameObject area)
     {
         var t = area.Transform;
-        var size = area.GetComponent<BoxCollider>()?.size ?? Vector3.One;
-        var centre = area.GetComponent<BoxCollider>()?.center ?? Vector3.Zero;
+        var box = area.GetComponent<BoxCollider>();
+        var size = box?.size ?? Vector3.One;
+        var centre = box?.center ?? Vector3.Zero;
         return new AreaBox(t.TransformPoint(centre), t.Rotation, Vector3.Abs(size * t.LossyScale) * 0.5f);
     }
 

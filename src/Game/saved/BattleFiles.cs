@@ -183,14 +183,7 @@ public static class BattleFiles
     }
 
     /// <summary>Deletes the battle called <paramref name="name"/>; the problem, or null.</summary>
-    public static string? Delete(string folder, string name)
-    {
-        var path = FileNames.PathIn(folder, name, out var problem);
-        if (path == null) return problem;
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{name}.json: could not be deleted ({e.Message})"; }
-        return null;
-    }
+    public static string? Delete(string folder, string name) => FileNames.Delete(folder, name);
 
     /// <summary>A default name for a battle saved now on <paramref name="map"/>: "Grassland 2026-12-23 22-15", with
     /// a number added while a battle of that name exists.</summary>

@@ -235,13 +235,7 @@ public static class CustomFighters
     }
 
     /// <summary>Deletes the made type <paramref name="name"/>; the problem, or null.</summary>
-    public static string? Delete(string folder, string name)
-    {
-        if (FileNames.PathIn(folder, name, out var bad) is not { } path) return bad;
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{name}.json: could not be deleted ({e.Message})"; }
-        return null;
-    }
+    public static string? Delete(string folder, string name) => FileNames.Delete(folder, name);
 
     /// <summary>The two templates ("bleu" and "red") of a made type: the base type's built with this type's
     /// values, in this type's colours, carrying its name in a <see cref="FighterKind"/>.</summary>

@@ -17,10 +17,13 @@ public static class FileNames
         if (name[0] == '.') return $"the name '{name}' starts with a dot";
         if (name != name.Trim()) return $"the name '{name}' starts or ends with a space";
         foreach (var c in name)
-            if (!char.IsLetterOrDigit(c) && c is not (' ' or '-' or '_' or '(' or ')'))
+            if (!IsNameChar(c))
                 return $"the name '{name}' holds '{c}'; a name may hold letters, digits, spaces, '-', '_' and brackets";
         return null;
     }
+
+    /// <summary>Whether a name may hold <paramref name="c"/>: letters, digits, spaces, '-', '_' and brackets.</summary>
+    public static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '(' or ')';
 
     /// <summary>The file of <paramref name="name"/> in <paramref name="folder"/>, or null (with the reason) for a
     /// name that can't be a file name.</summary>
@@ -28,6 +31,15 @@ public static class FileNames
     {
         problem = Problem(name);
         return problem == null ? Path.Combine(folder, name + ".json") : null;
+    }
+
+    /// <summary>Deletes the file of <paramref name="name"/> in <paramref name="folder"/>; the problem, or null.</summary>
+    public static string? Delete(string folder, string name)
+    {
+        if (PathIn(folder, name, out var problem) is not { } path) return problem;
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{name}.json: could not be deleted ({e.Message})"; }
+        return null;
     }
 
     /// <summary>One file of a player's folder: its name without ".json", its file name fit for messages, and why

@@ -138,9 +138,6 @@ public static partial class BattleScreen
         return new TopParts(bar, types, perf, perf2, money, aide);
     }
 
-    static string? TypeOf(GameObject template) =>
-        template.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>()?.Fightertag : null;
-
     static GameObject TypePanel(GameObject canvas, Manage m, ScreenContent content)
     {
         const float gap = 10, pad = 12;
@@ -170,7 +167,7 @@ public static partial class BattleScreen
                 float rowWidth = inRow * TypeButtonSize.X + (inRow - 1) * gap;
                 var at = new Vector2((size.X - rowWidth) / 2 + c * (TypeButtonSize.X + gap) + TypeButtonSize.X / 2,
                     pad + r * (TypeButtonSize.Y + gap) + TypeButtonSize.Y / 2);
-                TypeButton(sub, m, offers[i], at, content.Fighters.FirstOrDefault(t => t.CompareTag(Tags.Bleu) && TypeOf(t) == offers[i].Type));
+                TypeButton(sub, m, offers[i], at, content.Fighters.FirstOrDefault(t => t.CompareTag(Tags.Bleu) && FighterTree.TypeOf(t) == offers[i].Type));
             }
             sub.SetActive(false);
         }
@@ -190,7 +187,7 @@ public static partial class BattleScreen
         var price = UiKit.Text("Price", b.gameObject, offer.Price + Texts.Coin, TopLeft, new Vector2(104, 52),
             new Vector2(96, 26), 20, Gold);
         price.gameObject.Name = "Price";
-        var fighter = template?.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>() : null;
+        var fighter = template == null ? null : FighterTree.Fighter(template);
         if (fighter != null)
         {
             var hit = fighter.Damage.Count > 0 ? fighter.Damage.Max() : 0f;

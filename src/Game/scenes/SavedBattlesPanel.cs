@@ -103,17 +103,9 @@ public sealed class SavedBattlesPanel : Behaviour
         var box = UiKit.Dialog("SaveDialog", holder, new Vector2(640, 330), out var saveRoot);
         UiKit.Text("Title", box, SavedTexts.SaveTitle, mid, new Vector2(0, -125), new Vector2(600, 50), 36);
         UiKit.Text("Hint", box, SavedTexts.NameHint, mid, new Vector2(0, -75), new Vector2(600, 30), 20, new Color(1, 1, 1, 0.7f));
-        var fieldBox = UiKit.Box("NameField", box, mid, new Vector2(0, -25), new Vector2(560, 56), new Color(0, 0, 0, 0.45f), 10);
-        fieldBox.GetComponent<Image>()!.outline = UiKit.Accent;
-        var fieldText = UiKit.Text("Text", fieldBox, "", mid, Vector2.Zero, new Vector2(530, 50), 28);
-        fieldText.align = TextAlign.Left;
-        var field = fieldBox.AddComponent<TextField>();
-        field.label = fieldText;
-        field.maxLength = FileNames.MaxLength;
-        field.accept = c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '(' or ')';
+        var field = UiKit.NameField(box, mid, new Vector2(0, -25), new Vector2(560, 56), new Vector2(530, 50), 28, 10);
         field.onSubmit = panel.Save;
         field.onCancel = panel.CloseDialogs;
-        fieldBox.AddComponent<Button>().Bind(field.Focus);
         panel.nameField = field;
         panel.saveMessage = UiKit.Text("Message", box, "", mid, new Vector2(0, 30), new Vector2(600, 40), 20, BattleScreen.Gold);
         UiKit.Button("Confirm", box, SavedTexts.Save, mid, new Vector2(-120, 110), new Vector2(200, 60), () => panel.Save(field.text), BattleScreen.Go, 28);

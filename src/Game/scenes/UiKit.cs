@@ -110,6 +110,22 @@ internal static class UiKit
         }
     }
 
+    /// <summary>A field for a name the player gives a file: a dark box with an outline that takes the focus when
+    /// clicked, holding at most <see cref="FileNames.MaxLength"/> of the characters a file name may hold.</summary>
+    public static TextField NameField(GameObject parent, Vector2 anchor, Vector2 offset, Vector2 size, Vector2 textSize, float fontSize, float radius)
+    {
+        var box = Box("NameField", parent, anchor, offset, size, new Color(0, 0, 0, 0.45f), radius);
+        box.GetComponent<Image>()!.outline = Accent;
+        var text = Text("Text", box, "", new Vector2(0.5f, 0.5f), Vector2.Zero, textSize, fontSize);
+        text.align = TextAlign.Left;
+        var field = box.AddComponent<TextField>();
+        field.label = text;
+        field.maxLength = FileNames.MaxLength;
+        field.accept = FileNames.IsNameChar;
+        box.AddComponent<Button>().Bind(field.Focus);
+        return field;
+    }
+
     /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
     public static Label Caption(Button b) => b.gameObject.Transform.Find("Text")!.gameObject.GetComponent<Label>()!;
 

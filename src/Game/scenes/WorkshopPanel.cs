@@ -111,17 +111,9 @@ public sealed class WorkshopPanel : Behaviour
 
         y += 46;
         UiKit.Text("NameCaption", panel, WorkshopTexts.Name, tl, new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
-        var fieldBox = UiKit.Box("NameField", panel, tl, new Vector2(valueX + 60, y), new Vector2(380, 42), new Color(0, 0, 0, 0.45f), 8);
-        fieldBox.GetComponent<Image>()!.outline = UiKit.Accent;
-        var fieldText = UiKit.Text("Text", fieldBox, "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 40), 24);
-        fieldText.align = TextAlign.Left;
-        var field = fieldBox.AddComponent<TextField>();
-        field.label = fieldText;
-        field.maxLength = FileNames.MaxLength;
-        field.accept = c => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '(' or ')';
+        var field = UiKit.NameField(panel, tl, new Vector2(valueX + 60, y), new Vector2(380, 42), new Vector2(360, 40), 24, 8);
         field.onSubmit = _ => w.Save();
         field.onCancel = field.Blur;
-        fieldBox.AddComponent<Button>().Bind(field.Focus);
         w.nameField = field;
 
         for (int k = 0; k < 2; k++)

@@ -108,6 +108,17 @@ public class CustomFighterTests
     }
 
     [Fact]
+    public void A_made_type_s_card_shows_its_own_health_damage_and_colours()
+    {
+        using var f = new ScreenFixture(SceneNames.S1, map: "Grassland", shipped: true, prefs: p => Write(p.Folder, Knight, KnightFile()));
+        var card = ScreenFixture.Under(ScreenFixture.Under(f.Rt.Find("BattleCanvas")!, "PanelFighter"), Knight);
+        var texts = card.GetComponentsInChildren<Label>(true).Select(l => l.text).ToList();
+        Assert.Equal(new[] { Knight, "555₵", $"{BattleScreen.HealthWord} 2000", $"{BattleScreen.DamageWord} 500" }, texts);
+        var portrait = ScreenFixture.Under(card, "Portrait").GetComponentsInChildren<Image>(true);
+        Assert.Contains(portrait, i => i.color == Color.FromHex("#2E86C1"));
+    }
+
+    [Fact]
     public void An_adventure_offers_no_made_types()
     {
         using var f = new ScreenFixture(SceneNames.S1, level: "关卡 1", shipped: true, prefs: p => Write(p.Folder, Knight, KnightFile()));
