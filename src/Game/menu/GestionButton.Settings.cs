@@ -110,7 +110,7 @@ public sealed partial class GestionButton
         SetToggle(togellow, level == 2);
         SetToggle(togelnormal, level == 1);
         SetToggle(togelheight, level != 1 && level != 2);
-        SetToggle(toggleShake, !p.HasKey(CameraShake.PrefKey) || p.GetInt(CameraShake.PrefKey) != 0);
+        SetToggle(toggleShake, CameraShake.On(p));
 
         var volumes = VolumeSettings.Read(p);
         Slider?[] sliders = [sliderMaster, sliderMusic, sliderEffects];
