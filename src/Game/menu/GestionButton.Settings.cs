@@ -146,13 +146,15 @@ public sealed partial class GestionButton
         ShowKeys();
     }
 
+    static readonly Key[] BindableKeys = Enum.GetValues<Key>().Where(ControlKeys.Bindable).ToArray();
+
     // While a button waits, the first bindable key pressed is taken.
     void CaptureKey()
     {
         if (_listening is not { } action) return;
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in BindableKeys)
         {
-            if (!ControlKeys.Bindable(k) || !Input.GetKeyDown(k)) continue;
+            if (!Input.GetKeyDown(k)) continue;
             EditedKeys.Rebind(action, k);
             _listening = null;
             ShowKeys();
