@@ -10,4 +10,6 @@ public sealed record MatrixBattle(int Index, string Map, int Seed, string Red, i
     public IReadOnlyList<ArmySpec> RedArmy => new[] { new ArmySpec(Red, RedCount) };
     /// <summary>The blue army.</summary>
     public IReadOnlyList<ArmySpec> BleuArmy => new[] { new ArmySpec(Bleu, BleuCount) };
+    /// <summary>"TYPE*COUNT against TYPE*COUNT on MAP, seed N", as messages name the battle.</summary>
+    public string Description => $"{Red}*{RedCount} against {Bleu}*{BleuCount} on {Map}, seed {Seed}";
 }

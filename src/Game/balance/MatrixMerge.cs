@@ -21,7 +21,7 @@ public static class MatrixMerge
                     continue;
                 }
                 if (seen.row.Battle != o.Battle)
-                    throw new InvalidDataException($"battle {o.Battle.Index} is {Describe(seen.row.Battle)} in {seen.source} but {Describe(o.Battle)} in {source}: these are not parts of one matrix");
+                    throw new InvalidDataException($"battle {o.Battle.Index} is {seen.row.Battle.Description} in {seen.source} but {o.Battle.Description} in {source}: these are not parts of one matrix");
                 if (seen.row.Winner != o.Winner)
                     warn($"battle {o.Battle.Index} is in {seen.source} and {source} with different winners ({seen.row.Winner}, {o.Winner}); the first is kept");
             }
@@ -41,6 +41,4 @@ public static class MatrixMerge
             for (int k = 1; k <= n; k++)
                 if (!ks.Contains(k)) yield return $"{k}/{n}";
     }
-
-    static string Describe(MatrixBattle b) => $"{b.Red}*{b.RedCount} against {b.Bleu}*{b.BleuCount} on {b.Map}, seed {b.Seed}";
 }

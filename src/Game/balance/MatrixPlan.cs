@@ -62,10 +62,7 @@ public sealed class MatrixPlan
             if (!allTypes.Contains(t)) throw new ArgumentException($"unknown fighter type '{t}'; types: {string.Join(", ", allTypes)}");
         var prices = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var template in content.Fighters)
-        {
-            var f = template.Transform.ChildCount > 2 ? template.Transform.GetChild(2).GetComponent<controlPlayers>() : null;
-            if (f != null) prices.TryAdd(f.Fightertag, f.Price);
-        }
+            if (FighterTree.Fighter(template) is { } f) prices.TryAdd(f.Fightertag, f.Price);
         return Create(types.Count > 0 ? types : allTypes, prices, maps.Count > 0 ? maps : allMaps, seeds, budget);
     }
 

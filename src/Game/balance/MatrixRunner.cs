@@ -34,7 +34,7 @@ public static class MatrixRunner
         }
         catch (Exception e)
         {
-            warn?.Invoke($"battle {b.Index} ({b.Red}*{b.RedCount} against {b.Bleu}*{b.BleuCount} on {b.Map}, seed {b.Seed}) failed: {e.GetType().Name}: {e.Message}");
+            warn?.Invoke($"battle {b.Index} ({b.Description}) failed: {e.GetType().Name}: {e.Message}");
             return new MatrixOutcome(b, MatrixOutcome.Failed, 0, false, 0, 0, clock.Elapsed.TotalSeconds, 1, shard);
         }
     }

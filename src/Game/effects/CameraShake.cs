@@ -26,11 +26,10 @@ public sealed class CameraShake : Behaviour
 
     protected override void Awake() => World.SetService(this);
 
-    protected override void Start()
-    {
-        var prefs = World.GetService<PreferenceStore>();
-        _on = prefs == null || !prefs.HasKey(PrefKey) || prefs.GetInt(PrefKey) != 0;
-    }
+    protected override void Start() => _on = On(World.GetService<PreferenceStore>());
+
+    /// <summary>Whether <paramref name="prefs"/> let blasts shake the camera: yes unless <see cref="PrefKey"/> is 0.</summary>
+    public static bool On(PreferenceStore? prefs) => prefs == null || !prefs.HasKey(PrefKey) || prefs.GetInt(PrefKey) != 0;
 
     protected override void OnDestroy()
     {

@@ -41,16 +41,14 @@ public static class Effects
         EffectSounds.Play(rt, EffectSounds.Kind.Hit, at, Math.Clamp(0.4f + strength / 150f, 0.4f, 1f));
         int n = Math.Clamp((int)(6 + strength / 12f), 6, 24);
         var back = direction.LengthSquared() > 1e-8f ? -Vector3.Normalize(direction) : Vector3.UnitY;
-        for (int i = 0; i < n; i++)
-        {
-            if (sparks)
+        if (sparks)
+            for (int i = 0; i < n; i++)
                 field.Emit(new Particle
                 {
                     position = at, velocity = Around(back + Vector3.UnitY * 0.6f, 0.9f) * R(4f, 9f),
                     start = Spark, end = SparkEnd, size = R(0.05f, 0.09f), endSize = 0.02f,
                     life = R(0.18f, 0.4f), gravity = 14f, drag = 1.5f, emission = 1f, look = ParticleLook.Streak,
                 });
-        }
         for (int i = 0; i < n / 3 + 2; i++)
             field.Emit(new Particle
             {

@@ -110,7 +110,7 @@ public sealed partial class GestionButton
         SetToggle(togellow, level == 2);
         SetToggle(togelnormal, level == 1);
         SetToggle(togelheight, level != 1 && level != 2);
-        SetToggle(toggleShake, !p.HasKey(CameraShake.PrefKey) || p.GetInt(CameraShake.PrefKey) != 0);
+        SetToggle(toggleShake, CameraShake.On(p));
 
         var volumes = VolumeSettings.Read(p);
         Slider?[] sliders = [sliderMaster, sliderMusic, sliderEffects];
@@ -146,13 +146,15 @@ public sealed partial class GestionButton
         ShowKeys();
     }
 
+    static readonly Key[] BindableKeys = Enum.GetValues<Key>().Where(ControlKeys.Bindable).ToArray();
+
     // While a button waits, the first bindable key pressed is taken.
     void CaptureKey()
     {
         if (_listening is not { } action) return;
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in BindableKeys)
         {
-            if (!ControlKeys.Bindable(k) || !Input.GetKeyDown(k)) continue;
+            if (!Input.GetKeyDown(k)) continue;
             EditedKeys.Rebind(action, k);
             _listening = null;
             ShowKeys();

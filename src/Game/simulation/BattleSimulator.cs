@@ -105,12 +105,9 @@ public sealed class BattleSimulator : IDisposable
         _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-sim-" + Guid.NewGuid().ToString("N"));
         Runtime = runtime ?? new Runtime();
         _ownsRuntime = runtime == null;
-        if (_ownsRuntime) Runtime.LogSink = (level, message) => { if (level == LogLevel.Error) _errors.Add(message); };
-        else
-        {
-            var sink = Runtime.LogSink;
-            Runtime.LogSink = (level, message) => { if (level == LogLevel.Error) _errors.Add(message); sink?.Invoke(level, message); };
-        }
+        // a window's runtime still hears its messages; a run of its own only keeps the errors
+        var sink = _ownsRuntime ? null : Runtime.LogSink;
+        Runtime.LogSink = (level, message) => { if (level == LogLevel.Error) _errors.Add(message); sink?.Invoke(level, message); };
         Runtime.Random = new Random(seed);
         var prefs = new PreferenceStore(_prefsFolder, m => _errors.Add(m));
         prefs.SetInt(PrefKeys.Dointro, 5);
