@@ -63,7 +63,7 @@ public sealed class AudioSource : Behaviour
         if (_voice != null) return _voice;
         _system ??= AudioSystem.Of(World);
         _voice = _system.Backend.CreateVoice(_clip!);
-        _voice.Volume = _volume * _system.GroupVolume(_group);
+        RefreshVolume();
         _voice.Pitch = _pitch;
         _voice.Loop = _loop;
         return _voice;

@@ -18,7 +18,7 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     public float MasterVolume
     {
         get => _master;
-        set { _master = Math.Clamp(value, 0f, 1f); Backend.MasterVolume = _master * _player; }
+        set { _master = Math.Clamp(value, 0f, 1f); PassVolume(); }
     }
 
     /// <summary>The player's own overall volume, 0..1; multiplies <see cref="MasterVolume"/>, so muting for an
@@ -26,8 +26,10 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
     public float PlayerVolume
     {
         get => _player;
-        set { _player = Math.Clamp(value, 0f, 1f); Backend.MasterVolume = _master * _player; }
+        set { _player = Math.Clamp(value, 0f, 1f); PassVolume(); }
     }
+
+    void PassVolume() => Backend.MasterVolume = _master * _player;
 
     /// <summary>Volume of a group, 0..1; it multiplies each source's own volume.</summary>
     public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _music : _effects;

@@ -81,14 +81,14 @@ public struct Particle
                 // long along the flight, thin across it
                 var along = MathF.Max(s, speed * 0.04f);
                 var rot = MathEx.FromTo(Vector3.UnitY, dir);
-                return Matrix4x4.CreateScale(s * 0.35f, along, s * 0.35f) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(position);
+                return DrawMath.World(new Vector3(s * 0.35f, along, s * 0.35f), rot, position);
             }
             case ParticleLook.Disc:
-                return Matrix4x4.CreateScale(s, MathF.Max(0.02f, s * 0.04f), s) * Matrix4x4.CreateTranslation(position);
+                return DrawMath.World(new Vector3(s, MathF.Max(0.02f, s * 0.04f), s), Quaternion.Identity, position);
             case ParticleLook.Chip:
-                return Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromYawPitchRoll(spin * age, spin * age * 0.7f, 0) * Matrix4x4.CreateTranslation(position);
+                return DrawMath.World(new Vector3(s), Quaternion.CreateFromYawPitchRoll(spin * age, spin * age * 0.7f, 0), position);
             default:
-                return Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(position);
+                return DrawMath.World(new Vector3(s), Quaternion.Identity, position);
         }
     }
 }

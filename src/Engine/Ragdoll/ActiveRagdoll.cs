@@ -357,11 +357,11 @@ public sealed class ActiveRagdoll : Behaviour
         bool on = _alive && !_kinematic;
         float k = sizes.strength;
         // getting up: the joints gather the limbs into the pose first, the upright and the pull lift the body after
-        float limbs_ = on ? 0.3f + 0.7f * SmoothStep(Math.Min(1f, _rise * 1.8f)) : 0f;
+        float gather = on ? 0.3f + 0.7f * SmoothStep(Math.Min(1f, _rise * 1.8f)) : 0f;
         float lift = on ? 0.08f + 0.92f * SmoothStep(Math.Clamp((_rise - 0.25f) / 0.75f, 0f, 1f)) : 0f;
-        if (_rise >= 1f) limbs_ = lift = on ? 1f : 0f;
+        if (_rise >= 1f) gather = lift = on ? 1f : 0f;
         for (int i = 1; i < Pose.BoneCount; i++)
-            if (_servos[i] is { IsValid: true } sv) sv.MaximumTorque = jointTorque[i] * k * limbs_;
+            if (_servos[i] is { IsValid: true } sv) sv.MaximumTorque = jointTorque[i] * k * gather;
         if (_uprightTorso is { IsValid: true }) _uprightTorso.MaximumTorque = uprightTorque * k * lift;
         if (_uprightPelvis is { IsValid: true }) _uprightPelvis.MaximumTorque = uprightTorque * 0.6f * k * lift;
         if (_pull is { IsValid: true }) _pull.MaximumForce = pullForce * k * lift;

@@ -76,7 +76,7 @@ public sealed class SkinRenderer : Behaviour, IRenderable
         if (material == null || rag == null || rag.limbs.Length < Pose.BoneCount) return;
         var s = rag.sizes;
         var layout = _layout;
-        // skins of one kind share their sizes, so a new one (a rider launched, a fighter spawned) reuses theirs
+        // skins of one kind share their sizes, so a newly spawned one reuses their layout
         if (layout == null || !ReferenceEquals(layout.of, s)) _layout = layout = Layouts.GetValue(s, static sizes => new Layout(sizes));
         var look = flashMaterial != null && Runtime is { } rt && rt.Time.Time < flashUntil ? flashMaterial : material;
         // each limb's draw pose serves its own piece and the bridges at both its ends

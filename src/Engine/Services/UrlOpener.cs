@@ -44,7 +44,7 @@ public sealed class UrlOpener : IUrlOpener
         }
     }
 
-    /// <summary>Seconds the opener waits to hear whether it found a browser.</summary>
+    /// <summary>Milliseconds the opener waits to hear whether it found a browser.</summary>
     public const int AnswerWaitMilliseconds = 2000;
 
     static bool StartProcess(ProcessStartInfo info)

@@ -87,4 +87,21 @@ public class MathTests
         Assert.False(MathEx.ApproximatelyEqual(Vector3.Zero, new Vector3(1.1e-5f, 0, 0)));
         Assert.True(MathEx.ApproximatelyEqual(Quaternion.Identity, -Quaternion.Identity));
     }
+
+    // each axis of the size must stretch its own row of the turn, or a stretched draw leans the wrong way
+    [Theory]
+    [InlineData(1, 1, 1, 0, 0, 0)]
+    [InlineData(0.2f, 3, 0.5f, 30, 45, 60)]
+    [InlineData(2, 0.1f, 7, 170, -80, 10)]
+    public void Draw_matrix_matches_scale_then_turn_then_move(float sx, float sy, float sz, float x, float y, float z)
+    {
+        var size = new Vector3(sx, sy, sz);
+        var turn = MathEx.Euler(x, y, z);
+        var at = new Vector3(1.5f, -2f, 4f);
+        var want = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(at);
+        var got = Brawlfield.Engine.Rendering.DrawMath.World(size, turn, at);
+        for (int r = 0; r < 4; r++)
+        for (int c = 0; c < 4; c++)
+            Assert.Equal(want[r, c], got[r, c], 5);
+    }
 }
