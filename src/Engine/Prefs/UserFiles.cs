@@ -1,7 +1,7 @@
 namespace Brawlfield.Engine.Prefs;
 
-/// <summary>Reading and writing the player's own files beside the preferences (saved battles, made fighter
-/// types) with the store's care: bounded reads that never block on a FIFO or a device, atomic writes.</summary>
+/// <summary>Reading and writing the player's own files beside the preferences (whatever a game keeps besides its
+/// settings) with the store's care: bounded reads that never block on a FIFO or a device, atomic writes.</summary>
 public static class UserFiles
 {
     /// <summary>Largest file read.</summary>
