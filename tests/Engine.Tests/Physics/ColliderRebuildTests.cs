@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Brawlfield.Engine.Tests.Physics;
+
+/// <summary>A collider whose size, scale or flags change is built again. The game relies on how that looks from
+/// outside: the rebuilt collider has exactly its new size, and its contacts begin anew (a fighter shrinking in the
+/// wind, a growing rock striking again each frame).</summary>
+public class ColliderRebuildTests
+{
+    // a collider of half-extent 0.5 along every axis at scale 1, on the object
+    public static TheoryData<string> Kinds => new() { "box", "sphere", "capsule x", "capsule y", "capsule z" };
+
+    static Collider AddCollider(GameObject go, string kind)
+    {
+        switch (kind)
+        {
+            case "box": return go.AddComponent<BoxCollider>();
+            case "sphere": return go.AddComponent<SphereCollider>();
+            default:
+                var c = go.AddComponent<CapsuleCollider>();
+                c.radius = 0.25f;
+                c.height = 1f;
+                c.direction = kind[^1] - 'x';
+                return c;
+        }
+    }
+
+    // how far the collider reaches from its centre along x at scale 1
+    static float ReachX(string kind) => kind is "capsule y" or "capsule z" ? 0.25f : 0.5f;
+
+    static bool Reaches(PhysicsScene s, GameObject go, float x)
+        => s.Physics.OverlapSphere(go.Transform.Position + new Vector3(x, 0, 0), 0.01f).Any(c => c.gameObject == go);
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ScaledColliderTakesEachNewSizeAndNoneBefore(string kind)
+    {
+        using var s = new PhysicsScene();
+        var go = s.Rt.CreateObject("piece");
+        go.Transform.Position = new Vector3(0, 5, 0);
+        AddCollider(go, kind);
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        float reach = ReachX(kind);
+        foreach (float scale in new[] { 1f, 3f, 1f, 0.5f, 2f })
+        {
+            go.Transform.LocalScale = new Vector3(scale);
+            s.Step();
+            Assert.True(Reaches(s, go, 0.9f * reach * scale), $"scale {scale}: short of its size");
+            Assert.False(Reaches(s, go, 1.1f * reach * scale + 0.02f), $"scale {scale}: still as big as before");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ContactBeginsAnewEachStepTheColliderIsResized(string kind)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var go = s.Rt.CreateObject("piece");
+        go.Transform.Position = new Vector3(0, 0.6f, 0);
+        AddCollider(go, kind);
+        go.AddComponent<Rigidbody>().constraints = RigidbodyConstraints.FreezeRotation;
+        var rec = go.AddComponent<ContactRecorder>();
+        s.Seconds(1);
+        rec.collisions.Clear();
+        s.Step(10);
+        Assert.Empty(rec.collisions); // resting: the contact began once, long ago
+
+        const int steps = 10;
+        for (int i = 1; i <= steps; i++)
+        {
+            go.Transform.LocalScale = new Vector3(1f + 0.01f * i);
+            s.Step();
+        }
+        // each rebuild begins the contact again; it is reported in the first step that pushes (nearly every one)
+        Assert.InRange(rec.collisions.Count(c => c.gameObject.Name == "ground"), steps - 2, steps);
+
+        rec.collisions.Clear();
+        s.Step(10);
+        Assert.Empty(rec.collisions);
+    }
+
+    [Fact]
+    public void ResizedColliderDropsTheContactsItNoLongerHas()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var crate = s.Box(new Vector3(0, 0.5f, 0), Vector3.One, name: "crate");
+        crate.GetComponent<Rigidbody>()!.constraints = RigidbodyConstraints.FreezeAll;
+        // a ball resting on the crate: shrinking the crate's collider away from it must let the ball fall
+        var ball = s.Ball(new Vector3(0, 1.3f, 0), radius: 0.3f);
+        var rec = ball.AddComponent<ContactRecorder>();
+        s.Seconds(1);
+        Assert.InRange(ball.Transform.Position.Y, 1.25f, 1.35f);
+        crate.GetComponent<BoxCollider>()!.size = new Vector3(1, 0.2f, 1);
+        crate.Transform.Position = new Vector3(0, 0.1f, 0);
+        s.Seconds(1);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Contains(rec.collisions, c => c.gameObject == crate);
+    }
+
+    [Fact]
+    public void CopiedColliderKeepsItsOwnSize()
+    {
+        using var s = new PhysicsScene();
+        var original = s.Rt.CreateObject("piece");
+        original.Transform.Position = new Vector3(0, 5, 0);
+        original.AddComponent<SphereCollider>().radius = 0.5f;
+        original.AddComponent<Rigidbody>().isKinematic = true;
+        s.Step();
+        var copy = s.Rt.Instantiate(original, new Vector3(10, 5, 0), Quaternion.Identity);
+        s.Step();
+        copy.Transform.LocalScale = new Vector3(3);
+        s.Step();
+        Assert.True(Reaches(s, copy, 1.4f));
+        Assert.False(Reaches(s, original, 0.6f), "the original grew with its copy");
+        original.Transform.LocalScale = new Vector3(0.5f);
+        s.Step();
+        Assert.True(Reaches(s, copy, 1.4f), "the copy shrank with its original");
+        Assert.False(Reaches(s, original, 0.3f));
+    }
+
+    [Fact]
+    public void CapsuleTurnedToAnotherAxisLiesAlongIt()
+    {
+        using var s = new PhysicsScene();
+        var go = s.Rt.CreateObject("piece");
+        go.Transform.Position = new Vector3(0, 5, 0);
+        var capsule = (CapsuleCollider)AddCollider(go, "capsule y");
+        go.AddComponent<Rigidbody>().isKinematic = true;
+        s.Step();
+        Assert.False(Reaches(s, go, 0.45f));
+        capsule.direction = 0;
+        s.Step();
+        Assert.True(Reaches(s, go, 0.45f));
+        capsule.height = 2f;
+        s.Step();
+        Assert.True(Reaches(s, go, 0.95f));
+        capsule.direction = 2;
+        s.Step();
+        Assert.False(Reaches(s, go, 0.45f));
+    }
+}
