@@ -4,14 +4,16 @@ using Jitter2.LinearMath;
 
 namespace Brawlfield.Engine.Physics;
 
-/// <summary>The Jitter shape of one collider, placed in its body's frame; carries what the filters need. A collider
-/// built again gets a new one: Jitter orders and keys contacts by shape id, and a new shape begins its contacts
-/// anew. What outlives a rebuild (the primitive, the numbers it was built from, the placement) stays on the collider,
-/// so this wrapper is all a rebuild allocates.</summary>
-internal sealed class ColliderShape : TransformedShape
+/// <summary>The Jitter shape of one collider: its primitive placed in the body's frame (as a transformed shape
+/// does it, to the last bit), carrying what the filters need. A collider built again gets a new one: Jitter orders
+/// and keys contacts by shape id, and a new shape begins its contacts anew. What outlives a rebuild (the primitive,
+/// the numbers it was built from, its placement) stays on the collider, so this small object is all a rebuild
+/// allocates.</summary>
+internal sealed class ColliderShape : RigidBodyShape
 {
     public readonly Collider Collider;
     public readonly BodyEntry Entry;
+    public readonly RigidBodyShape OriginalShape;
     public readonly int Id;
     public readonly int Layer;
     public readonly int Group;
@@ -24,10 +26,10 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Wraps the collider's primitive as just sized for <paramref name="scale"/>, and records on the collider
     /// what it was built from.</summary>
     public ColliderShape(Collider c, BodyEntry entry, RigidBodyShape primitive, Quaternion axis, Vector3 localPos, Quaternion localRot, Vector3 scale)
-        : base(primitive, Place(c.center, scale, localPos, localRot), JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * axis)))
     {
         Collider = c;
         Entry = entry;
+        OriginalShape = primitive;
         Id = c.id;
         Trigger = c.isTrigger;
         Layer = c.gameObject.Layer & 31;
@@ -36,23 +38,88 @@ internal sealed class ColliderShape : TransformedShape
         c.builtSignature = c.Signature;
         c.builtCenter = c.center;
         c.builtScale = scale;
-        c.shapePosition = localPos;
-        c.shapeRotation = localRot;
         c.shapeAxis = axis;
         c.shapeVersion = c.transform.Version;
+        Place(localPos, localRot);
     }
 
-    public static JVector Place(Vector3 center, Vector3 scale, Vector3 localPos, Quaternion localRot)
-        => localPos + Vector3.Transform(center * scale, localRot);
-
     /// <summary>Moves the shape within its body without rebuilding it.</summary>
-    public void SetLocalPose(Vector3 localPos, Quaternion localRot)
+    public void SetLocalPose(Vector3 localPos, Quaternion localRot) => Place(localPos, localRot);
+
+    void Place(Vector3 localPos, Quaternion localRot)
     {
         var c = Collider;
         c.shapePosition = localPos;
         c.shapeRotation = localRot;
-        Translation = Place(c.builtCenter, c.builtScale, localPos, localRot);
-        Transformation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * c.shapeAxis));
+        JVector translation = localPos + Vector3.Transform(c.builtCenter * c.builtScale, localRot);
+        JMatrix matrix = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * c.shapeAxis));
+        if (!float.IsFinite(translation.X) || !float.IsFinite(translation.Y) || !float.IsFinite(translation.Z) || !Finite(matrix))
+            throw new ArgumentException($"collider on '{c.gameObject.Name}' placed at a non-finite pose");
+        c.shapeTranslation = translation;
+        c.shapeMatrix = matrix;
+        if (MathHelper.IsRotationMatrix(in matrix))
+        {
+            JMatrix offIdentity = matrix - JMatrix.Identity;
+            c.shapeMatrixKind = MathHelper.UnsafeIsZero(ref offIdentity) ? (byte)0 : (byte)1;
+        }
+        else c.shapeMatrixKind = 2;
+        UpdateWorldBoundingBox();
+    }
+
+    static bool Finite(in JMatrix m)
+        => float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M13)
+           && float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23)
+           && float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33);
+
+    /// <summary>Offset of the primitive from the body's position, in the body's frame.</summary>
+    public JVector Translation => Collider.shapeTranslation;
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        var c = Collider;
+        if (c.shapeMatrixKind == 0)
+        {
+            OriginalShape.SupportMap(in direction, out result);
+            result += c.shapeTranslation;
+            return;
+        }
+        JVector.TransposedTransform(in direction, in c.shapeMatrix, out var local);
+        OriginalShape.SupportMap(in local, out var support);
+        JVector.Transform(in support, in c.shapeMatrix, out result);
+        result += c.shapeTranslation;
+    }
+
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        var c = Collider;
+        if (c.shapeMatrixKind == 2)
+        {
+            base.CalculateBoundingBox(in orientation, in position, out box);
+            return;
+        }
+        JQuaternion turn = JQuaternion.CreateFromMatrix(in c.shapeMatrix);
+        OriginalShape.CalculateBoundingBox(orientation * turn, JVector.Transform(in c.shapeTranslation, in orientation) + position, out box);
+    }
+
+    public override void GetCenter(out JVector point)
+    {
+        var c = Collider;
+        OriginalShape.GetCenter(out point);
+        point = JVector.Transform(in point, in c.shapeMatrix) + c.shapeTranslation;
+    }
+
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        var c = Collider;
+        ref readonly JMatrix m = ref c.shapeMatrix;
+        OriginalShape.CalculateMassInertia(out var own, out var ownCom, out mass);
+        JSymmetricMatrix atCom = own - mass * (JSymmetricMatrix.Identity * ownCom.LengthSquared() - JSymmetricMatrix.Outer(in ownCom));
+        com = JVector.Transform(in ownCom, in m) + c.shapeTranslation;
+        float det = MathF.Abs(m.Determinant());
+        mass *= det;
+        JSymmetricMatrix turned = det * JSymmetricMatrix.Transform(atCom.Trace() * 0.5f * JSymmetricMatrix.Identity - atCom, in m);
+        inertia = turned.Trace() * JSymmetricMatrix.Identity - turned;
+        inertia += mass * (JSymmetricMatrix.Identity * com.LengthSquared() - JSymmetricMatrix.Outer(in com));
     }
 
     /// <summary>World centre of the collider.</summary>
