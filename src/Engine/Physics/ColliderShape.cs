@@ -13,26 +13,24 @@ internal sealed class ColliderShape : RigidBodyShape
 {
     public readonly Collider Collider;
     public readonly BodyEntry Entry;
-    public readonly RigidBodyShape OriginalShape;
     public readonly int Id;
-    public readonly int Layer;
     public readonly int Group;
+    public readonly byte Layer;
     public readonly bool Trigger;
     /// <summary>Its body is simulated (a rigidbody, or scenery that has started to move); two unsimulated shapes never meet.</summary>
     public bool Simulated;
     /// <summary>Index in the world's trigger list, -1 when not a trigger.</summary>
     public int TriggerIndex = -1;
 
-    /// <summary>Wraps the collider's primitive as just sized for <paramref name="scale"/>, and records on the collider
+    /// <summary>Wraps the collider's primitive, just sized for <paramref name="scale"/>, and records on the collider
     /// what it was built from.</summary>
-    public ColliderShape(Collider c, BodyEntry entry, RigidBodyShape primitive, Quaternion axis, Vector3 localPos, Quaternion localRot, Vector3 scale)
+    public ColliderShape(Collider c, BodyEntry entry, Quaternion axis, Vector3 localPos, Quaternion localRot, Vector3 scale)
     {
         Collider = c;
         Entry = entry;
-        OriginalShape = primitive;
         Id = c.id;
         Trigger = c.isTrigger;
-        Layer = c.gameObject.Layer & 31;
+        Layer = (byte)(c.gameObject.Layer & 31);
         Group = entry.Rb?.collisionGroup ?? 0;
         Simulated = entry.Rb != null || entry.Moving;
         c.builtSignature = c.Signature;
@@ -70,6 +68,9 @@ internal sealed class ColliderShape : RigidBodyShape
         => float.IsFinite(m.M11) && float.IsFinite(m.M12) && float.IsFinite(m.M13)
            && float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23)
            && float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33);
+
+    /// <summary>The collider's primitive, the same object from one rebuild to the next.</summary>
+    public RigidBodyShape OriginalShape => Collider.primitive!;
 
     /// <summary>Offset of the primitive from the body's position, in the body's frame.</summary>
     public JVector Translation => Collider.shapeTranslation;
