@@ -140,4 +140,70 @@ public class ColliderRebuildTests
         s.Step();
         Assert.False(Reaches(s, go, 0.45f));
     }
+
+    // The seeded battles depend on the collider's shape answering, to the last bit, as Jitter's own transformed
+    // shape over the same primitive and placement did.
+    public static TheoryData<string, Vector3, Vector3, Vector3> Placements => new()
+    {
+        { "box", Vector3.Zero, Vector3.Zero, Vector3.One },
+        { "box", new Vector3(0.2f, -0.1f, 0.3f), new Vector3(0, 90, 0), new Vector3(1.5f, 0.7f, 1f) },
+        { "sphere", new Vector3(0, 0.4f, 0), new Vector3(10, 20, 30), new Vector3(0.8f) },
+        { "capsule x", new Vector3(0.1f, 0, 0), Vector3.Zero, Vector3.One },
+        { "capsule y", new Vector3(0, 0.25f, -0.1f), new Vector3(33, -47, 12), new Vector3(0.9f, 1.3f, 0.9f) },
+        { "capsule z", Vector3.Zero, new Vector3(0, 0, 90), new Vector3(2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void ShapeAnswersAsJittersTransformedShape(string kind, Vector3 center, Vector3 turnDegrees, Vector3 scale)
+    {
+        using var s = new PhysicsScene();
+        var body = s.Rt.CreateObject("body");
+        body.Transform.Position = new Vector3(1, 5, -2);
+        body.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.2f, 0.1f);
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        var part = s.Rt.CreateObject("part", body.Transform);
+        part.Transform.LocalPosition = new Vector3(0.3f, -0.2f, 0.5f);
+        const float rad = MathF.PI / 180;
+        part.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(turnDegrees.Y * rad, turnDegrees.X * rad, turnDegrees.Z * rad);
+        part.Transform.LocalScale = scale;
+        var collider = AddCollider(part, kind);
+        collider.center = center;
+        s.Step();
+
+        var shape = collider.shape!;
+        var c = collider;
+        var translation = (Jitter2.LinearMath.JVector)(c.shapePosition + Vector3.Transform(c.builtCenter * c.builtScale, c.shapeRotation));
+        var matrix = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(Quaternion.Normalize(c.shapeRotation * c.shapeAxis));
+        var reference = new Jitter2.Collision.Shapes.TransformedShape(c.primitive!, translation, matrix);
+
+        var directions = new List<Vector3>();
+        for (int i = 0; i < 26; i++)
+        {
+            var d = new Vector3(i % 3 - 1, i / 3 % 3 - 1, i / 9 % 3 - 1);
+            if (d != Vector3.Zero) directions.Add(d);
+        }
+        directions.Add(new Vector3(0.31f, -0.77f, 0.12f));
+        foreach (var d in directions)
+        {
+            Jitter2.LinearMath.JVector dir = d;
+            shape.SupportMap(in dir, out var got);
+            reference.SupportMap(in dir, out var want);
+            Assert.Equal((Vector3)want, (Vector3)got);
+        }
+        var turn = (Jitter2.LinearMath.JQuaternion)Quaternion.Normalize(new Quaternion(0.1f, 0.7f, -0.2f, 0.6f));
+        var at = new Jitter2.LinearMath.JVector(3, -1, 2);
+        shape.CalculateBoundingBox(in turn, in at, out var box);
+        reference.CalculateBoundingBox(in turn, in at, out var refBox);
+        Assert.Equal(((Vector3)refBox.Min, (Vector3)refBox.Max), ((Vector3)box.Min, (Vector3)box.Max));
+        shape.GetCenter(out var centre);
+        reference.GetCenter(out var refCentre);
+        Assert.Equal((Vector3)refCentre, (Vector3)centre);
+        shape.CalculateMassInertia(out var inertia, out var com, out var mass);
+        reference.CalculateMassInertia(out var refInertia, out var refCom, out var refMass);
+        Assert.Equal(refMass, mass);
+        Assert.Equal((Vector3)refCom, (Vector3)com);
+        Assert.Equal(refInertia, inertia);
+        Assert.Equal((Vector3)reference.Translation, (Vector3)shape.Translation);
+    }
 }
