@@ -206,4 +206,65 @@ public class ColliderRebuildTests
         Assert.Equal(refInertia, inertia);
         Assert.Equal((Vector3)reference.Translation, (Vector3)shape.Translation);
     }
+
+    [Fact]
+    public void TriggersGrowingSideBySideEachMeetWhatTheyReach()
+    {
+        // two triggers rebuilt every step, one after the other in the world's trigger list: each must keep its own
+        // place there and report what it reaches once, at the step it reaches it
+        using var s = new PhysicsScene();
+        var zones = new List<(GameObject zone, ContactRecorder rec)>();
+        for (int i = 0; i < 2; i++)
+        {
+            var z = s.Rt.CreateObject("zone" + i);
+            z.Transform.Position = new Vector3(i * 20, 5, 0);
+            var c = z.AddComponent<SphereCollider>();
+            c.radius = 0.5f;
+            c.isTrigger = true;
+            zones.Add((z, z.AddComponent<ContactRecorder>()));
+            var target = s.Box(new Vector3(i * 20 + 3 + i, 5, 0), Vector3.One, name: "target" + i);
+            target.GetComponent<Rigidbody>()!.isKinematic = true;
+        }
+        var reached = new int[2];
+        for (int step = 1; step <= 40; step++)
+        {
+            foreach (var (z, _) in zones) z.Transform.LocalScale = new Vector3(1 + 0.25f * step);
+            s.Step();
+            for (int i = 0; i < 2; i++)
+                if (reached[i] == 0 && zones[i].rec.triggers.Count > 0) reached[i] = step;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal("target" + i, Assert.Single(zones[i].rec.triggers).gameObject.Name);
+            // radius 0.5 (1 + step / 4) reaches the box face at 2.5 + i
+            int expected = (int)MathF.Ceiling(((2.5f + i) / 0.5f - 1) * 4);
+            Assert.InRange(reached[i], expected, expected + 1);
+        }
+    }
+
+    [Fact]
+    public void ColliderMovedToAnotherBodyTakesThatBodysScale()
+    {
+        using var s = new PhysicsScene();
+        GameObject Holder(string name, float x, float scale)
+        {
+            var h = s.Rt.CreateObject(name);
+            h.Transform.Position = new Vector3(x, 5, 0);
+            h.Transform.LocalScale = new Vector3(scale);
+            h.AddComponent<Rigidbody>().isKinematic = true;
+            return h;
+        }
+        var small = Holder("small", 0, 1);
+        var big = Holder("big", 10, 3);
+        var part = s.Rt.CreateObject("part", small.Transform);
+        part.AddComponent<BoxCollider>();
+        s.Step();
+        Assert.True(Reaches(s, part, 0.45f));
+        Assert.False(Reaches(s, part, 0.6f));
+        part.Transform.SetParent(big.Transform, worldPositionStays: false);
+        s.Step();
+        Assert.Same(big.GetComponent<Rigidbody>(), part.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(Reaches(s, part, 1.4f));
+        Assert.False(Reaches(s, part, 1.6f));
+    }
 }
