@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Brawlfield.Engine.Physics;
 
@@ -30,11 +29,6 @@ public abstract class Collider : Behaviour
     [NotCloned] internal Quaternion shapeRotation, shapeAxis;
     /// <summary>Transform version of the collider's object when last checked.</summary>
     [NotCloned] internal int shapeVersion;
-    /// <summary>The primitive's placement in the body's frame, as the shape applies it.</summary>
-    [NotCloned] internal JVector shapeTranslation;
-    [NotCloned] internal JMatrix shapeMatrix;
-    /// <summary>0 the matrix is the identity, 1 a rotation, 2 anything else.</summary>
-    [NotCloned] internal byte shapeMatrixKind;
 
     /// <summary>The body this collider is part of; null for scenery.</summary>
     public Rigidbody? attachedRigidbody => shape?.Entry.Rb;

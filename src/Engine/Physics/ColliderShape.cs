@@ -7,12 +7,19 @@ namespace Brawlfield.Engine.Physics;
 /// <summary>The Jitter shape of one collider: its primitive placed in the body's frame (as a transformed shape
 /// does it, to the last bit), carrying what the filters need. A collider built again gets a new one: Jitter orders
 /// and keys contacts by shape id, and a new shape begins its contacts anew. What outlives a rebuild (the primitive,
-/// the numbers it was built from, its placement) stays on the collider, so this small object is all a rebuild
-/// allocates.</summary>
+/// resized in place, and the numbers it was built from) stays on the collider, so this small object is all a
+/// rebuild allocates.</summary>
 internal sealed class ColliderShape : RigidBodyShape
 {
     public readonly Collider Collider;
     public readonly BodyEntry Entry;
+    /// <summary>The collider's primitive, the same object from one rebuild to the next.</summary>
+    public readonly RigidBodyShape OriginalShape;
+    // the placement lives here, beside what Jitter reads each step, not on the collider far away in memory
+    JVector _translation;
+    JMatrix _matrix;
+    /// <summary>0 the matrix is the identity, 1 a rotation, 2 anything else.</summary>
+    byte _matrixKind;
     public readonly int Id;
     public readonly int Group;
     public readonly byte Layer;
@@ -28,6 +35,7 @@ internal sealed class ColliderShape : RigidBodyShape
     {
         Collider = c;
         Entry = entry;
+        OriginalShape = c.primitive!;
         Id = c.id;
         Trigger = c.isTrigger;
         Layer = (byte)(c.gameObject.Layer & 31);
@@ -53,14 +61,14 @@ internal sealed class ColliderShape : RigidBodyShape
         JMatrix matrix = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * c.shapeAxis));
         if (!float.IsFinite(translation.X) || !float.IsFinite(translation.Y) || !float.IsFinite(translation.Z) || !Finite(matrix))
             throw new ArgumentException($"collider on '{c.gameObject.Name}' placed at a non-finite pose");
-        c.shapeTranslation = translation;
-        c.shapeMatrix = matrix;
+        _translation = translation;
+        _matrix = matrix;
         if (MathHelper.IsRotationMatrix(in matrix))
         {
             JMatrix offIdentity = matrix - JMatrix.Identity;
-            c.shapeMatrixKind = MathHelper.UnsafeIsZero(ref offIdentity) ? (byte)0 : (byte)1;
+            _matrixKind = MathHelper.UnsafeIsZero(ref offIdentity) ? (byte)0 : (byte)1;
         }
-        else c.shapeMatrixKind = 2;
+        else _matrixKind = 2;
         UpdateWorldBoundingBox();
     }
 
@@ -69,53 +77,46 @@ internal sealed class ColliderShape : RigidBodyShape
            && float.IsFinite(m.M21) && float.IsFinite(m.M22) && float.IsFinite(m.M23)
            && float.IsFinite(m.M31) && float.IsFinite(m.M32) && float.IsFinite(m.M33);
 
-    /// <summary>The collider's primitive, the same object from one rebuild to the next.</summary>
-    public RigidBodyShape OriginalShape => Collider.primitive!;
-
     /// <summary>Offset of the primitive from the body's position, in the body's frame.</summary>
-    public JVector Translation => Collider.shapeTranslation;
+    public JVector Translation => _translation;
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
-        var c = Collider;
-        if (c.shapeMatrixKind == 0)
+        if (_matrixKind == 0)
         {
             OriginalShape.SupportMap(in direction, out result);
-            result += c.shapeTranslation;
+            result += _translation;
             return;
         }
-        JVector.TransposedTransform(in direction, in c.shapeMatrix, out var local);
+        JVector.TransposedTransform(in direction, in _matrix, out var local);
         OriginalShape.SupportMap(in local, out var support);
-        JVector.Transform(in support, in c.shapeMatrix, out result);
-        result += c.shapeTranslation;
+        JVector.Transform(in support, in _matrix, out result);
+        result += _translation;
     }
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        var c = Collider;
-        if (c.shapeMatrixKind == 2)
+        if (_matrixKind == 2)
         {
             base.CalculateBoundingBox(in orientation, in position, out box);
             return;
         }
-        JQuaternion turn = JQuaternion.CreateFromMatrix(in c.shapeMatrix);
-        OriginalShape.CalculateBoundingBox(orientation * turn, JVector.Transform(in c.shapeTranslation, in orientation) + position, out box);
+        JQuaternion turn = JQuaternion.CreateFromMatrix(in _matrix);
+        OriginalShape.CalculateBoundingBox(orientation * turn, JVector.Transform(in _translation, in orientation) + position, out box);
     }
 
     public override void GetCenter(out JVector point)
     {
-        var c = Collider;
         OriginalShape.GetCenter(out point);
-        point = JVector.Transform(in point, in c.shapeMatrix) + c.shapeTranslation;
+        point = JVector.Transform(in point, in _matrix) + _translation;
     }
 
     public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
     {
-        var c = Collider;
-        ref readonly JMatrix m = ref c.shapeMatrix;
+        ref readonly JMatrix m = ref _matrix;
         OriginalShape.CalculateMassInertia(out var own, out var ownCom, out mass);
         JSymmetricMatrix atCom = own - mass * (JSymmetricMatrix.Identity * ownCom.LengthSquared() - JSymmetricMatrix.Outer(in ownCom));
-        com = JVector.Transform(in ownCom, in m) + c.shapeTranslation;
+        com = JVector.Transform(in ownCom, in m) + _translation;
         float det = MathF.Abs(m.Determinant());
         mass *= det;
         JSymmetricMatrix turned = det * JSymmetricMatrix.Transform(atCom.Trace() * 0.5f * JSymmetricMatrix.Identity - atCom, in m);
