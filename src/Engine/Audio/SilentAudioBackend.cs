@@ -8,15 +8,36 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>Kept, though nothing plays.</summary>
     public float MasterVolume { get; set; } = 1f;
     /// <summary>A voice that keeps time and play state without sound.</summary>
-    public IVoice CreateVoice(AudioClip clip) => new SilentVoice(clip);
+    public IVoice CreateVoice(AudioClip clip)
+    {
+        SilentVoice? v = null;
+        lock (_spare) if (_spare.Count > 0) v = _spare.Pop();
+        if (v == null) return new SilentVoice(this, clip);
+        v.Reuse(clip);
+        return v;
+    }
+
+    // voices given back, for the next ones: a fighter changes its clip (and so its voice) at nearly every sound
+    readonly Stack<SilentVoice> _spare = new();
     /// <summary>Nothing to release.</summary>
     public void Dispose() { }
 
-    sealed class SilentVoice(AudioClip clip) : IVoice
+    sealed class SilentVoice(SilentAudioBackend owner, AudioClip clip) : IVoice
     {
         readonly System.Diagnostics.Stopwatch _clock = new();
         float _pitch = 1f;
         bool _loop, _playing;
+        // given back: a second Dispose must not hand it out twice
+        bool _given;
+
+        public void Reuse(AudioClip next)
+        {
+            clip = next;
+            _clock.Reset();
+            _pitch = 1f;
+            _loop = _playing = _given = false;
+        }
+
         public void Play() { _playing = true; _clock.Restart(); }
         public void Stop() { _playing = false; _clock.Reset(); }
         public void Pause() { _clock.Stop(); _playing = false; }
@@ -33,6 +54,12 @@ public sealed class SilentAudioBackend : IAudioBackend
         public float Pitch { set => _pitch = value <= 0 ? 1f : value; }
         public bool Loop { set => _loop = value; }
         public void Tick() { }
-        public void Dispose() { }
+        public void Dispose()
+        {
+            if (_given) return;
+            _given = true;
+            _playing = false;
+            lock (owner._spare) owner._spare.Push(this);
+        }
     }
 }

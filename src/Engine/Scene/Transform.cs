@@ -9,7 +9,11 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    internal readonly List<Transform> children = new();
+    // most objects (a projectile's parts, an effect, a limb's end) never get a child: their list is made with the first
+    List<Transform>? _children;
+    static readonly List<Transform> NoChildren = new();
+    // read only: Transform adds children to its own list
+    internal List<Transform> children => _children ?? NoChildren;
 
     bool _dirty = true;
     Vector3 _worldPosition;
@@ -187,7 +191,7 @@ public sealed class Transform : Component
         _parent?.children.Remove(this);
         var oldParentObj = _parent?.gameObject;
         _parent = parent;
-        parent?.children.Add(this);
+        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
         if (worldPositionStays)
         {
             if (parent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
@@ -216,8 +220,9 @@ public sealed class Transform : Component
     public void SetAsLastSibling()
     {
         if (_parent == null) return;
-        _parent.children.Remove(this);
-        _parent.children.Add(this);
+        var siblings = _parent.children;
+        siblings.Remove(this);
+        siblings.Add(this);
     }
 
     /// <summary>Direct child by name, or a path "a/b/c" of child names.</summary>
