@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Brawlfield.Engine.Audio;
 
 /// <summary>A backend with no device. It keeps play state and clip time, so behaviour is the same as with sound.</summary>
@@ -24,7 +26,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     sealed class SilentVoice(SilentAudioBackend owner, AudioClip clip) : IVoice
     {
-        readonly System.Diagnostics.Stopwatch _clock = new();
+        // clip time as a stopwatch would keep it, without one per voice: ticks run up before the last start, and
+        // the timestamp of that start while running
+        long _ran, _since;
+        bool _running;
         float _pitch = 1f;
         bool _loop, _playing;
         // given back: a second Dispose must not hand it out twice
@@ -33,20 +38,33 @@ public sealed class SilentAudioBackend : IAudioBackend
         public void Reuse(AudioClip next)
         {
             clip = next;
-            _clock.Reset();
+            _ran = 0;
+            _running = false;
             _pitch = 1f;
             _loop = _playing = _given = false;
         }
 
-        public void Play() { _playing = true; _clock.Restart(); }
-        public void Stop() { _playing = false; _clock.Reset(); }
-        public void Pause() { _clock.Stop(); _playing = false; }
-        public void Resume() { if (_clock.ElapsedTicks > 0) { _clock.Start(); _playing = true; } }
+        long Ticks => _ran + (_running ? Stopwatch.GetTimestamp() - _since : 0);
+
+        public void Play() { _playing = true; _ran = 0; _since = Stopwatch.GetTimestamp(); _running = true; }
+        public void Stop() { _playing = false; _ran = 0; _running = false; }
+        public void Pause()
+        {
+            if (_running) _ran += Stopwatch.GetTimestamp() - _since;
+            _running = false;
+            _playing = false;
+        }
+        public void Resume()
+        {
+            if (Ticks <= 0) return;
+            if (!_running) { _since = Stopwatch.GetTimestamp(); _running = true; }
+            _playing = true;
+        }
         public bool IsPlaying
         {
             get
             {
-                if (_playing && !_loop && _clock.Elapsed.TotalSeconds * _pitch >= clip.Length) _playing = false;
+                if (_playing && !_loop && Ticks / (double)Stopwatch.Frequency * _pitch >= clip.Length) _playing = false;
                 return _playing;
             }
         }

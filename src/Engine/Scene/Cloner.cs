@@ -67,8 +67,8 @@ internal static class Cloner
 
     static GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        // sized once: a copy gets exactly the template's components
-        var dst = new GameObject(src.Name, src.components.Count) { Tag = src.Tag, Layer = src.Layer };
+        // sized once: the template's components and one more (a thrown projectile gets its body when it leaves the hand)
+        var dst = new GameObject(src.Name, src.components.Count + 1) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyLocalPoseFrom(src.Transform);
         if (parent != null) dst.Transform.SetParent(parent.Transform, false);
