@@ -84,6 +84,7 @@ internal static class Cloner
             map[c] = copy;
             pairs.Add((c, copy));
         }
+        dst.Transform.ReserveChildren(src.Transform.children.Count);
         foreach (var child in src.Transform.children) CopyTree(child.gameObject, dst, map, pairs);
         return dst;
     }

@@ -15,6 +15,12 @@ public sealed class Transform : Component
     // read only: Transform adds children to its own list
     internal List<Transform> children => _children ?? NoChildren;
 
+    /// <summary>Makes room for <paramref name="n"/> children before they come (a copy knows how many it gets).</summary>
+    internal void ReserveChildren(int n)
+    {
+        if (n > 0 && _children == null) _children = new List<Transform>(n);
+    }
+
     bool _dirty = true;
     Vector3 _worldPosition;
     Quaternion _worldRotation = Quaternion.Identity;

@@ -51,7 +51,8 @@ internal sealed class TargetPrefetch
         // and the threads read those, not the elements
         if (_trees.Contains(d.LstRed)) TeamTreeRefresh.UpdatePositions(d.LstRed);
         if (_trees.Contains(d.LstBleu)) TeamTreeRefresh.UpdatePositions(d.LstBleu);
-        if (_from.Length < n) _from = new Vector3[n * 2];
+        // room for every fighter of both teams at once: the searchers of a step come and go with the fight
+        if (_from.Length < n) _from = new Vector3[Math.Max(n * 2, d.LstRed.Count + d.LstBleu.Count)];
         for (int i = 0; i < n; i++) _from[i] = _fighters[i].transform.Position;
         WorkerThreads.For(n, 32, _search ??= Search);
         _fighters.Clear();
