@@ -61,4 +61,28 @@ public class TransformTests
         Assert.Equal(names, p.Transform.Children.Select(c => c.gameObject.Name));
         Assert.Throws<ArgumentOutOfRangeException>(() => p.Transform.GetChild(3));
     }
+
+    [Fact]
+    public void Leaves_share_no_child_list()
+    {
+        // a transform without children makes its list with the first one: no other leaf may see that child
+        var template = new GameObject("template");
+        var leafA = new GameObject("a", template.Transform);
+        new GameObject("b", template.Transform);
+        var copy = Brawlfield.Engine.Scene.Cloner.Clone(template);
+        var lone = new GameObject("lone");
+        var child = new GameObject("child");
+        child.Transform.SetParent(copy.Transform.GetChild(0), false);
+        Assert.Equal(1, copy.Transform.GetChild(0).ChildCount);
+        Assert.Equal(0, copy.Transform.GetChild(1).ChildCount);
+        Assert.Equal(0, leafA.Transform.ChildCount);
+        Assert.Equal(0, lone.Transform.ChildCount);
+        Assert.Empty(lone.Transform.Children);
+        lone.Transform.DetachChildren();
+        child.Transform.SetAsLastSibling();
+        Assert.Equal(new[] { "a", "b" }, copy.Transform.Children.Select(c => c.gameObject.Name));
+        child.Transform.Detach();
+        Assert.Equal(0, copy.Transform.GetChild(0).ChildCount);
+        Assert.Null(lone.Transform.Find("child"));
+    }
 }
