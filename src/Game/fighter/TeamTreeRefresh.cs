@@ -14,12 +14,14 @@ namespace Brawlfield.Game;
 /// </summary>
 public static class TeamTreeRefresh
 {
-    sealed class Stamp
+    // conversions move fighters between the teams all battle long: the sets have room for twice the team from the
+    // start, so they do not grow step after step as one side swells
+    sealed class Stamp(int team)
     {
         public readonly MoveWatch Watch = new();
         public int version = int.MinValue;
-        public HashSet<Transform> watched = new(ReferenceEqualityComparer.Instance);
-        public HashSet<Transform> current = new(ReferenceEqualityComparer.Instance);
+        public HashSet<Transform> watched = new(2 * team, ReferenceEqualityComparer.Instance);
+        public HashSet<Transform> current = new(2 * team, ReferenceEqualityComparer.Instance);
     }
 
     static readonly ConditionalWeakTable<KdTree<Transform>, Stamp> Stamps = new();
@@ -36,7 +38,7 @@ public static class TeamTreeRefresh
     /// <summary>Brings <paramref name="tree"/> to the state <see cref="KdTree{T}.UpdatePositions()"/> would give it.</summary>
     public static void UpdatePositions(KdTree<Transform> tree)
     {
-        var stamp = Stamps.GetValue(tree, _ => new Stamp());
+        var stamp = Stamps.GetValue(tree, static t => new Stamp(t._count));
         if (stamp.version == tree._version && !stamp.Watch.Moved)
         {
             Interlocked.Increment(ref _skips);
@@ -56,6 +58,7 @@ public static class TeamTreeRefresh
     {
         var now = s.current;
         now.Clear();
+        if (now.EnsureCapacity(0) < tree._count) now.EnsureCapacity(2 * tree._count);
         for (var node = tree._root; node != null; node = node.next) now.Add(node.component);
         foreach (var t in s.watched)
             if (!now.Contains(t)) t.Unwatch(s.Watch);
