@@ -139,16 +139,69 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>Rebuilds the tree from the elements' current positions, keeping the chain order.</summary>
     public void UpdatePositions()
     {
-        for (var node = _root; node != null; node = node.next) node._oldRef = node.next;
-        var first = _root;
-        Clear();
-        _rebuilding = true;
-        try { for (var node = first; node != null; node = node._oldRef) _add(node); }
-        finally { _rebuilding = false; }
+        int n = _count;
+        if (_order.Length < n) { _order = new KdNode[n * 2]; _spare = new KdNode[n * 2]; }
+        int k = 0;
+        for (var node = _root; node != null; node = node.next) _order[k++] = node;
+        _place(k);
     }
 
-    // While the tree is rebuilt nothing moves, so the positions its nodes were placed by are their positions now.
-    bool _rebuilding;
+    // chain order, and room for a partition of it: a rebuild walks arrays instead of descending the tree once per node
+    KdNode[] _order = Array.Empty<KdNode>(), _spare = Array.Empty<KdNode>();
+    (int start, int end, int level)[] _ranges = new (int, int, int)[16];
+
+    /// <summary>Places the <paramref name="n"/> nodes of <c>_order</c> (the whole chain, in chain order) as inserting
+    /// them one after the other into an empty tree would: the first of a range is its subtree's root, and the rest
+    /// of the range, split by that root's plane and each side kept in chain order, are its left and right subtrees.</summary>
+    void _place(int n)
+    {
+        // a rebuild by insertion clears the tree and adds every node: the version moves as far
+        _version += n + 1;
+        for (int i = 0; i < n; i++)
+        {
+            var node = _order[i];
+            node.placedAt = _position(node.component);
+            node.left = null;
+            node.right = null;
+        }
+        if (n == 0) { _root = null; _last = null; return; }
+        _root = _order[0];
+        _last = _order[n - 1];
+        int top = 0;
+        _ranges[top++] = (0, n, 0);
+        while (top > 0)
+        {
+            var (start, end, level) = _ranges[--top];
+            var root = _order[start];
+            root.level = level;
+            if (end - start == 1) continue;
+            float s = _getSplitValue(level, root.placedAt);
+            // stable partition of the rest: left side forward into _order, right side into _spare, copied back after it
+            int l = start + 1, r = 0;
+            for (int i = start + 1; i < end; i++)
+            {
+                var node = _order[i];
+                // NaN fails the comparison and goes right, like equal values
+                if (_getSplitValue(level, node.placedAt) < s) _order[l++] = node;
+                else _spare[r++] = node;
+            }
+            Array.Copy(_spare, 0, _order, l, r);
+            if (top + 2 > _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
+            if (l > start + 1)
+            {
+                root.left = _order[start + 1];
+                _ranges[top++] = (start + 1, l, level + 1);
+            }
+            if (r > 0)
+            {
+                root.right = _order[l];
+                _ranges[top++] = (l, end, level + 1);
+            }
+        }
+        // no node is kept alive by the scratch arrays
+        Array.Clear(_order, 0, n);
+        Array.Clear(_spare, 0, Math.Min(n, _spare.Length));
+    }
 
     /// <summary>Elements in chain order; continues from the current node's successor if the tree is rebuilt meanwhile.</summary>
     public IEnumerator<T> GetEnumerator() => new Enumerator(this);
@@ -211,7 +264,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             return;
         }
 
-        float s = _rebuilding ? _getSplitValue(parent.level, parent.placedAt) : _getSplitValue(parent);
+        float s = _getSplitValue(parent);
         float v = _getSplitValue(parent.level, position);
         newNode.level = parent.level + 1;
         // NaN fails the comparison and goes right, like equal values.
@@ -226,7 +279,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         while (node != null)
         {
             parent = node;
-            float split = _rebuilding ? _getSplitValue(node.level, node.placedAt) : _getSplitValue(node);
+            float split = _getSplitValue(node);
             node = _getSplitValue(node.level, position) < split ? node.left : node.right;
         }
         return parent;
@@ -310,15 +363,15 @@ public sealed class KdTree<T> : IEnumerable<T>
 
     void Rebuild(List<KdNode> nodes)
     {
-        Clear();
-        foreach (var node in nodes)
+        int n = nodes.Count;
+        if (_order.Length < n) { _order = new KdNode[n * 2]; _spare = new KdNode[n * 2]; }
+        for (int i = 0; i < n; i++)
         {
-            node._oldRef = null;
-            node.next = null;
+            _order[i] = nodes[i];
+            nodes[i].next = i + 1 < n ? nodes[i + 1] : null;
         }
-        _rebuilding = true;
-        try { foreach (var node in nodes) _add(node); }
-        finally { _rebuilding = false; }
+        _count = n;
+        _place(n);
     }
 
     static Func<float> StopwatchClock()
@@ -352,7 +405,6 @@ public sealed class KdTree<T> : IEnumerable<T>
         internal KdNode? left;
         internal KdNode? right;
         internal KdNode? next;
-        internal KdNode? _oldRef;
         // the element's position when the node was placed
         internal Vector3 placedAt;
 
