@@ -365,8 +365,30 @@ public class KdTreeTests
         int before = t._version;
         t.UpdatePositions();
         Assert.Equal(before + n + 1, t._version);
-        Assert.Equal(Shape(Tree(just2D, items.ToArray())), Shape(t));
+        var inserted = Shape(Tree(just2D, items.ToArray()));
+        Assert.Equal(inserted, Shape(t));
         Assert.Equal(Names(items), Names(t));
+
+        // the flat copy searched as the nodes are: the same answer after the same visits
+        Assert.True(t._flatCurrent);
+        var open = new KdTree<P>.KdNode?[n];
+        var flatOpen = new int[n];
+        for (int q = 0; q < 50; q++)
+        {
+            var query = new Vector3(R(), R(), R()) * 1.2f;
+            var viaNodes = t._search(query, open, null, placed: true, out int readNodes);
+            var viaFlat = t._searchFlat(query, flatOpen, out int readFlat);
+            Assert.Same(viaNodes, viaFlat);
+            Assert.Equal(readNodes, readFlat);
+        }
+
+        // positions read ahead, nodes written afterwards in two shares: the same tree again
+        foreach (var p in items) p.Position += new Vector3(R(), 0, R()) * 0.2f;
+        var read = items.Select(p => p.Position).ToArray();
+        t._updatePositions(read, nodesLater: true);
+        t._writeNodes(n / 3, n);
+        t._writeNodes(0, n / 3);
+        Assert.Equal(Shape(Tree(just2D, items.ToArray())), Shape(t));
         if (n < 2) return;
         foreach (var p in items) p.Position += new Vector3(R(), R(), R());
         t.RemoveAt(n / 2);
@@ -375,6 +397,8 @@ public class KdTreeTests
         Assert.Equal(Names(items), Names(t));
         t.Add(new P("late", 0, 0, 0));
         Assert.Equal("late", t[n - 1].Name);
+        // an element added since the rebuild is in no flat copy
+        Assert.False(t._flatCurrent);
     }
 
     [Fact]
