@@ -130,18 +130,25 @@ internal sealed class TargetPrefetch
         tree._writeNodes((int)(b.Start * m / of), (int)(b.End * m / of));
     }
 
-    // an element in the chains twice (or in both) would be brought up to date by two threads at once
+    // an element in the chains twice (or in both) would be brought up to date by two threads at once, and one hung
+    // under another would be read while the other is brought up to date: then every position is read here.
+    // (Bodies hang on fighter roots of their own; nothing moves one fighter's tree under another's.)
     bool _shared;
     readonly HashSet<Transform> _elements = new(ReferenceEqualityComparer.Instance);
 
     bool AnyTwice()
     {
         _elements.Clear();
-        bool twice = false;
-        for (int i = 0; i < _red.count && !twice; i++) twice = !_elements.Add(_red.nodes[i].component);
-        for (int i = 0; i < _bleu.count && !twice; i++) twice = !_elements.Add(_bleu.nodes[i].component);
+        bool shared = false;
+        for (int i = 0; i < _red.count && !shared; i++) shared = !_elements.Add(_red.nodes[i].component);
+        for (int i = 0; i < _bleu.count && !shared; i++) shared = !_elements.Add(_bleu.nodes[i].component);
+        foreach (var t in _elements)
+        {
+            if (shared) break;
+            for (var p = t.Parent; p != null && !shared; p = p.Parent) shared = _elements.Contains(p);
+        }
         _elements.Clear();
-        return twice;
+        return shared;
     }
 
     void Look(Batch b)
