@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brawlfield.Engine;
 
@@ -36,21 +37,29 @@ public static class TeamTreeRefresh
     public static long Skips => Interlocked.Read(ref _skips);
 
     /// <summary>Brings <paramref name="tree"/> to the state <see cref="KdTree{T}.UpdatePositions()"/> would give it.</summary>
-    public static void UpdatePositions(KdTree<Transform> tree)
+    public static void UpdatePositions(KdTree<Transform> tree) => UpdatePositions(tree, default);
+
+    /// <summary>The same with the elements' current positions already read, in chain order (a rebuild takes them);
+    /// with <paramref name="nodesLater"/> a rebuild leaves the nodes to the caller (see KdTree._writeNodes). True
+    /// when it did, so the caller owes them.</summary>
+    internal static bool UpdatePositions(KdTree<Transform> tree, ReadOnlySpan<Vector3> positions, bool nodesLater = false)
     {
         var stamp = Stamps.GetValue(tree, static t => new Stamp(t._count));
         if (stamp.version == tree._version && !stamp.Watch.Moved)
         {
             Interlocked.Increment(ref _skips);
-            return;
+            return false;
         }
         bool chainChanged = stamp.version != tree._version;
         // cleared before the rebuild reads the positions: a move from now on raises it again
         stamp.Watch.Moved = false;
-        tree.UpdatePositions();
+        bool given = positions.Length == tree.Count && positions.Length > 0;
+        if (given) tree._updatePositions(positions, nodesLater);
+        else tree.UpdatePositions();
         Interlocked.Increment(ref _rebuilds);
         if (chainChanged) Rewatch(tree, stamp);
         stamp.version = tree._version;
+        return given && nodesLater;
     }
 
     // elements came or went: watch exactly the ones in the chain now (no allocation for the ones that stay)

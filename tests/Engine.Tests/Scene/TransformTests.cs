@@ -23,6 +23,41 @@ public class TransformTests
         Assert.True(MathEx.ApproximatelyEqual(new Vector3(10 + 6, 4, -2), child.Transform.Position), child.Transform.Position.ToString());
     }
 
+    public static TheoryData<string, bool> Reads => new()
+    {
+        // what moved since the last read, and whether the child's position can be read without its parent's
+        { "nothing", true },
+        { "the child", true },
+        { "the parent", false },
+        { "the grandparent", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void TryGetPosition_refreshes_the_transform_alone_and_never_a_parent(string moved, bool read)
+    {
+        var g = new GameObject("g");
+        var p = new GameObject("p", g.Transform);
+        var c = new GameObject("c", p.Transform);
+        p.Transform.LocalPosition = new Vector3(1, 0, 0);
+        c.Transform.LocalPosition = new Vector3(0, 2, 0);
+        _ = c.Transform.Position;
+        switch (moved)
+        {
+            case "the child": c.Transform.LocalPosition = new Vector3(0, 3, 0); break;
+            case "the parent": p.Transform.LocalPosition = new Vector3(5, 0, 0); break;
+            case "the grandparent": g.Transform.Position = new Vector3(0, 0, 7); break;
+        }
+        Assert.Equal(read, c.Transform.TryGetPosition(out var at));
+        if (read) Assert.Equal(p.Transform.Position + c.Transform.LocalPosition, at);
+        else
+        {
+            // the parent was left for the caller's own thread: reading it now still gives the moved pose
+            Assert.Equal(default, at);
+            Assert.Equal(p.Transform.Position + c.Transform.LocalPosition, c.Transform.Position);
+        }
+    }
+
     [Fact]
     public void Moving_a_parent_moves_cached_children()
     {
