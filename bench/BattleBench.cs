@@ -72,6 +72,9 @@ public static class BattleBench
             double speedup = bs[1].MsPerStep / bs[8].MsPerStep;
             overhead[n] = ratio;
             Console.WriteLine($"  full/raw at 8 threads {ratio:F2}; battle 8 threads over 1: {speedup:F2}x");
+            // full/raw splits into what the battle adds to its own Jitter step and what its Jitter step costs over the
+            // bare world's (bodies that fight move out of their broad-phase boxes; standing ones do not)
+            Console.WriteLine($"    = full over its own Jitter step {bs[8].Ms / bs[8].Solve:F2} x its Jitter step over the bare world's step {bs[8].Solve / Math.Max(1, bs[8].Steps) / rs[8].MsPerStep:F2}");
         }
         Console.WriteLine();
         Console.WriteLine($"load after: {Load()}");

@@ -209,8 +209,15 @@ public sealed class Animator : Behaviour, IPoseProvider, ISlotted
     /// <summary>Advances by <paramref name="dt"/> game seconds: time, fades, transitions, events, pose.</summary>
     internal void Step(float dt)
     {
+        if (Advance(dt)) ComputePose();
+    }
+
+    /// <summary><see cref="Step"/> without the pose: true when the pose is due, to be made by <see cref="ComputeDuePose"/>
+    /// (which touches nothing but this animator, so a crowd's poses may be made side by side).</summary>
+    internal bool Advance(float dt)
+    {
         Bind();
-        if (_bound == null || _current < 0) { _poseValid = false; return; }
+        if (_bound == null || _current < 0) { _poseValid = false; return false; }
         float adv = MathF.Max(0f, float.IsFinite(speed) ? speed : 0f) * MathF.Max(0f, dt);
         var states = _bound.States;
 
@@ -228,9 +235,17 @@ public sealed class Animator : Behaviour, IPoseProvider, ISlotted
         FireEvents(cur, before, _time);
 
         // a callback may have swapped the controller or jumped to another state
-        if (_bound == null || _current != playing) { _poseValid = false; return; }
+        if (_bound == null || _current != playing) { _poseValid = false; return false; }
         if (!_inTransition) TryTransitions();
         _poseValid = false;
+        return true;
+    }
+
+    /// <summary>Makes the pose an <see cref="Advance"/> left due, unless something since made it or changed the
+    /// controller (then <see cref="GetPose"/> binds and makes it on the caller's thread, as it would have).</summary>
+    internal void ComputeDuePose()
+    {
+        if (_poseValid || _bound != _controller || _controller == null || _boundVersion != _controller.Version || _params == null) return;
         ComputePose();
     }
 

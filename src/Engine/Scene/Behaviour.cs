@@ -55,6 +55,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Starts a timed routine owned by this behaviour.</summary>
     public Routine StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    /// <summary>Starts a timed routine owned by this behaviour that nobody stops alone or waits for (it ends with its
+    /// body, its owner's removal or deactivation, or <see cref="StopAllCoroutines"/>); no handle is made for it.</summary>
+    public void StartDetachedCoroutine(IEnumerator routine) => World.Routines.StartDetached(this, routine);
     /// <summary>Stops <paramref name="routine"/>.</summary>
     public void StopCoroutine(Routine routine) => World.Routines.Stop(routine);
     /// <summary>Stops every routine this behaviour started.</summary>

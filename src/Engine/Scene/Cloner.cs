@@ -67,7 +67,8 @@ internal static class Cloner
 
     static GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var dst = new GameObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        // sized once: the template's components and one more (a thrown projectile gets its body when it leaves the hand)
+        var dst = new GameObject(src.Name, src.components.Count + 1) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyLocalPoseFrom(src.Transform);
         if (parent != null) dst.Transform.SetParent(parent.Transform, false);
@@ -83,6 +84,7 @@ internal static class Cloner
             map[c] = copy;
             pairs.Add((c, copy));
         }
+        dst.Transform.ReserveChildren(src.Transform.children.Count);
         foreach (var child in src.Transform.children) CopyTree(child.gameObject, dst, map, pairs);
         return dst;
     }

@@ -15,7 +15,7 @@ public sealed class GameObject
     public int Layer;
     /// <summary>Its place in the tree and in the world; always the first component.</summary>
     public Transform Transform { get; }
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> components;
     bool _activeSelf = true;
 
     /// <summary>The runtime this object lives in; null for templates and destroyed objects.</summary>
@@ -26,9 +26,13 @@ public sealed class GameObject
     internal bool pendingDestroy;
 
     /// <summary>A new object with only a transform, outside any runtime.</summary>
-    public GameObject(string name = "GameObject")
+    public GameObject(string name = "GameObject") : this(name, 4) { }
+
+    /// <summary>A new object with room for <paramref name="room"/> components, the transform included.</summary>
+    internal GameObject(string name, int room)
     {
         Name = name;
+        components = new List<Component>(Math.Max(1, room));
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);

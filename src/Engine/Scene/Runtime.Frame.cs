@@ -90,6 +90,9 @@ public sealed partial class Runtime
             Interpolation.BeginStep();
             StepSystems(SystemHook.FixedStep, fixedDt);
             long s1 = Stopwatch.GetTimestamp();
+            // a crowd's work after the physics (target searches, agents, poses, drives, step poses) borrows the
+            // physics threads several times in a row: they are woken once for all of it
+            using var awake = HasWorkerThreads ? Physics.WorkerThreads.KeepAwake() : default;
             Lifecycle.DispatchFixedUpdate();
             long s2 = Stopwatch.GetTimestamp();
             StepSystems(SystemHook.AfterFixedUpdate, fixedDt);

@@ -19,6 +19,8 @@ internal sealed class StepPose
 public sealed class StepInterpolation
 {
     readonly List<Transform> _tracked = new();
+    // poses of transforms no longer tracked, for the next ones: projectiles come and go every step
+    readonly Stack<StepPose> _spare = new();
 
     /// <summary>How many transforms are tracked.</summary>
     public int Count => _tracked.Count;
@@ -28,7 +30,10 @@ public sealed class StepInterpolation
     {
         var s = t.stepPose;
         if (s != null) { s.refs++; return; }
-        s = t.stepPose = new StepPose { refs = 1, index = _tracked.Count };
+        s = _spare.Count > 0 ? _spare.Pop() : new StepPose();
+        s.refs = 1;
+        s.index = _tracked.Count;
+        t.stepPose = s;
         Reset(t, s);
         _tracked.Add(t);
     }
@@ -47,6 +52,7 @@ public sealed class StepInterpolation
             _tracked.RemoveAt(last);
         }
         t.stepPose = null;
+        _spare.Push(s);
     }
 
     /// <summary>Before a step: a transform moved since the last step restarts its blend at its present pose.</summary>

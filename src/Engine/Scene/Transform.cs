@@ -9,7 +9,17 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    internal readonly List<Transform> children = new();
+    // most objects (a projectile's parts, an effect, a limb's end) never get a child: their list is made with the first
+    List<Transform>? _children;
+    static readonly List<Transform> NoChildren = new();
+    // read only: Transform adds children to its own list
+    internal List<Transform> children => _children ?? NoChildren;
+
+    /// <summary>Makes room for <paramref name="n"/> children before they come (a copy knows how many it gets).</summary>
+    internal void ReserveChildren(int n)
+    {
+        if (n > 0 && _children == null) _children = new List<Transform>(n);
+    }
 
     bool _dirty = true;
     Vector3 _worldPosition;
@@ -60,6 +70,21 @@ public sealed class Transform : Component
             else _localPosition = _parent.InverseTransformPoint(value);
             MarkDirty();
         }
+    }
+
+    /// <summary>The world position, bringing this transform alone up to date when only it is behind; false (and
+    /// nothing written) when its parent is behind too. Threads may read side by side while nothing moves, so long
+    /// as no two read the same transform.</summary>
+    public bool TryGetPosition(out Vector3 position)
+    {
+        if (_dirty && _parent is { _dirty: true })
+        {
+            position = default;
+            return false;
+        }
+        Refresh();
+        position = _worldPosition;
+        return true;
     }
 
     /// <summary>World rotation; normalised when set.</summary>
@@ -187,7 +212,7 @@ public sealed class Transform : Component
         _parent?.children.Remove(this);
         var oldParentObj = _parent?.gameObject;
         _parent = parent;
-        parent?.children.Add(this);
+        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
         if (worldPositionStays)
         {
             if (parent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
@@ -216,8 +241,9 @@ public sealed class Transform : Component
     public void SetAsLastSibling()
     {
         if (_parent == null) return;
-        _parent.children.Remove(this);
-        _parent.children.Add(this);
+        var siblings = _parent.children;
+        siblings.Remove(this);
+        siblings.Add(this);
     }
 
     /// <summary>Direct child by name, or a path "a/b/c" of child names.</summary>

@@ -27,6 +27,8 @@ public sealed class Routine
     internal Routine? waitFor;
     /// <summary>True once the routine ended or was stopped.</summary>
     public bool Done { get; internal set; }
+    // started without a handle: nobody outside can stop or wait for it, so once it ends it serves the next such start
+    internal bool detached;
 
     internal void Push(IEnumerator e)
     {
@@ -35,6 +37,16 @@ public sealed class Routine
     }
 
     internal void Pop() => top = _below is { Count: > 0 } ? _below.Pop() : null;
+
+    internal void Clear()
+    {
+        owner = null!;
+        top = null;
+        _below?.Clear();
+        wakeGame = wakeReal = float.NegativeInfinity;
+        waitFor = null;
+        Done = false;
+    }
 }
 
 /// <summary>Schedules routines; resumed once per frame after Update.</summary>
@@ -42,6 +54,7 @@ public sealed class Routines
 {
     readonly Runtime _rt;
     readonly List<Routine> _running = new();
+    readonly Stack<Routine> _spare = new();
 
     internal Routines(Runtime rt) => _rt = rt;
 
@@ -49,14 +62,31 @@ public sealed class Routines
     public int Count => _running.Count;
 
     /// <summary>Starts <paramref name="body"/> for <paramref name="owner"/>; it first runs now.</summary>
-    public Routine Start(Behaviour owner, IEnumerator body)
+    public Routine Start(Behaviour owner, IEnumerator body) => Begin(new Routine(), owner, body);
+
+    /// <summary>Starts <paramref name="body"/> for <paramref name="owner"/> like <see cref="Start"/>, handing back
+    /// no handle (it cannot be stopped alone or waited for): its record is reused by a later start once it ends.</summary>
+    public void StartDetached(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine { owner = owner };
+        // an inactive owner's routine ends before it begins: no record for it
+        if (!owner.gameObject.ActiveInHierarchy) return;
+        Begin(_spare.Count > 0 ? _spare.Pop() : new Routine { detached = true }, owner, body);
+    }
+
+    Routine Begin(Routine r, Behaviour owner, IEnumerator body)
+    {
+        r.owner = owner;
         r.Push(body);
         if (!owner.gameObject.ActiveInHierarchy) { r.Done = true; return r; }
         _running.Add(r);
         Step(r);
         return r;
+    }
+
+    void Recycle(Routine r)
+    {
+        r.Clear();
+        _spare.Push(r);
     }
 
     /// <summary>Stops <paramref name="r"/>.</summary>
@@ -85,7 +115,15 @@ public sealed class Routines
             if (_rt.Time.Time < r.wakeGame || _rt.Time.UnscaledTime < r.wakeReal) continue;
             Step(r);
         }
-        _running.RemoveAll(r => r.Done);
+        // the ended ones leave, the others keep their order; records of detached ones are kept for reuse
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.Done) { _running[kept++] = r; continue; }
+            if (r.detached) Recycle(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     void Step(Routine r)

@@ -27,57 +27,165 @@ internal sealed class TargetPrefetch
         public readonly bool Holds(KdTree<Transform> t, Vector3 at) => ReferenceEquals(tree, t) && version == t._version && from == at;
     }
 
+    /// <summary>A team's chain as this step found it: the nodes and their fighters, kept while the chain stays.</summary>
+    sealed class Team
+    {
+        public KdTree<Transform>? tree;
+        public int chainVersion;
+        public KdTree<Transform>.KdNode[] nodes = Array.Empty<KdTree<Transform>.KdNode>();
+        public controlPlayers?[] fighters = Array.Empty<controlPlayers?>();
+        public int count;
+
+        /// <summary>Takes the chain of <paramref name="t"/>; true when it changed.</summary>
+        public bool Take(KdTree<Transform> t)
+        {
+            if (ReferenceEquals(tree, t) && chainVersion == t._chainVersion && count == t._count) return false;
+            tree = t;
+            chainVersion = t._chainVersion;
+            count = t._count;
+            if (nodes.Length < count) { nodes = new KdTree<Transform>.KdNode[count * 2]; fighters = new controlPlayers?[count * 2]; }
+            else { Array.Clear(nodes); Array.Clear(fighters); }
+            int i = 0;
+            for (var node = t._root; node != null && i < count; node = node.next, i++)
+            {
+                nodes[i] = node;
+                fighters[i] = node.component.gameObject.GetComponent<controlPlayers>();
+            }
+            count = i;
+            return true;
+        }
+    }
+
+    readonly Team _red = new(), _bleu = new();
+    // per element of both chains (red first): the tree its fighter will search (or null), and where it stands
+    KdTree<Transform>?[] _wants = Array.Empty<KdTree<Transform>?>();
+    Vector3[] _at = Array.Empty<Vector3>();
+    bool[] _stale = Array.Empty<bool>();
     readonly List<controlPlayers> _fighters = new();
     readonly List<KdTree<Transform>> _trees = new();
-    // a body's fighter, looked up once
-    readonly Dictionary<Transform, controlPlayers?> _fighterOf = new(ReferenceEqualityComparer.Instance);
     Vector3[] _from = Array.Empty<Vector3>();
-    Action<Batch>? _search;
+    Manage? _running;
+    Action<Batch>? _search, _look;
 
     [ThreadStatic] static KdTree<Transform>.KdNode?[]? t_open;
+    [ThreadStatic] static int[]? t_flatOpen;
 
     /// <summary>Searches ahead for every fighter of <paramref name="d"/> that will search in this step's FixedUpdate.</summary>
     public void Run(Manage d)
     {
         // a steered fighter's rocket aims through a tree its owner did not refresh first: no early rebuilds then
         if (!d.Stfight || d.thirdperson || d.LstRed == null || d.LstBleu == null) return;
-        Collect(d, d.LstRed);
-        Collect(d, d.LstBleu);
+        if (_red.Take(d.LstRed) | _bleu.Take(d.LstBleu)) _shared = AnyTwice();
+        int all = _red.count + _bleu.count;
+        if (all == 0) return;
+        if (_wants.Length < all) { _wants = new KdTree<Transform>?[all * 2]; _at = new Vector3[all * 2]; _stale = new bool[all * 2]; }
+        // the fighters' objects lie far apart in memory: who searches which tree, and where every element stands,
+        // are read side by side; only positions not yet up to date are read here (that refreshes shared parents)
+        _running = d;
+        WorkerThreads.For(all, 64, _look ??= Look);
+        _running = null;
+        for (int i = 0; i < all; i++)
+        {
+            if (!_stale[i]) continue;
+            _stale[i] = false;
+            _at[i] = (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component.Position;
+        }
+        bool redSearched = false, bleuSearched = false;
+        if (_from.Length < all) _from = new Vector3[all * 2];
+        for (int i = 0; i < all; i++)
+        {
+            var tree = _wants[i];
+            if (tree == null) continue;
+            _from[_fighters.Count] = _at[i];
+            _fighters.Add(i < _red.count ? _red.fighters[i]! : _bleu.fighters[i - _red.count]!);
+            _trees.Add(tree);
+            if (ReferenceEquals(tree, d.LstRed)) redSearched = true;
+            if (ReferenceEquals(tree, d.LstBleu)) bleuSearched = true;
+        }
+        Array.Clear(_wants, 0, all);
         int n = _fighters.Count;
-        // bodies of fighters long gone are forgotten now and then
-        if (_fighterOf.Count > 4 * (d.LstRed.Count + d.LstBleu.Count) + 64) _fighterOf.Clear();
-        if (n == 0) return;
-        // the rebuilds the first searcher of each tree would make: then the nodes hold their elements' positions,
-        // and the threads read those, not the elements
-        if (_trees.Contains(d.LstRed)) TeamTreeRefresh.UpdatePositions(d.LstRed);
-        if (_trees.Contains(d.LstBleu)) TeamTreeRefresh.UpdatePositions(d.LstBleu);
-        if (_from.Length < n) _from = new Vector3[n * 2];
-        for (int i = 0; i < n; i++) _from[i] = _fighters[i].transform.Position;
-        WorkerThreads.For(n, 32, _search ??= Search);
+        if (n > 0)
+        {
+            // the rebuilds the first searcher of each tree would make, from the positions just read: then the nodes
+            // hold their elements' positions, and the threads read those, not the elements. The searches need only
+            // the trees' flat copies, so the threads write the nodes beside them
+            _redNodes = redSearched && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
+            _bleuNodes = bleuSearched && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
+            _searchers = n;
+            WorkerThreads.For(n, 32, _search ??= Search);
+        }
+        _redNodes = _bleuNodes = null;
         _fighters.Clear();
         _trees.Clear();
     }
 
-    void Collect(Manage d, KdTree<Transform> team)
+    // trees whose nodes the search batches write, each batch its share of the chain
+    KdTree<Transform>? _redNodes, _bleuNodes;
+    int _searchers;
+
+    static void WriteShare(KdTree<Transform>? tree, Batch b, int of)
     {
-        for (var node = team._root; node != null; node = node.next)
+        if (tree == null) return;
+        long m = tree._count;
+        tree._writeNodes((int)(b.Start * m / of), (int)(b.End * m / of));
+    }
+
+    // an element in the chains twice (or in both) would be brought up to date by two threads at once, and one hung
+    // under another would be read while the other is brought up to date: then every position is read here.
+    // (Bodies hang on fighter roots of their own; nothing moves one fighter's tree under another's.)
+    bool _shared;
+    readonly HashSet<Transform> _elements = new(ReferenceEqualityComparer.Instance);
+
+    bool AnyTwice()
+    {
+        _elements.Clear();
+        bool shared = false;
+        for (int i = 0; i < _red.count && !shared; i++) shared = !_elements.Add(_red.nodes[i].component);
+        for (int i = 0; i < _bleu.count && !shared; i++) shared = !_elements.Add(_bleu.nodes[i].component);
+        foreach (var t in _elements)
         {
-            var body = node.component;
-            if (!_fighterOf.TryGetValue(body, out var f)) _fighterOf[body] = f = body.gameObject.GetComponent<controlPlayers>();
-            if (f == null || !f.WillSearch(d) || f.OpposingTree() is not { } tree) continue;
-            _fighters.Add(f);
-            _trees.Add(tree);
+            if (shared) break;
+            for (var p = t.Parent; p != null && !shared; p = p.Parent) shared = _elements.Contains(p);
+        }
+        _elements.Clear();
+        return shared;
+    }
+
+    void Look(Batch b)
+    {
+        var d = _running!;
+        for (int i = b.Start; i < b.End; i++)
+        {
+            bool red = i < _red.count;
+            var f = red ? _red.fighters[i] : _bleu.fighters[i - _red.count];
+            _wants[i] = f != null && f.WillSearch(d) ? f.OpposingTree() : null;
+            var body = (red ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
+            // each thread brings only its own elements up to date; with an element twice in the chains none does
+            _stale[i] = _shared || !body.TryGetPosition(out _at[i]);
         }
     }
 
     void Search(Batch b)
     {
+        WriteShare(_redNodes, b, _searchers);
+        WriteShare(_bleuNodes, b, _searchers);
         for (int i = b.Start; i < b.End; i++)
         {
             var tree = _trees[i];
-            var open = t_open;
-            if (open == null || open.Length < tree._count) t_open = open = new KdTree<Transform>.KdNode?[Math.Max(64, tree._count * 2)];
-            var best = tree._search(_from[i], open, null, placed: true, out int read);
+            KdTree<Transform>.KdNode? best;
+            int read;
+            if (tree._flatCurrent)
+            {
+                var flat = t_flatOpen;
+                if (flat == null || flat.Length < tree._count) t_flatOpen = flat = new int[Math.Max(64, tree._count * 2)];
+                best = tree._searchFlat(_from[i], flat, out read);
+            }
+            else
+            {
+                var open = t_open;
+                if (open == null || open.Length < tree._count) t_open = open = new KdTree<Transform>.KdNode?[Math.Max(64, tree._count * 2)];
+                best = tree._search(_from[i], open, null, placed: true, out read);
+            }
             _fighters[i].prefetched = new Answer { tree = tree, version = tree._version, from = _from[i], best = best, read = read };
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Brawlfield.Engine;
 
@@ -14,12 +15,14 @@ namespace Brawlfield.Game;
 /// </summary>
 public static class TeamTreeRefresh
 {
-    sealed class Stamp
+    // conversions move fighters between the teams all battle long: the sets have room for twice the team from the
+    // start, so they do not grow step after step as one side swells
+    sealed class Stamp(int team)
     {
         public readonly MoveWatch Watch = new();
         public int version = int.MinValue;
-        public HashSet<Transform> watched = new(ReferenceEqualityComparer.Instance);
-        public HashSet<Transform> current = new(ReferenceEqualityComparer.Instance);
+        public HashSet<Transform> watched = new(2 * team, ReferenceEqualityComparer.Instance);
+        public HashSet<Transform> current = new(2 * team, ReferenceEqualityComparer.Instance);
     }
 
     static readonly ConditionalWeakTable<KdTree<Transform>, Stamp> Stamps = new();
@@ -34,21 +37,29 @@ public static class TeamTreeRefresh
     public static long Skips => Interlocked.Read(ref _skips);
 
     /// <summary>Brings <paramref name="tree"/> to the state <see cref="KdTree{T}.UpdatePositions()"/> would give it.</summary>
-    public static void UpdatePositions(KdTree<Transform> tree)
+    public static void UpdatePositions(KdTree<Transform> tree) => UpdatePositions(tree, default);
+
+    /// <summary>The same with the elements' current positions already read, in chain order (a rebuild takes them);
+    /// with <paramref name="nodesLater"/> a rebuild leaves the nodes to the caller (see KdTree._writeNodes). True
+    /// when it did, so the caller owes them.</summary>
+    internal static bool UpdatePositions(KdTree<Transform> tree, ReadOnlySpan<Vector3> positions, bool nodesLater = false)
     {
-        var stamp = Stamps.GetValue(tree, _ => new Stamp());
+        var stamp = Stamps.GetValue(tree, static t => new Stamp(t._count));
         if (stamp.version == tree._version && !stamp.Watch.Moved)
         {
             Interlocked.Increment(ref _skips);
-            return;
+            return false;
         }
         bool chainChanged = stamp.version != tree._version;
         // cleared before the rebuild reads the positions: a move from now on raises it again
         stamp.Watch.Moved = false;
-        tree.UpdatePositions();
+        bool given = positions.Length == tree.Count && positions.Length > 0;
+        if (given) tree._updatePositions(positions, nodesLater);
+        else tree.UpdatePositions();
         Interlocked.Increment(ref _rebuilds);
         if (chainChanged) Rewatch(tree, stamp);
         stamp.version = tree._version;
+        return given && nodesLater;
     }
 
     // elements came or went: watch exactly the ones in the chain now (no allocation for the ones that stay)
@@ -56,6 +67,7 @@ public static class TeamTreeRefresh
     {
         var now = s.current;
         now.Clear();
+        if (now.EnsureCapacity(0) < tree._count) now.EnsureCapacity(2 * tree._count);
         for (var node = tree._root; node != null; node = node.next) now.Add(node.component);
         foreach (var t in s.watched)
             if (!now.Contains(t)) t.Unwatch(s.Watch);

@@ -23,6 +23,9 @@ public sealed partial class controlPlayers
     /// <summary>Seconds of game time a wall stands.</summary>
     public const float WallLifetime = 2f;
 
+    // a wait holds only its length: one each, shared by every fighter's routines
+    static readonly WaitForSeconds WallWait = new(WallLifetime), VolleyWait = new(1f);
+
     /// <summary>Speed and mass of a throw, by type; null for a type that throws nothing.</summary>
     public static (float speed, float mass)? ThrowOf(string type) => type switch
     {
@@ -63,13 +66,13 @@ public sealed partial class controlPlayers
             TakeOwnership(piece.gameObject);
         spawwall = copy;
         copy.SetActive(true);
-        StartCoroutine(destroywall(copy));
+        StartDetachedCoroutine(destroywall(copy));
     }
 
     /// <summary>Removes the wall <paramref name="blt"/> after 2 s of game time, leaving its effect 1.4 above it.</summary>
     public IEnumerator destroywall(GameObject blt)
     {
-        yield return new WaitForSeconds(WallLifetime);
+        yield return WallWait;
         if (blt.IsDestroyed) yield break;
         BattleLeftovers.Effect(World, manage, effect, blt.Transform.Position + new Vector3(0, 1.4f, 0), Quaternion.Identity, 2f);
         Destroy(blt);
@@ -113,8 +116,10 @@ public sealed partial class controlPlayers
                 spawposion.gameObject.SetActive(false);
                 speed = CannonSpeed;
             }
-            foreach (var muzzle in spawposion.Children.ToArray())
+            // firing moves no muzzle: they are walked in place
+            for (int m = 0, muzzles = spawposion.ChildCount; m < muzzles; m++)
             {
+                var muzzle = spawposion.GetChild(m);
                 var shot = Instantiate(bullet, muzzle.Position, muzzle.Rotation);
                 shot.SetActive(true);
                 if (!TakeOwnership(shot)) { Destroy(shot); continue; }
@@ -126,11 +131,11 @@ public sealed partial class controlPlayers
             if (Fightertag == FighterTypes.Cowboy)
             {
                 int was = cnttwoshot++;
-                if (was == 0) StartCoroutine(twoshot());
+                if (was == 0) StartDetachedCoroutine(twoshot());
                 else if (was == 1)
                 {
                     if (wepans.Count > 0 && wepans[0] != null) wepans[0].SetActive(false);
-                    StartCoroutine(getupanim());
+                    StartDetachedCoroutine(getupanim());
                 }
             }
         }
@@ -160,7 +165,7 @@ public sealed partial class controlPlayers
     /// <summary>The Cowboy's second volley, 1 s of game time after the first.</summary>
     public IEnumerator twoshot()
     {
-        yield return new WaitForSeconds(1f);
+        yield return VolleyWait;
         effect?.SetActive(false);
         PlayClip(0);
         Gunshot();

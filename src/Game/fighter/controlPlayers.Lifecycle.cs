@@ -86,11 +86,13 @@ public sealed partial class controlPlayers
         puppt?.Kill();
     }
 
+    static readonly WaitForSeconds GetUpWait = new(0.5f);
+
     /// <summary>After-attack routine: half a second of game time after the attack frame, per-type resets, then back
     /// towards idle; a fighter far from its body is put back onto it.</summary>
     public IEnumerator getupanim()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return GetUpWait;
         if (Fightertag == FighterTypes.WheelbrowMan && wepans.Count > 0) wepans[0].Tag = Tags.Noweapn;
         if (Fightertag == FighterTypes.BomberMan && wepans.Count > 0) bomb(wepans[0].Transform.Position, effectexplose);
         if (Fightertag == FighterTypes.CannonMan)

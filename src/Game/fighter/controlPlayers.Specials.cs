@@ -12,6 +12,8 @@ public sealed partial class controlPlayers
     public const float SpellLifetime = 4f;
     /// <summary>Seconds of game time a spell hurts.</summary>
     public const float SpellHarmfulTime = 1f;
+
+    static readonly WaitForSeconds HarmfulWait = new(SpellHarmfulTime), NoteWait = new(2f);
     /// <summary>Seconds of game time a heart or note flies.</summary>
     public const float HeartLifetime = 9f;
     /// <summary>Impulse given to a heart or note.</summary>
@@ -44,7 +46,7 @@ public sealed partial class controlPlayers
         spell.SetActive(true);
         Destroy(spell, SpellLifetime);
         if (!SpellBoxes(spell, true)) return;
-        StartCoroutine(enablecollision(spell));
+        StartDetachedCoroutine(enablecollision(spell));
     }
 
     // Switches the spell's first two box colliders; false (with an error) when it has fewer.
@@ -66,7 +68,7 @@ public sealed partial class controlPlayers
     /// <summary>Ends the harmful second of the spell <paramref name="blt"/>.</summary>
     public IEnumerator enablecollision(GameObject blt)
     {
-        yield return new WaitForSeconds(SpellHarmfulTime);
+        yield return HarmfulWait;
         if (blt.IsDestroyed) yield break;
         SpellBoxes(blt, false);
         blt.Tag = Tags.Noweapn;
@@ -152,11 +154,11 @@ public sealed partial class controlPlayers
     /// mode, launches a note and re-arms.</summary>
     public IEnumerator spawnote()
     {
-        yield return new WaitForSeconds(2f);
+        yield return NoteWait;
         freezmanmoveagain();
         if (!attackmode) yield break;
         spawhearth();
-        StartCoroutine(spawnote());
+        StartDetachedCoroutine(spawnote());
     }
 
     /// <summary>Blast of radius 5 around <paramref name="pos"/> with the effect <paramref name="effec"/>: every living

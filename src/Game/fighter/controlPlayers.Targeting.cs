@@ -96,12 +96,12 @@ public sealed partial class controlPlayers
                 speedupslowmontion();
                 PushRoot(transform.Forward * forcePush);
                 FireOn(CloneBullet);
-                if (Fightertag != FighterTypes.Cowboy) StartCoroutine(getupanim());
+                if (Fightertag != FighterTypes.Cowboy) StartDetachedCoroutine(getupanim());
             }
             else
             {
                 if (AUDS != null) AUDS.loop = true;
-                StartCoroutine(spawnote());
+                StartDetachedCoroutine(spawnote());
             }
             stopframrate = true;
             attackmode = true;
@@ -165,15 +165,17 @@ public sealed partial class controlPlayers
     {
         if (Time.TimeScale != SlowFactor) return;
         Time.SetScaled(SlowMotion.SpedUp);
-        StartCoroutine(slowmontionattakstyle());
+        StartDetachedCoroutine(slowmontionattakstyle());
     }
 
     /// <summary>A moment of game time at the raised speed, then back to slow motion.</summary>
     public IEnumerator slowmontionattakstyle()
     {
-        yield return new WaitForSeconds(SlowMotion.SpedUpSeconds);
+        yield return SpedUpWait;
         Time.SetScaled(SlowFactor);
     }
+
+    static readonly WaitForSeconds SpedUpWait = new(SlowMotion.SpedUpSeconds);
 
     float SlowFactor => Director?.slowdownFactor ?? SlowMotion.Factor;
 }

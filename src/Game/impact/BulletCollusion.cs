@@ -170,7 +170,7 @@ public sealed class BulletCollusion : Behaviour
                 if (CompareTag(Tags.Firework))
                 {
                     fireworkBool = true;
-                    StartCoroutine(waitTwosecnd(P, f, kind));
+                    StartDetachedCoroutine(waitTwosecnd(P, f, kind));
                 }
                 tag = Tags.Noweapn;
             }
@@ -216,10 +216,12 @@ public sealed class BulletCollusion : Behaviour
         AUDS.Play();
     }
 
+    static readonly WaitForSeconds FireworkWait = new(1f);
+
     /// <summary>The firework's hit, 1 s of game time after it stuck, with its impact effect.</summary>
     IEnumerator waitTwosecnd(GameObject P, float f, string kind)
     {
-        yield return new WaitForSeconds(1f);
+        yield return FireworkWait;
         if (P.IsDestroyed) yield break;
         var target = P.GetComponent<CalculeCollusion>()?.Fighter;
         if (target != null)

@@ -15,7 +15,7 @@ public sealed class particalcollusion : Behaviour
     public const float BlastStrength = 500f;
 
     /// <summary>Creation: the removal timer starts.</summary>
-    protected override void Awake() => StartCoroutine(desctiveeff());
+    protected override void Awake() => StartDetachedCoroutine(desctiveeff());
 
     /// <summary>A particle hit <paramref name="other"/>: blast around it.</summary>
     protected override void OnParticleCollision(GameObject other) => bomb(other);
@@ -23,10 +23,12 @@ public sealed class particalcollusion : Behaviour
     /// <summary>The particle-hit handler, callable directly.</summary>
     internal void Hit(GameObject other) => bomb(other);
 
+    static readonly WaitForSeconds LifeWait = new(3f);
+
     /// <summary>Three seconds of game time, then the object goes.</summary>
     IEnumerator desctiveeff()
     {
-        yield return new WaitForSeconds(3f);
+        yield return LifeWait;
         Destroy(gameObject);
     }
 

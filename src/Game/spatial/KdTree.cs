@@ -22,6 +22,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     internal KdNode?[]? _open;
     // bumped by every change of the chain or the links: a cache of the tree's shape compares it
     internal int _version;
+    // bumped by every change of the chain alone (elements added, removed, cleared), not by a rebuild
+    internal int _chainVersion;
 
     /// <summary>Running average of how many nodes a nearest search visits.</summary>
     public float AverageSearchLength { get; private set; }
@@ -123,6 +125,7 @@ public sealed class KdTree<T> : IEnumerable<T>
     public void Clear()
     {
         _version++;
+        _chainVersion++;
         _root = null;
         _last = null;
         _count = 0;
@@ -139,16 +142,129 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>Rebuilds the tree from the elements' current positions, keeping the chain order.</summary>
     public void UpdatePositions()
     {
-        for (var node = _root; node != null; node = node.next) node._oldRef = node.next;
-        var first = _root;
-        Clear();
-        _rebuilding = true;
-        try { for (var node = first; node != null; node = node._oldRef) _add(node); }
-        finally { _rebuilding = false; }
+        int n = Chain();
+        for (int i = 0; i < n; i++) _at[i] = _position(_nodes[i].component);
+        _place(n, writeNodes: true);
     }
 
-    // While the tree is rebuilt nothing moves, so the positions its nodes were placed by are their positions now.
-    bool _rebuilding;
+    /// <summary><see cref="UpdatePositions()"/> from the elements' current positions already read, in chain order.
+    /// With <paramref name="nodesLater"/> only the flat copy is made (a search over it needs no more); the nodes
+    /// are then written by <see cref="_writeNodes"/>, which must cover every node before the tree is used otherwise.</summary>
+    internal void _updatePositions(ReadOnlySpan<Vector3> positions, bool nodesLater = false)
+    {
+        int n = Chain();
+        if (positions.Length != n) throw new ArgumentException($"{positions.Length} positions for {n} elements", nameof(positions));
+        positions.CopyTo(_at);
+        _place(n, writeNodes: !nodesLater);
+    }
+
+    // The chain in order (kept while the chain stays, so a rebuild does not walk it), and a rebuild's scratch: a
+    // range of the chain as chain indices with their positions, partitioned in place, so a rebuild walks flat
+    // arrays instead of descending the tree once per node.
+    KdNode[] _nodes = Array.Empty<KdNode>();
+    int _nodesChain = -1;
+    int[] _index = Array.Empty<int>(), _spareIndex = Array.Empty<int>();
+    Vector3[] _at = Array.Empty<Vector3>(), _spareAt = Array.Empty<Vector3>();
+    (int start, int end, int level)[] _ranges = new (int, int, int)[16];
+
+    /// <summary>A node of the flat copy a rebuild leaves: where it was placed, its depth and its children's places
+    /// (-1: none), so a search walks one small array instead of nodes spread over the heap.</summary>
+    internal struct Flat
+    {
+        public Vector3 at;
+        public int level, left, right;
+    }
+
+    // the flat copy, by chain index (the root is 0), true while the version is the one the rebuild left
+    Flat[] _flat = Array.Empty<Flat>();
+    int _flatVersion = -1;
+
+    void Reserve(int n)
+    {
+        if (_nodes.Length >= n) return;
+        int size = Math.Max(16, n * 2);
+        Array.Resize(ref _nodes, size);
+        _index = new int[size]; _spareIndex = new int[size];
+        _at = new Vector3[size]; _spareAt = new Vector3[size];
+        _flat = new Flat[size];
+    }
+
+    /// <summary>Brings <c>_nodes</c> to the chain as it stands; returns its length.</summary>
+    int Chain()
+    {
+        if (_nodesChain == _chainVersion && _nodes.Length >= _count) return _count;
+        Reserve(_count);
+        int k = 0;
+        for (var node = _root; node != null; node = node.next) _nodes[k++] = node;
+        // removed nodes are not kept alive by the copy
+        Array.Clear(_nodes, k, _nodes.Length - k);
+        _nodesChain = _chainVersion;
+        return k;
+    }
+
+    /// <summary>Places the <paramref name="n"/> chain nodes of <c>_nodes</c> at the positions <c>_at</c> as inserting
+    /// them one after the other into an empty tree would: the first of a range is its subtree's root, and the rest
+    /// of the range, split by that root's plane and each side kept in chain order, are its left and right subtrees.</summary>
+    void _place(int n, bool writeNodes)
+    {
+        // a rebuild by insertion clears the tree and adds every node: the version moves as far
+        _version += n + 1;
+        for (int i = 0; i < n; i++)
+        {
+            _index[i] = i;
+            _flat[i] = new Flat { at = _at[i], left = -1, right = -1 };
+        }
+        int top = 0;
+        if (n > 0) _ranges[top++] = (0, n, 0);
+        while (top > 0)
+        {
+            var (start, end, level) = _ranges[--top];
+            int root = _index[start];
+            _flat[root].level = level;
+            if (end - start == 1) continue;
+            float s = _getSplitValue(level, _at[start]);
+            // stable partition of the rest: the left side moves forward in place, the right side waits aside
+            int l = start + 1, r = 0;
+            for (int i = start + 1; i < end; i++)
+            {
+                // NaN fails the comparison and goes right, like equal values
+                if (_getSplitValue(level, _at[i]) < s) { _index[l] = _index[i]; _at[l] = _at[i]; l++; }
+                else { _spareIndex[r] = _index[i]; _spareAt[r] = _at[i]; r++; }
+            }
+            Array.Copy(_spareIndex, 0, _index, l, r);
+            Array.Copy(_spareAt, 0, _at, l, r);
+            if (top + 2 > _ranges.Length) Array.Resize(ref _ranges, _ranges.Length * 2);
+            if (l > start + 1)
+            {
+                _flat[root].left = _index[start + 1];
+                _ranges[top++] = (start + 1, l, level + 1);
+            }
+            if (r > 0)
+            {
+                _flat[root].right = _index[l];
+                _ranges[top++] = (l, end, level + 1);
+            }
+        }
+        _flatVersion = _version;
+        if (writeNodes) _writeNodes(0, n);
+    }
+
+    /// <summary>Writes the nodes of chain indices <paramref name="from"/>..<paramref name="to"/> from the flat copy
+    /// (their places, depths and children); calls for disjoint ranges may run side by side.</summary>
+    internal void _writeNodes(int from, int to)
+    {
+        var flat = _flat;
+        var nodes = _nodes;
+        for (int i = from; i < to; i++)
+        {
+            ref readonly var f = ref flat[i];
+            var node = nodes[i];
+            node.placedAt = f.at;
+            node.level = f.level;
+            node.left = f.left < 0 ? null : nodes[f.left];
+            node.right = f.right < 0 ? null : nodes[f.right];
+        }
+    }
 
     /// <summary>Elements in chain order; continues from the current node's successor if the tree is rebuilt meanwhile.</summary>
     public IEnumerator<T> GetEnumerator() => new Enumerator(this);
@@ -193,6 +309,7 @@ public sealed class KdTree<T> : IEnumerable<T>
     internal void _add(KdNode newNode)
     {
         _version++;
+        _chainVersion++;
         _count++;
         newNode.level = 0;
         newNode.left = null;
@@ -211,7 +328,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             return;
         }
 
-        float s = _rebuilding ? _getSplitValue(parent.level, parent.placedAt) : _getSplitValue(parent);
+        float s = _getSplitValue(parent);
         float v = _getSplitValue(parent.level, position);
         newNode.level = parent.level + 1;
         // NaN fails the comparison and goes right, like equal values.
@@ -226,7 +343,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         while (node != null)
         {
             parent = node;
-            float split = _rebuilding ? _getSplitValue(node.level, node.placedAt) : _getSplitValue(node);
+            float split = _getSplitValue(node);
             node = _getSplitValue(node.level, position) < split ? node.left : node.right;
         }
         return parent;
@@ -287,6 +404,45 @@ public sealed class KdTree<T> : IEnumerable<T>
         return best;
     }
 
+    /// <summary>Whether the flat copy of the last rebuild is this tree as it stands (nothing added or removed since).</summary>
+    internal bool _flatCurrent => _flatVersion == _version && _root != null;
+
+    /// <summary>The search with <c>placed</c> over the flat copy (see <see cref="_flatCurrent"/>): the same visits in
+    /// the same order, so the same answer and count. <paramref name="open"/> is at least <see cref="Count"/> long;
+    /// it is only written. Searches with queues of their own may run side by side.</summary>
+    internal KdNode? _searchFlat(Vector3 position, int[] open, out int read)
+    {
+        var flat = _flat;
+        open[0] = 0;
+        int append = 1;
+        read = 0;
+        float bestDistance = float.MaxValue;
+        int best = -1;
+        while (read < append)
+        {
+            int current = open[read];
+            ref readonly var f = ref flat[current];
+            float d = _distance(position, f.at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = current;
+            }
+
+            float s = _getSplitValue(f.level, f.at);
+            float v = _getSplitValue(f.level, position);
+            int near, far;
+            if (v < s) { near = f.left; far = f.right; }
+            else { near = f.right; far = f.left; }
+
+            if (near >= 0) open[append++] = near;
+            if ((s - v) * (s - v) < bestDistance && far >= 0) open[append++] = far;
+
+            read++;
+        }
+        return best < 0 ? null : _nodes[best];
+    }
+
     /// <summary>Takes a search of <paramref name="read"/> visits that ended on <paramref name="best"/> into the averages.</summary>
     internal void _recordSearch(int read, KdNode? best)
     {
@@ -310,15 +466,15 @@ public sealed class KdTree<T> : IEnumerable<T>
 
     void Rebuild(List<KdNode> nodes)
     {
-        Clear();
-        foreach (var node in nodes)
-        {
-            node._oldRef = null;
-            node.next = null;
-        }
-        _rebuilding = true;
-        try { foreach (var node in nodes) _add(node); }
-        finally { _rebuilding = false; }
+        int n = nodes.Count;
+        _count = n;
+        _chainVersion++;
+        _root = n > 0 ? nodes[0] : null;
+        _last = n > 0 ? nodes[n - 1] : null;
+        for (int i = 0; i < n; i++) nodes[i].next = i + 1 < n ? nodes[i + 1] : null;
+        n = Chain();
+        for (int i = 0; i < n; i++) _at[i] = _position(_nodes[i].component);
+        _place(n, writeNodes: true);
     }
 
     static Func<float> StopwatchClock()
@@ -352,7 +508,6 @@ public sealed class KdTree<T> : IEnumerable<T>
         internal KdNode? left;
         internal KdNode? right;
         internal KdNode? next;
-        internal KdNode? _oldRef;
         // the element's position when the node was placed
         internal Vector3 placedAt;
 

@@ -47,6 +47,69 @@ public class AnimatorTests
         Assert.False(a.IsInTransition(0));
     }
 
+    // a crowd of animators on one runtime, each step written out bit for bit: states, times and poses
+    static List<string> Crowd(bool threads)
+    {
+        using var rt = new Runtime();
+        Brawlfield.Engine.Physics.PhysicsWorld.Get(rt).MultiThreaded = threads;
+        var c = TestClips.Controller(attackLength: 0.7f, walkCycle: 0.9f);
+        // an event of one animator jumps the next one to another state, or reads its pose, after that one has
+        // already been advanced in the step
+        var animators = new List<Animator>();
+        var clip = new PoseClip("step", 0.6f, true).Key(0f, TestClips.P((Bone.Torso, 10, 0, 0))).Key(0.5f, TestClips.P((Bone.Torso, -10, 0, 0)));
+        var nudged = new AnimatorController("nudged");
+        nudged.AddBool("move").AddBool("attack");
+        nudged.AddState("idle", clip).On(0.3f, "nudge", go =>
+        {
+            int i = animators.IndexOf(go.GetComponent<Animator>()!);
+            var next = animators[(i + 1) % animators.Count];
+            if (i % 2 == 0) next.Play("Walking", 0.25f);
+            else { var pose = default(Pose); next.GetPose(ref pose); }
+        });
+        nudged.DefaultState = "idle";
+        for (int i = 0; i < 100; i++)
+        {
+            var go = new GameObject($"a{i}");
+            var a = go.AddComponent<Animator>();
+            a.runtimeAnimatorController = i % 5 == 0 ? nudged : c;
+            a.speed = 0.8f + 0.004f * i;
+            rt.Spawn(go);
+            animators.Add(a);
+        }
+        Assert.Equal(threads, rt.HasWorkerThreads);
+        var frames = new List<string>();
+        var pose = default(Pose);
+        for (int step = 0; step < 120; step++)
+        {
+            for (int i = 0; i < animators.Count; i++)
+            {
+                if ((step + i) % 17 == 0) animators[i].SetBool("move", step % 34 < 17);
+                if ((step + 3 * i) % 41 == 0) animators[i].SetBool("attack", step % 82 < 41);
+            }
+            rt.Frame(Frame);
+            var line = new System.Text.StringBuilder();
+            foreach (var a in animators)
+            {
+                var info = a.GetCurrentStateInfo(0);
+                line.Append(info.name).Append(BitConverter.SingleToUInt32Bits(info.normalizedTime).ToString("x")).Append(':');
+                a.GetPose(ref pose);
+                foreach (var q in pose.local) line.Append(BitConverter.SingleToUInt32Bits(q.X + 2 * q.Y + 3 * q.Z + 4 * q.W).ToString("x"));
+                line.Append(';');
+            }
+            frames.Add(line.ToString());
+        }
+        Assert.Empty(rt.HandlerErrors);
+        return frames;
+    }
+
+    [Fact]
+    public void ACrowdPosedOnThePhysicsThreadsPosesAsOneByOne()
+    {
+        var alone = Crowd(threads: false);
+        var threads = Crowd(threads: true);
+        for (int i = 0; i < alone.Count; i++) Assert.True(alone[i] == threads[i], $"step {i} differs");
+    }
+
     [Fact]
     public void DuringTheBlendTheStateBeingLeftIsCurrent()
     {

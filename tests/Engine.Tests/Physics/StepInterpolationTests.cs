@@ -73,6 +73,38 @@ public class StepInterpolationTests
         // the blend restarts from the new place, with no streak back to the old one
         Assert.InRange(DrawnX(ball), -20f, -19.5f);
     }
+
+    [Fact]
+    public void A_body_that_comes_after_another_left_blends_only_its_own_steps()
+    {
+        // the poses of bodies that stop being moved serve the bodies that come next: one must start afresh
+        using var s = new PhysicsScene();
+        var balls = new List<GameObject>();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = s.Ball(new Vector3(0, 0, 3 * i), gravity: false);
+            b.GetComponent<Rigidbody>()!.velocity = new Vector3(10, 0, 0);
+            balls.Add(b);
+        }
+        s.Rt.Frame(0.02f);
+        s.Rt.Frame(0.02f);
+        // the first one leaves, a later one comes far away, flying the other way
+        s.Rt.Destroy(balls[0]);
+        s.Rt.Frame(0.02f);
+        var late = s.Ball(new Vector3(50, 0, 0), gravity: false);
+        late.GetComponent<Rigidbody>()!.velocity = new Vector3(-10, 0, 0);
+        s.Rt.Frame(0.02f);
+        float before = late.Transform.Position.X, otherBefore = balls[2].Transform.Position.X;
+        s.Rt.Frame(0.03f); // one step and half a step left over
+        Assert.Equal(0.5f, s.Rt.Time.StepBlend, 3);
+        Assert.True(before - late.Transform.Position.X > 0.1f, "the late ball did not move");
+        Assert.Equal((before + late.Transform.Position.X) / 2, DrawnX(late), 3);
+        Assert.Equal((otherBefore + balls[2].Transform.Position.X) / 2, DrawnX(balls[2]), 3);
+        // every body let go is no longer tracked, whatever pose it had been given
+        foreach (var b in balls.Skip(1).Append(late)) s.Rt.Destroy(b);
+        s.Rt.Frame(0.02f);
+        Assert.Equal(0, s.Rt.Interpolation.Count);
+    }
 }
 
 /// <summary>A crowd's step poses are taken on the physics threads: they are the ones one thread takes.</summary>

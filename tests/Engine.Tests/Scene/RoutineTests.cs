@@ -75,4 +75,62 @@ public class RoutineTests
         rt.Run(0.2f);
         Assert.Equal(new[] { "outer", "inner", "inner done", "outer done" }, log);
     }
+
+    // Routines of four owners, one removed while its routine waits inside a nested one, one inactive, and a later
+    // start after the first ones ended: what each did and when, in the order the routines were resumed.
+    static List<string> Journal(bool detached)
+    {
+        using var rt = Rt.New();
+        var log = new List<string>();
+        void Start(Behaviour owner, IEnumerator body)
+        {
+            if (detached) owner.StartDetachedCoroutine(body);
+            else owner.StartCoroutine(body);
+        }
+        IEnumerator Every(string name, float seconds, int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return new WaitForSeconds(seconds);
+                log.Add($"{name}{i} at {rt.Time.Time:0.00}");
+            }
+        }
+        IEnumerator Outer(string name)
+        {
+            log.Add($"{name} begins");
+            yield return Every(name + ".inner", 0.1f, 3);
+            log.Add($"{name} ends at {rt.Time.Time:0.00}");
+        }
+        IEnumerator AtOnce(string name) { log.Add(name); yield break; }
+
+        var x = rt.CreateObject("x").AddComponent<Ticker>();
+        var y = rt.CreateObject("y").AddComponent<Ticker>();
+        var z = rt.CreateObject("z").AddComponent<Ticker>();
+        var idle = rt.CreateObject("idle");
+        idle.SetActive(false);
+        var w = idle.AddComponent<Ticker>();
+        Start(x, Every("a", 0.1f, 3));
+        Start(y, Outer("b"));
+        Start(z, AtOnce("c"));
+        Start(w, AtOnce("never"));
+        rt.Run(0.16f);
+        rt.Destroy(y.gameObject);
+        rt.Run(0.1f);
+        // these come after records of ended routines were freed
+        Start(x, Outer("d"));
+        Start(z, Every("e", 0.05f, 2));
+        idle.SetActive(true);
+        rt.Run(1f);
+        return log;
+    }
+
+    [Fact]
+    public void Routines_started_without_a_handle_run_exactly_as_held_ones()
+    {
+        var held = Journal(detached: false);
+        Assert.Contains(held, e => e.StartsWith("d ends", StringComparison.Ordinal));
+        Assert.Contains(held, e => e.StartsWith("e1 ", StringComparison.Ordinal));
+        Assert.DoesNotContain(held, e => e.StartsWith("b ends", StringComparison.Ordinal) || e == "never");
+        Assert.Equal(held, Journal(detached: true));
+    }
 }

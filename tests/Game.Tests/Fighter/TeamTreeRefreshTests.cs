@@ -85,22 +85,15 @@ public class TeamTreeRefreshTests
         var tree = new KdTree<Transform>(false);
         foreach (var t in items) tree.Add(t);
         TeamTreeRefresh.UpdatePositions(tree);
-        // a rebuild writes every node's scratch link; wipe them and see that none comes back
-        for (var n = tree._root; n != null; n = n.next) n._oldRef = null;
+        // a rebuild moves the tree's version on; none may come
+        int version = tree._version;
         for (int i = 0; i < 10; i++) TeamTreeRefresh.UpdatePositions(tree);
-        for (var n = tree._root; n != null; n = n.next) Assert.Null(n._oldRef);
+        Assert.Equal(version, tree._version);
 
         items[4].Position += new Vector3(0.001f, 0, 0);
         TeamTreeRefresh.UpdatePositions(tree);
-        Assert.NotNull(tree._root!._oldRef);
+        Assert.NotEqual(version, tree._version);
     }
-
-    static void WipeScratch(KdTree<Transform> tree)
-    {
-        for (var n = tree._root; n != null; n = n.next) n._oldRef = null;
-    }
-
-    static bool Rebuilt(KdTree<Transform> tree) => tree._root!._oldRef != null;
 
     public static TheoryData<string, bool> Writes => new()
     {
@@ -132,7 +125,7 @@ public class TeamTreeRefreshTests
         foreach (var b in bodies) tree.Add(b);
         tree.RemoveAt(11);
         TeamTreeRefresh.UpdatePositions(tree);
-        WipeScratch(tree);
+        int version = tree._version;
 
         switch (write)
         {
@@ -144,7 +137,7 @@ public class TeamTreeRefreshTests
             case "a fighter taken out of the tree moves": bodies[11].Position += new Vector3(9, 0, 9); break;
         }
         TeamTreeRefresh.UpdatePositions(tree);
-        Assert.Equal(rebuilds, Rebuilt(tree));
+        Assert.Equal(rebuilds, tree._version != version);
         // either way the tree is the one a rebuild from the current positions gives
         Assert.Equal(Reference(tree), Shape(tree));
     }

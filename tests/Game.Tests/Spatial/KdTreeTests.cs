@@ -322,6 +322,85 @@ public class KdTreeTests
         Assert.True(t.AverageSearchLength < 100, $"search visits {t.AverageSearchLength} of 300 nodes on average");
     }
 
+    // every node's place written out: element, depth, children and the position it was placed by
+    static string Shape(KdTree<P> t)
+    {
+        var sb = new System.Text.StringBuilder();
+        void Walk(KdTree<P>.KdNode? n, string path)
+        {
+            if (n == null) return;
+            sb.Append($"{path}:{n.component.Name}@{n.level}({n.placedAt.X},{n.placedAt.Y},{n.placedAt.Z}) ");
+            Walk(n.left, path + "L");
+            Walk(n.right, path + "R");
+        }
+        Walk(t._root, "");
+        return sb.ToString();
+    }
+
+    public static TheoryData<string, bool> RebuildCases => new()
+    {
+        { "scattered", false }, { "scattered", true },
+        { "ties", false },        // many equal coordinates: equal goes right at every depth
+        { "line", true },         // a chain one deep per node, deeper than any range stack starts
+        { "nan", false },         // a NaN coordinate fails every comparison and goes right
+        { "one", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RebuildCases))]
+    public void Rebuild_and_removal_give_the_tree_inserting_one_by_one_gives(string kind, bool just2D)
+    {
+        var rng = new Random(kind.Length * 7 + (just2D ? 1 : 0));
+        float R() => (float)(rng.NextDouble() * 20 - 10);
+        int n = kind == "one" ? 1 : 120;
+        var items = Enumerable.Range(0, n).Select(i => kind switch
+        {
+            "ties" => new P($"p{i}", rng.Next(3), rng.Next(2), rng.Next(3)),
+            "line" => new P($"p{i}", i, 0, i),
+            "nan" => new P($"p{i}", i % 9 == 0 ? float.NaN : R(), R(), R()),
+            _ => new P($"p{i}", R(), R(), R()),
+        }).ToList();
+        var t = Tree(just2D, items.ToArray());
+        foreach (var p in items) p.Position += kind == "line" ? new Vector3(0.5f, 0, 0.5f) : new Vector3(R(), R(), R()) * 0.3f;
+        int before = t._version;
+        t.UpdatePositions();
+        Assert.Equal(before + n + 1, t._version);
+        var inserted = Shape(Tree(just2D, items.ToArray()));
+        Assert.Equal(inserted, Shape(t));
+        Assert.Equal(Names(items), Names(t));
+
+        // the flat copy searched as the nodes are: the same answer after the same visits
+        Assert.True(t._flatCurrent);
+        var open = new KdTree<P>.KdNode?[n];
+        var flatOpen = new int[n];
+        for (int q = 0; q < 50; q++)
+        {
+            var query = new Vector3(R(), R(), R()) * 1.2f;
+            var viaNodes = t._search(query, open, null, placed: true, out int readNodes);
+            var viaFlat = t._searchFlat(query, flatOpen, out int readFlat);
+            Assert.Same(viaNodes, viaFlat);
+            Assert.Equal(readNodes, readFlat);
+        }
+
+        // positions read ahead, nodes written afterwards in two shares: the same tree again
+        foreach (var p in items) p.Position += new Vector3(R(), 0, R()) * 0.2f;
+        var read = items.Select(p => p.Position).ToArray();
+        t._updatePositions(read, nodesLater: true);
+        t._writeNodes(n / 3, n);
+        t._writeNodes(0, n / 3);
+        Assert.Equal(Shape(Tree(just2D, items.ToArray())), Shape(t));
+        if (n < 2) return;
+        foreach (var p in items) p.Position += new Vector3(R(), R(), R());
+        t.RemoveAt(n / 2);
+        items.RemoveAt(n / 2);
+        Assert.Equal(Shape(Tree(just2D, items.ToArray())), Shape(t));
+        Assert.Equal(Names(items), Names(t));
+        t.Add(new P("late", 0, 0, 0));
+        Assert.Equal("late", t[n - 1].Name);
+        // an element added since the rebuild is in no flat copy
+        Assert.False(t._flatCurrent);
+    }
+
     [Fact]
     public void Iteration_survives_a_rebuild_and_cannot_restart()
     {
