@@ -31,11 +31,11 @@ internal sealed class ColliderShape : RigidBodyShape
 
     /// <summary>Wraps the collider's primitive, just sized for <paramref name="scale"/>, and records on the collider
     /// what it was built from.</summary>
-    public ColliderShape(Collider c, BodyEntry entry, Quaternion axis, Vector3 localPos, Quaternion localRot, Vector3 scale)
+    public ColliderShape(Collider c, BodyEntry entry, RigidBodyShape primitive, Quaternion axis, Vector3 localPos, Quaternion localRot, Vector3 scale)
     {
         Collider = c;
         Entry = entry;
-        OriginalShape = c.primitive!;
+        OriginalShape = primitive;
         Id = c.id;
         Trigger = c.isTrigger;
         Layer = (byte)(c.gameObject.Layer & 31);

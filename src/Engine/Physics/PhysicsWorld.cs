@@ -388,8 +388,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         Quaternion lr = Quaternion.Identity;
         if (c.gameObject != e.Owner) RelativePose(e.T, ct, out lp, out lr);
         var scale = ct.LossyScale;
-        c.BuildPrimitive(scale, out var axis);
-        var s = new ColliderShape(c, e, axis, lp, lr, scale);
+        var prim = c.BuildPrimitive(scale, out var axis);
+        var s = new ColliderShape(c, e, prim, axis, lp, lr, scale);
         e.Body.AddShape(s, MassInertiaUpdateMode.Preserve);
         e.Shapes.Add(s);
         e.MassDirty = true;
