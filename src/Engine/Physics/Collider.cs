@@ -19,8 +19,8 @@ public abstract class Collider : Behaviour
     [NotCloned] internal int listIndex;
     [NotCloned] internal bool ownerQueued;
     // The shape as last built: its primitive is resized in place when the collider is built again, and the numbers
-    // it was built from and its placement in the body live here, so a rebuild only makes the small wrapper that
-    // gives the shape its new identity.
+    // it was built and placed from live here (the placement Jitter reads stays on the shape), so a rebuild only
+    // makes the small wrapper that gives the shape its new identity.
     [NotCloned] internal RigidBodyShape? primitive;
     [NotCloned] internal Vector4 builtSignature;
     [NotCloned] internal Vector3 builtCenter, builtScale;
