@@ -46,20 +46,22 @@ internal sealed class ColliderShape : RigidBodyShape
         c.builtScale = scale;
         c.shapeAxis = axis;
         c.shapeVersion = c.transform.Version;
-        Place(localPos, localRot);
+        Place(localPos, localRot, building: true);
     }
 
     /// <summary>Moves the shape within its body without rebuilding it.</summary>
     public void SetLocalPose(Vector3 localPos, Quaternion localRot) => Place(localPos, localRot);
 
-    void Place(Vector3 localPos, Quaternion localRot)
+    void Place(Vector3 localPos, Quaternion localRot, bool building = false)
     {
         var c = Collider;
         c.shapePosition = localPos;
         c.shapeRotation = localRot;
         JVector translation = localPos + Vector3.Transform(c.builtCenter * c.builtScale, localRot);
         JMatrix matrix = JMatrix.CreateFromQuaternion(Quaternion.Normalize(localRot * c.shapeAxis));
-        if (!float.IsFinite(translation.X) || !float.IsFinite(translation.Y) || !float.IsFinite(translation.Z) || !Finite(matrix))
+        // as with Jitter's own transformed shape, none is made at a non-finite pose; one made already follows its body
+        // there, and the body's pose check warns of it while the step goes on
+        if (building && (!float.IsFinite(translation.X) || !float.IsFinite(translation.Y) || !float.IsFinite(translation.Z) || !Finite(matrix)))
             throw new ArgumentException($"collider on '{c.gameObject.Name}' placed at a non-finite pose");
         _translation = translation;
         _matrix = matrix;
