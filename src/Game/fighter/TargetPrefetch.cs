@@ -75,7 +75,7 @@ internal sealed class TargetPrefetch
     {
         // a steered fighter's rocket aims through a tree its owner did not refresh first: no early rebuilds then
         if (!d.Stfight || d.thirdperson || d.LstRed == null || d.LstBleu == null) return;
-        if (_red.Take(d.LstRed) | _bleu.Take(d.LstBleu)) _shared = AnyTwice();
+        if (_red.Take(d.LstRed) | _bleu.Take(d.LstBleu)) _shared = AnyShared();
         int all = _red.count + _bleu.count;
         if (all == 0) return;
         if (_wants.Length < all) { _wants = new KdTree<Transform>?[all * 2]; _at = new Vector3[all * 2]; _stale = new bool[all * 2]; }
@@ -136,7 +136,7 @@ internal sealed class TargetPrefetch
     bool _shared;
     readonly HashSet<Transform> _elements = new(ReferenceEqualityComparer.Instance);
 
-    bool AnyTwice()
+    bool AnyShared()
     {
         _elements.Clear();
         bool shared = false;
@@ -160,7 +160,7 @@ internal sealed class TargetPrefetch
             var f = red ? _red.fighters[i] : _bleu.fighters[i - _red.count];
             _wants[i] = f != null && f.WillSearch(d) ? f.OpposingTree() : null;
             var body = (red ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
-            // each thread brings only its own elements up to date; with an element twice in the chains none does
+            // each thread brings only its own elements up to date; with an element shared (see AnyShared) none does
             _stale[i] = _shared || !body.TryGetPosition(out _at[i]);
         }
     }
