@@ -67,7 +67,6 @@ internal sealed class TargetPrefetch
     Manage? _running;
     Action<Batch>? _search, _look;
 
-    [ThreadStatic] static KdTree<Transform>.KdNode?[]? t_open;
     [ThreadStatic] static int[]? t_flatOpen;
 
     /// <summary>Searches ahead for every fighter of <paramref name="d"/> that will search in this step's FixedUpdate.</summary>
@@ -172,20 +171,12 @@ internal sealed class TargetPrefetch
         for (int i = b.Start; i < b.End; i++)
         {
             var tree = _trees[i];
-            KdTree<Transform>.KdNode? best;
-            int read;
-            if (tree._flatCurrent)
-            {
-                var flat = t_flatOpen;
-                if (flat == null || flat.Length < tree._count) t_flatOpen = flat = new int[Math.Max(64, tree._count * 2)];
-                best = tree._searchFlat(_from[i], flat, out read);
-            }
-            else
-            {
-                var open = t_open;
-                if (open == null || open.Length < tree._count) t_open = open = new KdTree<Transform>.KdNode?[Math.Max(64, tree._count * 2)];
-                best = tree._search(_from[i], open, null, placed: true, out read);
-            }
+            // every searched tree was just refreshed, and a refresh leaves the flat copy current: without one the
+            // fighter searches itself
+            if (!tree._flatCurrent) continue;
+            var flat = t_flatOpen;
+            if (flat == null || flat.Length < tree._count) t_flatOpen = flat = new int[Math.Max(64, tree._count * 2)];
+            var best = tree._searchFlat(_from[i], flat, out int read);
             _fighters[i].prefetched = new Answer { tree = tree, version = tree._version, from = _from[i], best = best, read = read };
         }
     }
