@@ -105,9 +105,9 @@ internal sealed class TargetPrefetch
         int n = _fighters.Count;
         if (n > 0)
         {
-            // the rebuilds the first searcher of each tree would make, from the positions just read: then the nodes
-            // hold their elements' positions, and the threads read those, not the elements. The searches need only
-            // the trees' flat copies, so the threads write the nodes beside them
+            // the rebuilds the first searcher of each tree would make, from the positions just read: then the trees'
+            // flat copies hold their elements' positions, and the threads search those, not the elements, writing
+            // the nodes beside them
             _redNodes = redSearched && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
             _bleuNodes = bleuSearched && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
             _searchers = n;
