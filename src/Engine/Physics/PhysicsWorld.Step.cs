@@ -35,8 +35,9 @@ public sealed partial class PhysicsWorld
 
         _seenArbiters.Clear();
         _inStep = true;
-        // while another runtime's step has the process's thread pool, this one steps on its own thread alone
-        bool threads = MultiThreaded && _entries.Count >= MultiThreadBodyCount && Monitor.TryEnter(WorkerThreads.Gate);
+        // while another runtime has the process's thread pool, this one steps on its own thread alone
+        bool threads = MultiThreaded && _entries.Count >= MultiThreadBodyCount && WorkerThreads.TryLend();
+        if (!threads) WorkerThreads.BeginAside();
         try
         {
             _world.Step(dt, threads);
@@ -44,7 +45,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             _inStep = false;
-            if (threads) Monitor.Exit(WorkerThreads.Gate);
+            if (threads) WorkerThreads.GiveBack(); else WorkerThreads.EndAside();
         }
         long tStep = Stopwatch.GetTimestamp();
         WriteBack();

@@ -9,8 +9,22 @@ public static class WorkerThreads
 {
     static Jitter2.Parallelization.ThreadPool Pool => Jitter2.Parallelization.ThreadPool.Instance;
 
-    /// <summary>Held by whoever has lent the pool (a step or a call of <see cref="For"/>).</summary>
-    internal static readonly object Gate = new();
+    // Written (exclusively) by whoever has lent the pool: a multi-threaded step, a call of For, a KeepAwake scope.
+    // Read (shared) by steps on their caller's thread alone: Jitter rests the pool at the end of every step, a
+    // one-thread step too, so such a step waits while the pool is lent rather than resting it under the borrower.
+    static readonly ReaderWriterLockSlim Lock = new(LockRecursionPolicy.SupportsRecursion);
+
+    /// <summary>Lends the pool to the caller if nobody else has it or steps beside it; give it back with
+    /// <see cref="GiveBack"/>.</summary>
+    internal static bool TryLend() => !Lock.IsReadLockHeld && Lock.TryEnterWriteLock(0);
+
+    internal static void GiveBack() => Lock.ExitWriteLock();
+
+    /// <summary>Waits while the pool is lent to another caller, then lets the caller step on its own thread beside
+    /// others doing the same; end with <see cref="EndAside"/>.</summary>
+    internal static void BeginAside() => Lock.EnterReadLock();
+
+    internal static void EndAside() => Lock.ExitReadLock();
 
     /// <summary>Threads a call of <see cref="For"/> can spread over.</summary>
     public static int Count => Pool.ThreadCount;
@@ -20,7 +34,7 @@ public static class WorkerThreads
     public static void For(int count, int perTask, Action<Batch> body)
     {
         // a runtime stepping on another thread while the pool is lent does its share here, the items being independent
-        if (!Monitor.TryEnter(Gate))
+        if (!TryLend())
         {
             body(new Batch(0, count));
             return;
@@ -30,7 +44,7 @@ public static class WorkerThreads
             using (KeepAwake())
                 Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Max(1, Math.Min(Count, count / perTask)), body, true);
         }
-        finally { Monitor.Exit(Gate); }
+        finally { GiveBack(); }
     }
 
     /// <summary>Keeps the threads awake until the result is disposed, so several <see cref="For"/> calls in a row
@@ -39,7 +53,7 @@ public static class WorkerThreads
     /// caller has the pool it does nothing, and the calls of <see cref="For"/> in between run on the caller's thread.</summary>
     public static Awake KeepAwake()
     {
-        if (!Monitor.TryEnter(Gate)) return default;
+        if (!TryLend()) return default;
         bool paused = Pool.IsPaused;
         if (paused) Pool.ResumeWorkers();
         return new Awake(paused, held: true);
@@ -53,7 +67,7 @@ public static class WorkerThreads
         {
             if (!held) return;
             if (pauseAfter) Pool.PauseWorkers();
-            Monitor.Exit(Gate);
+            GiveBack();
         }
     }
 }
