@@ -57,6 +57,7 @@ public static class FighterTree
 public struct RagdollRootCache
 {
     ActiveRagdoll? _rig;
+    Transform? _rigTransform;
     GameObject? _child;
     int _childrenVersion, _componentsVersion;
     Rigidbody? _root;
@@ -65,11 +66,12 @@ public struct RagdollRootCache
     public Rigidbody? Get(ActiveRagdoll? rig)
     {
         if (rig == null) return null;
-        var rigT = rig.transform;
-        if (ReferenceEquals(rig, _rig) && rigT.ChildrenVersion == _childrenVersion
+        if (ReferenceEquals(rig, _rig) && _rigTransform!.ChildrenVersion == _childrenVersion
             && (_child == null || _child.ComponentsVersion == _componentsVersion))
             return _root;
+        var rigT = rig.transform;
         _rig = rig;
+        _rigTransform = rigT;
         _childrenVersion = rigT.ChildrenVersion;
         _child = rigT.ChildCount > 0 ? rigT.GetChild(0).gameObject : null;
         _componentsVersion = _child?.ComponentsVersion ?? 0;
