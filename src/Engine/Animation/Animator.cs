@@ -96,7 +96,10 @@ public sealed class Animator : Behaviour, IPoseProvider, ISlotted
     }
 
     /// <summary>The pose is computed: <see cref="GetPose"/> only copies it, and so may run beside other animators' reads.</summary>
-    internal bool PoseReady => _poseValid && _bound == _controller && _controller != null && _boundVersion == _controller.Version;
+    internal bool PoseReady => _poseValid && BoundCurrent;
+
+    // bound to the controller as it is now: nothing for Bind to do
+    bool BoundCurrent => _bound == _controller && _controller != null && _boundVersion == _controller.Version && _params != null;
 
     /// <summary>Writes the current blended pose into <paramref name="pose"/> (its array is reused).</summary>
     public void GetPose(ref Pose pose)
@@ -142,7 +145,7 @@ public sealed class Animator : Behaviour, IPoseProvider, ISlotted
 
     void Bind()
     {
-        if (_bound == _controller && _controller != null && _boundVersion == _controller.Version && _params != null) return;
+        if (BoundCurrent) return;
         if (_bound != _controller || _params == null || _controller == null) { Rebind(); return; }
         // same controller, edited: keep values of parameters that still exist, keep the state if it still exists
         var old = _params;
@@ -245,7 +248,7 @@ public sealed class Animator : Behaviour, IPoseProvider, ISlotted
     /// controller (then <see cref="GetPose"/> binds and makes it on the caller's thread, as it would have).</summary>
     internal void ComputeDuePose()
     {
-        if (_poseValid || _bound != _controller || _controller == null || _boundVersion != _controller.Version || _params == null) return;
+        if (_poseValid || !BoundCurrent) return;
         ComputePose();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Brawlfield.Engine.Physics;
 
@@ -14,6 +15,8 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape BuildPrimitive(Vector3 scale, out Quaternion axis)
     {
         axis = Quaternion.Identity;
-        return new BoxShape(Safe(size.X * scale.X), Safe(size.Y * scale.Y), Safe(size.Z * scale.Z));
+        float x = Safe(size.X * scale.X), y = Safe(size.Y * scale.Y), z = Safe(size.Z * scale.Z);
+        if (primitive is BoxShape box) { box.Size = new JVector(x, y, z); return box; }
+        return primitive = new BoxShape(x, y, z);
     }
 }

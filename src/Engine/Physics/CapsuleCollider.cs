@@ -28,6 +28,12 @@ public sealed class CapsuleCollider : Collider
         float r = Safe(radius * across);
         // Jitter's length is the cylinder part only
         float cyl = MathF.Max(height * along - 2 * r, 1e-3f);
-        return new CapsuleShape(r, cyl);
+        if (primitive is CapsuleShape capsule)
+        {
+            capsule.Radius = r;
+            capsule.Length = cyl;
+            return capsule;
+        }
+        return primitive = new CapsuleShape(r, cyl);
     }
 }

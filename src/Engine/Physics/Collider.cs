@@ -18,6 +18,17 @@ public abstract class Collider : Behaviour
     [NotCloned] internal bool registered;
     [NotCloned] internal int listIndex;
     [NotCloned] internal bool ownerQueued;
+    // The shape as last built: its primitive is resized in place when the collider is built again, and the numbers
+    // it was built and placed from live here (the placement Jitter reads stays on the shape), so a rebuild only
+    // makes the small wrapper that gives the shape its new identity.
+    [NotCloned] internal RigidBodyShape? primitive;
+    [NotCloned] internal Vector4 builtSignature;
+    [NotCloned] internal Vector3 builtCenter, builtScale;
+    /// <summary>Pose of the collider's object in the body's frame (identity when it is the body's own object).</summary>
+    [NotCloned] internal Vector3 shapePosition;
+    [NotCloned] internal Quaternion shapeRotation, shapeAxis;
+    /// <summary>Transform version of the collider's object when last checked.</summary>
+    [NotCloned] internal int shapeVersion;
 
     /// <summary>The body this collider is part of; null for scenery.</summary>
     public Rigidbody? attachedRigidbody => shape?.Entry.Rb;
@@ -25,7 +36,8 @@ public abstract class Collider : Behaviour
     /// <summary>True while the collider takes part in the simulation.</summary>
     internal bool IsLive => registered && !destroyed && IsActiveAndEnabled;
 
-    /// <summary>The unscaled primitive in the collider's local frame (centre excluded), built for a lossy scale.</summary>
+    /// <summary>The primitive in the collider's local frame (centre excluded), sized for a lossy scale: the one built
+    /// before, resized, when there is one (only once its shape has left the body).</summary>
     internal abstract RigidBodyShape BuildPrimitive(Vector3 scale, out Quaternion axis);
 
     /// <summary>Numbers that decide the primitive's size; a change rebuilds the shape.</summary>

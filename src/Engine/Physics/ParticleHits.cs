@@ -105,12 +105,15 @@ public sealed class ParticleHits : Behaviour, IRenderable
             var hit = FirstHit(physics, own, from, to);
             if (hit == null) continue;
             var self = gameObject;
-            World.Send(hit, "OnParticleCollision", b => b.OnParticleCollision(self));
-            World.Send(self, "OnParticleCollision", b => b.OnParticleCollision(hit));
+            World.Send(hit, "OnParticleCollision", self, ParticleCall);
+            World.Send(self, "OnParticleCollision", hit, ParticleCall);
             if (killOnHit) Remove(i--);
             if (gameObject.IsDestroyed || !IsActiveAndEnabled) return;
         }
     }
+
+    // no closure per hit: the other object goes along as the call's argument
+    static readonly Action<Behaviour, GameObject> ParticleCall = static (b, other) => b.OnParticleCollision(other);
 
     GameObject? FirstHit(PhysicsWorld physics, Transform own, Vector3 from, Vector3 to)
     {

@@ -74,10 +74,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Jitter ends hundreds of contacts a step in a melee, most of them long reported: the list is read in place
     void OnEndCollide(Arbiter a)
     {
-        for (int i = _pending.Count - 1; i >= 0; i--)
-            if (_pending[i].Arbiter == a) _pending.RemoveAt(i);
+        var span = CollectionsMarshal.AsSpan(_pending);
+        for (int i = span.Length - 1; i >= 0; i--)
+            if (span[i].Arbiter == a)
+            {
+                _pending.RemoveAt(i);
+                span = CollectionsMarshal.AsSpan(_pending);
+            }
     }
 
     void OnPostSubStep(TimeStep ts)
@@ -110,9 +116,10 @@ public sealed partial class PhysicsWorld
     void CollectCollisions()
     {
         _collisionEvents.Clear();
-        for (int i = _pending.Count - 1; i >= 0; i--)
+        var span = CollectionsMarshal.AsSpan(_pending);
+        for (int i = span.Length - 1; i >= 0; i--)
         {
-            var p = _pending[i];
+            ref var p = ref span[i];
             ref var cd = ref p.Arbiter.Handle.Data;
             // the arbiter went back to Jitter's pool and now serves another pair: this contact is over
             if (cd.Key.Key1 != p.Key1 || cd.Key.Key2 != p.Key2) { _pending.RemoveAt(i); continue; }
@@ -131,14 +138,24 @@ public sealed partial class PhysicsWorld
 
     void ForgetContacts(ColliderShape s)
     {
-        for (int i = _pending.Count - 1; i >= 0; i--)
-            if (_pending[i].S1 == s || _pending[i].S2 == s) _pending.RemoveAt(i);
+        var span = CollectionsMarshal.AsSpan(_pending);
+        for (int i = span.Length - 1; i >= 0; i--)
+            if (span[i].S1 == s || span[i].S2 == s)
+            {
+                _pending.RemoveAt(i);
+                span = CollectionsMarshal.AsSpan(_pending);
+            }
     }
 
     void ForgetContacts(BodyEntry e)
     {
-        for (int i = _pending.Count - 1; i >= 0; i--)
-            if (_pending[i].S1.Entry == e || _pending[i].S2.Entry == e) _pending.RemoveAt(i);
+        var span = CollectionsMarshal.AsSpan(_pending);
+        for (int i = span.Length - 1; i >= 0; i--)
+            if (span[i].S1.Entry == e || span[i].S2.Entry == e)
+            {
+                _pending.RemoveAt(i);
+                span = CollectionsMarshal.AsSpan(_pending);
+            }
     }
 
     void CollectTriggers()

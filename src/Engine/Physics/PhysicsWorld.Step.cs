@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < shapes.Count; k++)
         {
             var s = shapes[k];
-            if (Stale(s) || s.Collider.transform.Version != s.Version) return true;
+            if (Stale(s) || s.Collider.transform.Version != s.Collider.shapeVersion) return true;
         }
         if (e.MassDirty || e.T.Version != e.Version) return true;
         var rb = e.Rb;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
     static bool Stale(ColliderShape s)
     {
         var c = s.Collider;
-        return c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != s.Signature || c.center != s.Center;
+        return c.isTrigger != s.Trigger || (c.gameObject.Layer & 31) != s.Layer || c.Signature != c.builtSignature || c.center != c.builtCenter;
     }
 
     void PreSyncOne(BodyEntry e, float dt, float invDt)
@@ -155,13 +155,13 @@ public sealed partial class PhysicsWorld
             }
             var c = s.Collider;
             var ct = c.transform;
-            if (ct.Version == s.Version) continue;
-            s.Version = ct.Version;
-            if (ct.LossyScale != s.Scale) { Rebuild(s); k--; continue; }
+            if (ct.Version == c.shapeVersion) continue;
+            c.shapeVersion = ct.Version;
+            if (ct.LossyScale != c.builtScale) { Rebuild(s); k--; continue; }
             if (c.gameObject != e.Owner)
             {
                 RelativePose(t, ct, out var lp, out var lr);
-                if (!Near(lp, s.LocalPosition) || !Near(lr, s.LocalRotation)) s.SetLocalPose(lp, lr);
+                if (!Near(lp, c.shapePosition) || !Near(lr, c.shapeRotation)) s.SetLocalPose(lp, lr);
             }
         }
         if (e.MassDirty) UpdateMass(e);
@@ -404,7 +404,11 @@ public sealed partial class PhysicsWorld
         // a dragged kinematic body or piece of scenery is picked up as a move in the next step
         if (!dragged) e.Version = t.Version;
         var shapes = e.Shapes;
-        for (int k = 0; k < shapes.Count; k++) shapes[k].Version = shapes[k].Collider.transform.Version;
+        for (int k = 0; k < shapes.Count; k++)
+        {
+            var c = shapes[k].Collider;
+            c.shapeVersion = c.transform.Version;
+        }
     }
 
     static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float invDt)

@@ -15,6 +15,8 @@ public sealed class SphereCollider : Collider
     {
         axis = Quaternion.Identity;
         float s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(Safe(radius * s));
+        float r = Safe(radius * s);
+        if (primitive is SphereShape sphere) { sphere.Radius = r; return sphere; }
+        return primitive = new SphereShape(r);
     }
 }

@@ -77,7 +77,7 @@ public sealed class Transform : Component
 
     /// <summary>The world position, bringing this transform alone up to date when only it is behind; false (and
     /// nothing written) when its parent is behind too. Threads may read side by side while nothing moves, so long
-    /// as no two read the same transform.</summary>
+    /// as no two read the same transform and none reads one whose parent another reads.</summary>
     public bool TryGetPosition(out Vector3 position)
     {
         if (_dirty && _parent is { _dirty: true })

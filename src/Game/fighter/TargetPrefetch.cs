@@ -67,7 +67,6 @@ internal sealed class TargetPrefetch
     Manage? _running;
     Action<Batch>? _search, _look;
 
-    [ThreadStatic] static KdTree<Transform>.KdNode?[]? t_open;
     [ThreadStatic] static int[]? t_flatOpen;
 
     /// <summary>Searches ahead for every fighter of <paramref name="d"/> that will search in this step's FixedUpdate.</summary>
@@ -75,7 +74,7 @@ internal sealed class TargetPrefetch
     {
         // a steered fighter's rocket aims through a tree its owner did not refresh first: no early rebuilds then
         if (!d.Stfight || d.thirdperson || d.LstRed == null || d.LstBleu == null) return;
-        if (_red.Take(d.LstRed) | _bleu.Take(d.LstBleu)) _shared = AnyTwice();
+        if (_red.Take(d.LstRed) | _bleu.Take(d.LstBleu)) _shared = AnyShared();
         int all = _red.count + _bleu.count;
         if (all == 0) return;
         if (_wants.Length < all) { _wants = new KdTree<Transform>?[all * 2]; _at = new Vector3[all * 2]; _stale = new bool[all * 2]; }
@@ -106,9 +105,9 @@ internal sealed class TargetPrefetch
         int n = _fighters.Count;
         if (n > 0)
         {
-            // the rebuilds the first searcher of each tree would make, from the positions just read: then the nodes
-            // hold their elements' positions, and the threads read those, not the elements. The searches need only
-            // the trees' flat copies, so the threads write the nodes beside them
+            // the rebuilds the first searcher of each tree would make, from the positions just read: then the trees'
+            // flat copies hold their elements' positions, and the threads search those, not the elements, writing
+            // the nodes beside them
             _redNodes = redSearched && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
             _bleuNodes = bleuSearched && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
             _searchers = n;
@@ -136,7 +135,7 @@ internal sealed class TargetPrefetch
     bool _shared;
     readonly HashSet<Transform> _elements = new(ReferenceEqualityComparer.Instance);
 
-    bool AnyTwice()
+    bool AnyShared()
     {
         _elements.Clear();
         bool shared = false;
@@ -160,7 +159,7 @@ internal sealed class TargetPrefetch
             var f = red ? _red.fighters[i] : _bleu.fighters[i - _red.count];
             _wants[i] = f != null && f.WillSearch(d) ? f.OpposingTree() : null;
             var body = (red ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
-            // each thread brings only its own elements up to date; with an element twice in the chains none does
+            // each thread brings only its own elements up to date; with an element shared (see AnyShared) none does
             _stale[i] = _shared || !body.TryGetPosition(out _at[i]);
         }
     }
@@ -172,20 +171,12 @@ internal sealed class TargetPrefetch
         for (int i = b.Start; i < b.End; i++)
         {
             var tree = _trees[i];
-            KdTree<Transform>.KdNode? best;
-            int read;
-            if (tree._flatCurrent)
-            {
-                var flat = t_flatOpen;
-                if (flat == null || flat.Length < tree._count) t_flatOpen = flat = new int[Math.Max(64, tree._count * 2)];
-                best = tree._searchFlat(_from[i], flat, out read);
-            }
-            else
-            {
-                var open = t_open;
-                if (open == null || open.Length < tree._count) t_open = open = new KdTree<Transform>.KdNode?[Math.Max(64, tree._count * 2)];
-                best = tree._search(_from[i], open, null, placed: true, out read);
-            }
+            // every searched tree was just refreshed, and a refresh leaves the flat copy current: without one the
+            // fighter searches itself
+            if (!tree._flatCurrent) continue;
+            var flat = t_flatOpen;
+            if (flat == null || flat.Length < tree._count) t_flatOpen = flat = new int[Math.Max(64, tree._count * 2)];
+            var best = tree._searchFlat(_from[i], flat, out int read);
             _fighters[i].prefetched = new Answer { tree = tree, version = tree._version, from = _from[i], best = best, read = read };
         }
     }

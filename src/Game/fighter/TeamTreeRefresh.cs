@@ -39,7 +39,8 @@ public static class TeamTreeRefresh
     /// <summary>Brings <paramref name="tree"/> to the state <see cref="KdTree{T}.UpdatePositions()"/> would give it.</summary>
     public static void UpdatePositions(KdTree<Transform> tree) => UpdatePositions(tree, default);
 
-    /// <summary>The same with the elements' current positions already read, in chain order (a rebuild takes them);
+    /// <summary>The same with the elements' current positions already read, in chain order, with nothing moved
+    /// since (a rebuild takes them, and the watch cleared now must have missed no move);
     /// with <paramref name="nodesLater"/> a rebuild leaves the nodes to the caller (see KdTree._writeNodes). True
     /// when it did, so the caller owes them.</summary>
     internal static bool UpdatePositions(KdTree<Transform> tree, ReadOnlySpan<Vector3> positions, bool nodesLater = false)
@@ -51,7 +52,8 @@ public static class TeamTreeRefresh
             return false;
         }
         bool chainChanged = stamp.version != tree._version;
-        // cleared before the rebuild reads the positions: a move from now on raises it again
+        // cleared before the rebuild reads the positions (or after the caller read them, nothing moving since): a
+        // move from now on raises it again
         stamp.Watch.Moved = false;
         bool given = positions.Length == tree.Count && positions.Length > 0;
         if (given) tree._updatePositions(positions, nodesLater);

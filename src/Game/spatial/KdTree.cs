@@ -472,9 +472,7 @@ public sealed class KdTree<T> : IEnumerable<T>
         _root = n > 0 ? nodes[0] : null;
         _last = n > 0 ? nodes[n - 1] : null;
         for (int i = 0; i < n; i++) nodes[i].next = i + 1 < n ? nodes[i + 1] : null;
-        n = Chain();
-        for (int i = 0; i < n; i++) _at[i] = _position(_nodes[i].component);
-        _place(n, writeNodes: true);
+        UpdatePositions();
     }
 
     static Func<float> StopwatchClock()

@@ -106,14 +106,22 @@ public class RemovalTests
 
 public class BadInputTests
 {
-    [Fact]
-    public void NonFinitePoseIsIgnoredWithAWarning()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a collider on a child is moved along with the body, to the same non-finite place
+    public void NonFinitePoseIsIgnoredWithAWarning(bool childCollider)
     {
         using var s = new PhysicsScene();
         var warnings = new List<string>();
         s.Rt.LogSink = (level, m) => { if (level == LogLevel.Warning) warnings.Add(m); };
         s.Ground();
         var ball = s.Ball(new Vector3(0, 0.5f, 0));
+        if (childCollider)
+        {
+            var part = s.Rt.CreateObject("part", ball.Transform);
+            part.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
+            part.AddComponent<SphereCollider>().radius = 0.2f;
+        }
         var other = s.Ball(new Vector3(3, 0.5f, 0));
         s.Step();
         ball.Transform.Position = new Vector3(float.NaN, 0, 0);
