@@ -34,21 +34,26 @@ public static class WorkerThreads
     }
 
     /// <summary>Keeps the threads awake until the result is disposed, so several <see cref="For"/> calls in a row
-    /// do not each pay for waking them; they are paused again only if they were paused before.</summary>
+    /// do not each pay for waking them; they are paused again only if they were paused before. It lends the pool to
+    /// the caller meanwhile: waking or resting it under another runtime's step would change that step. When another
+    /// caller has the pool it does nothing, and the calls of <see cref="For"/> in between run on the caller's thread.</summary>
     public static Awake KeepAwake()
     {
+        if (!Monitor.TryEnter(Gate)) return default;
         bool paused = Pool.IsPaused;
         if (paused) Pool.ResumeWorkers();
-        return new Awake(paused);
+        return new Awake(paused, held: true);
     }
 
     /// <summary>The threads kept awake by <see cref="KeepAwake"/>.</summary>
-    public readonly struct Awake(bool pauseAfter) : IDisposable
+    public readonly struct Awake(bool pauseAfter, bool held) : IDisposable
     {
-        /// <summary>Lets the threads rest again.</summary>
+        /// <summary>Lets the threads rest again and gives the pool back.</summary>
         public void Dispose()
         {
+            if (!held) return;
             if (pauseAfter) Pool.PauseWorkers();
+            Monitor.Exit(Gate);
         }
     }
 }
