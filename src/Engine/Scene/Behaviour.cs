@@ -8,6 +8,8 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     [NotCloned] internal bool awoken, started, enabledCalled, destroyed;
     [NotCloned] internal int order;
+    // set by the first routine it starts; it never owns one before
+    [NotCloned] internal bool startedRoutines;
 
     /// <summary>Disabled behaviours receive no frame hooks; their routines keep running.</summary>
     public bool enabled

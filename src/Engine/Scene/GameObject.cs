@@ -82,6 +82,7 @@ public sealed class GameObject
         if (c is Transform) throw new InvalidOperationException("an object has exactly one transform");
         c.Attach(this);
         components.Add(c);
+        ComponentsVersion++;
         Runtime?.Lifecycle.ComponentAdded(c);
         return c;
     }
@@ -154,7 +155,15 @@ public sealed class GameObject
     {
         if (c is Transform) throw new InvalidOperationException("the transform cannot be removed");
         if (Runtime != null) Runtime.Lifecycle.RemoveComponent(c);
-        else components.Remove(c);
+        else RemoveFromList(c);
+    }
+
+    /// <summary>Bumped whenever a component comes or goes, so a cache of a component found here can tell.</summary>
+    public int ComponentsVersion { get; private set; }
+
+    internal void RemoveFromList(Component c)
+    {
+        if (components.Remove(c)) ComponentsVersion++;
     }
 
     /// <summary>This object and every descendant, depth first, parents before children.</summary>

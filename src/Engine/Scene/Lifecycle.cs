@@ -240,7 +240,7 @@ internal sealed class Lifecycle
         foreach (var c in _removeComponents)
         {
             if (c is Behaviour b) Teardown(b);
-            c.gameObject.components.Remove(c);
+            c.gameObject.RemoveFromList(c);
         }
         _removeComponents.Clear();
         // a destroy requested from OnDestroy is taken in the same pass
@@ -276,7 +276,7 @@ internal sealed class Lifecycle
                 if (components[i] is Behaviour b) Teardown(b);
         }
         if (root.Transform.Parent != null && root.Transform.Parent.gameObject.Runtime == _rt)
-            root.Transform.Parent.children.Remove(root.Transform);
+            root.Transform.Parent.RemoveChild(root.Transform);
         Roots.Remove(root);
         foreach (var o in objects) { o.IsDestroyed = true; o.Runtime = null; }
         Done(objects);

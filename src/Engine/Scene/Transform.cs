@@ -30,6 +30,9 @@ public sealed class Transform : Component
     // set by navigation while it looks for agents carried by other agents
     [NotCloned] internal int agentMark;
 
+    /// <summary>Bumped whenever a child comes, goes or changes place, so a cache of what hangs here can tell.</summary>
+    public int ChildrenVersion { get; private set; }
+
     /// <summary>Bumped on every change of this transform or an ancestor, so caches can tell it moved.</summary>
     public int Version { get; private set; }
 
@@ -209,10 +212,14 @@ public sealed class Transform : Component
             if (p == this) throw new InvalidOperationException($"'{gameObject.Name}' cannot become a child of its own descendant");
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
-        _parent?.children.Remove(this);
+        _parent?.RemoveChild(this);
         var oldParentObj = _parent?.gameObject;
         _parent = parent;
-        if (parent != null) (parent._children ??= new List<Transform>()).Add(this);
+        if (parent != null)
+        {
+            (parent._children ??= new List<Transform>()).Add(this);
+            parent.ChildrenVersion++;
+        }
         if (worldPositionStays)
         {
             if (parent == null) { _localPosition = wp; _localRotation = wr; _localScale = ws; }
@@ -244,6 +251,14 @@ public sealed class Transform : Component
         var siblings = _parent.children;
         siblings.Remove(this);
         siblings.Add(this);
+        _parent.ChildrenVersion++;
+    }
+
+    /// <summary>Takes <paramref name="child"/> out of the children list (it keeps its parent link: a removed tree's
+    /// root still knows where it hung).</summary>
+    internal void RemoveChild(Transform child)
+    {
+        if (_children != null && _children.Remove(child)) ChildrenVersion++;
     }
 
     /// <summary>Direct child by name, or a path "a/b/c" of child names.</summary>

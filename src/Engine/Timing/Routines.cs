@@ -76,6 +76,7 @@ public sealed class Routines
     Routine Begin(Routine r, Behaviour owner, IEnumerator body)
     {
         r.owner = owner;
+        owner.startedRoutines = true;
         r.Push(body);
         if (!owner.gameObject.ActiveInHierarchy) { r.Done = true; return r; }
         _running.Add(r);
@@ -95,6 +96,8 @@ public sealed class Routines
     /// <summary>Stops every routine of <paramref name="owner"/>.</summary>
     public void StopAll(Behaviour owner)
     {
+        // a removed projectile or effect that never started a routine need not look through everyone's
+        if (!owner.startedRoutines) return;
         foreach (var r in _running) if (r.owner == owner) r.Done = true;
     }
 

@@ -52,11 +52,11 @@ public sealed class FighterFeedback : Behaviour, IRenderable
         float now = Time.Time;
         if (_maxHealth < 0) _maxHealth = _lastHealth = f.Health;
 
-        var torso = Limb(Bone.Torso);
-        var pelvis = Limb(Bone.Pelvis);
+        // the limbs are looked up only for what shows: most frames nothing does
         if (f.Health < _lastHealth - 0.01f)
         {
             float lost = _lastHealth - f.Health;
+            var torso = Limb(Bone.Torso);
             if (torso != null) Effects.Impact(rt, torso.Position + Vector3.UnitY * 0.1f, -torso.Forward, lost, sparks: lost >= 10f);
             if (skin != null)
             {
@@ -68,33 +68,33 @@ public sealed class FighterFeedback : Behaviour, IRenderable
         _lastHealth = f.Health;
 
         bool dead = f.killstatu;
-        if (dead && !_wasDead && pelvis != null) Effects.Dust(rt, pelvis.Position with { Y = transform.Position.Y }, 0.8f);
+        if (dead && !_wasDead && Limb(Bone.Pelvis) is { } fallen) Effects.Dust(rt, fallen.Position with { Y = transform.Position.Y }, 0.8f);
         _wasDead = dead;
 
         // a fall: dust where the body lands, and a little more when it stands up again
         bool falling = f.checkvelocity;
         if (falling && !_wasFalling) _landed = false;
-        if (falling && !_landed && pelvis != null && pelvis.Position.Y - transform.Position.Y < 0.45f)
+        if (falling && !_landed && Limb(Bone.Pelvis) is { } pelvis && pelvis.Position.Y - transform.Position.Y < 0.45f)
         {
             _landed = true;
             Effects.Dust(rt, pelvis.Position with { Y = transform.Position.Y }, 0.7f);
         }
-        if (!falling && _wasFalling && !dead && pelvis != null) Effects.Dust(rt, pelvis.Position with { Y = transform.Position.Y }, 0.35f);
+        if (!falling && _wasFalling && !dead && Limb(Bone.Pelvis) is { } up) Effects.Dust(rt, up.Position with { Y = transform.Position.Y }, 0.35f);
         _wasFalling = falling;
 
         var look = skin?.material;
-        if (look != null && torso != null)
+        if (look == null) return;
+        if (look == f.Fireeffect && now >= _nextFire)
         {
-            if (look == f.Fireeffect && now >= _nextFire)
-            {
-                _nextFire = now + 0.05f;
-                Effects.Burning(rt, torso.Position);
-            }
-            else if (look == f.Freezeffect && now >= _nextFrost)
-            {
-                _nextFrost = now + 0.2f;
-                Effects.Frost(rt, torso.Position);
-            }
+            if (Limb(Bone.Torso) is not { } torso) return;
+            _nextFire = now + 0.05f;
+            Effects.Burning(rt, torso.Position);
+        }
+        else if (look == f.Freezeffect && now >= _nextFrost)
+        {
+            if (Limb(Bone.Torso) is not { } torso) return;
+            _nextFrost = now + 0.2f;
+            Effects.Frost(rt, torso.Position);
         }
     }
 

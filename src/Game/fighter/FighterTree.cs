@@ -51,3 +51,31 @@ public static class FighterTree
     /// <summary>The blue placement area of a map.</summary>
     public static GameObject BleuArea(GameObject map) => map.Transform.GetChild(BleuAreaChild).gameObject;
 }
+
+/// <summary>A rig's ragdoll root, looked up once and kept while the rig's children and that child's components stay
+/// as they were: the same answer as <see cref="FighterTree.RagdollRoot"/>, without walking the tree every frame.</summary>
+public struct RagdollRootCache
+{
+    ActiveRagdoll? _rig;
+    Transform? _rigTransform;
+    GameObject? _child;
+    int _childrenVersion, _componentsVersion;
+    Rigidbody? _root;
+
+    /// <summary>The ragdoll root of <paramref name="rig"/>; null without a rig or a root.</summary>
+    public Rigidbody? Get(ActiveRagdoll? rig)
+    {
+        if (rig == null) return null;
+        if (ReferenceEquals(rig, _rig) && _rigTransform!.ChildrenVersion == _childrenVersion
+            && (_child == null || _child.ComponentsVersion == _componentsVersion))
+            return _root;
+        var rigT = rig.transform;
+        _rig = rig;
+        _rigTransform = rigT;
+        _childrenVersion = rigT.ChildrenVersion;
+        _child = rigT.ChildCount > 0 ? rigT.GetChild(0).gameObject : null;
+        _componentsVersion = _child?.ComponentsVersion ?? 0;
+        _root = _child?.GetComponent<Rigidbody>();
+        return _root;
+    }
+}

@@ -132,6 +132,8 @@ public sealed partial class controlPlayers : Behaviour
 
     [NotCloned] bool _enabledOnce;
     [NotCloned] Manage? _director;
+    // read every frame by the kill zone and the settling; the rig's tree rarely changes
+    [NotCloned] RagdollRootCache _ragdollRoot;
 
     /// <summary>Largest difference of a fighter's animation tempo from the norm (a fraction).</summary>
     public const float TempoSpread = 0.05f;
@@ -224,7 +226,7 @@ public sealed partial class controlPlayers : Behaviour
     }
 
     /// <summary>The ragdoll root's body (first child of the rig); null without a ragdoll.</summary>
-    internal Rigidbody? RagdollRoot => puppt == null ? null : FighterTree.RagdollRoot(puppt);
+    internal Rigidbody? RagdollRoot => _ragdollRoot.Get(puppt);
 
     AnimatorStateInfo StateInfo => ancontroller != null ? ancontroller.GetCurrentStateInfo(0) : default;
 

@@ -54,11 +54,16 @@ public sealed class BulletCollusion : Behaviour
     /// <summary>The owner's fighter component, or null.</summary>
     public controlPlayers? Owner => rootpuppet is { IsDestroyed: false } ? rootpuppet.GetComponent<controlPlayers>() : null;
 
+    // A rocket starts before it hands over its owner: its launcher is the one it names.
+    controlPlayers? Launcher => GetComponent<Rocket>()?.owner is { IsDestroyed: false } o ? o.GetComponent<controlPlayers>() : null;
+
     /// <summary>Start: the director's object and the own audio source.</summary>
     protected override void Start()
     {
         // the owner already knows the director; looking it up by name walks the whole scene
-        manage = Owner?.manage ?? Find(Names.Manage);
+        manage = (Owner ?? Launcher)?.manage;
+        // what the owner found at its wake, as long as the search would still find it
+        if (manage is not { IsDestroyed: false, ActiveInHierarchy: true } || manage.Name != Names.Manage) manage = Find(Names.Manage);
         AUDS = GetComponent<AudioSource>();
     }
 

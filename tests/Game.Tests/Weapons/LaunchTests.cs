@@ -156,4 +156,28 @@ public class LaunchTests
         Assert.True(target.Health < health);
         Assert.False(gunner.killstatu);
     }
+
+    public static TheoryData<string> DirectorChanges => new() { "none", "renamed", "deactivated", "launcher gone" };
+
+    [Theory]
+    [MemberData(nameof(DirectorChanges))]
+    public void A_rocket_finds_the_director_the_scene_search_finds(string change)
+    {
+        using var a = Duel(FighterTypes.BazookaMan, 15f);
+        var gunner = a.Red();
+        var director = a.M.gameObject;
+        switch (change)
+        {
+            case "renamed": director.Name = "Manage (old)"; break;
+            case "deactivated": director.SetActive(false); break;
+            case "launcher gone": a.Rt.Destroy(gunner.gameObject); a.Frame(); break;
+        }
+        var expected = a.Rt.Find(Names.Manage);
+        var rocket = a.Rt.Instantiate(gunner.bullet!);
+        rocket.SetActive(true);
+        a.Frame();
+        Assert.True(rocket.GetComponent<BulletCollusion>()!.GetComponent<Rocket>() != null);
+        Assert.Same(expected, rocket.GetComponent<BulletCollusion>()!.manage);
+        Assert.Equal(change is "none" or "launcher gone", expected == director);
+    }
 }
