@@ -129,6 +129,8 @@ public sealed class KdTree<T> : IEnumerable<T>
         _root = null;
         _last = null;
         _count = 0;
+        // the flat copy of the chain would keep the elements alive until the next rebuild
+        Array.Clear(_nodes);
     }
 
     /// <summary>Rebuilds from current positions at most <paramref name="rate"/> times per second of level time.</summary>

@@ -22,6 +22,28 @@ public class KdTreeTests
 
     static string Names(IEnumerable<P> items) => string.Join(",", items.Select(p => p.Name));
 
+    // filled, rebuilt (which copies the chain) and emptied, with nothing else holding the elements
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (KdTree<P>, WeakReference[]) EmptiedAfterARebuild()
+    {
+        var items = Enumerable.Range(0, 40).Select(i => new P($"p{i}", i % 7, 0, i / 7)).ToArray();
+        var t = Tree(false, items);
+        t.UpdatePositions();
+        t.Clear();
+        return (t, items.Select(i => new WeakReference(i)).ToArray());
+    }
+
+    [Fact]
+    public void An_emptied_tree_keeps_none_of_its_former_elements_alive()
+    {
+        var (tree, refs) = EmptiedAfterARebuild();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Empty(tree);
+        Assert.DoesNotContain(refs, r => r.IsAlive);
+    }
+
     // Fixed 3D layout, shaped by insertion order:
     //   R(0,0,0) splits x; A(-5,0,0) left and B(5,0,0) right split y;
     //   C(6,3,0) is B.right, D(4,-2,0) is B.left, E(-6,1,0) is A.right (all split z).
