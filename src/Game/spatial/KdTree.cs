@@ -365,11 +365,7 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>The nearest search alone: reads the tree and the elements' positions and writes only
     /// <paramref name="open"/> (at least <see cref="Count"/> long, all null, and left so), so searches with queues of
     /// their own may run side by side while nothing changes the tree or moves its elements.</summary>
-    internal KdNode? _search(Vector3 position, KdNode?[] open, List<T>? traversed, out int read) => _search(position, open, traversed, false, out read);
-
-    /// <summary>The same search; with <paramref name="placed"/> it reads the positions the nodes were placed by,
-    /// which are the elements' positions while nothing moved since the last rebuild, without touching them.</summary>
-    internal KdNode? _search(Vector3 position, KdNode?[] open, List<T>? traversed, bool placed, out int read)
+    internal KdNode? _search(Vector3 position, KdNode?[] open, List<T>? traversed, out int read)
     {
         read = 0;
         if (_root == null) return null;
@@ -383,7 +379,7 @@ public sealed class KdTree<T> : IEnumerable<T>
             var current = open[read]!;
             traversed?.Add(current.component);
 
-            var at = placed ? current.placedAt : _position(current.component);
+            var at = _position(current.component);
             float d = _distance(position, at);
             if (d < bestDistance)
             {
@@ -409,8 +405,9 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>Whether the flat copy of the last rebuild is this tree as it stands (nothing added or removed since).</summary>
     internal bool _flatCurrent => _flatVersion == _version && _root != null;
 
-    /// <summary>The search with <c>placed</c> over the flat copy (see <see cref="_flatCurrent"/>): the same visits in
-    /// the same order, so the same answer and count. <paramref name="open"/> is at least <see cref="Count"/> long;
+    /// <summary>The nearest search over the flat copy (see <see cref="_flatCurrent"/>), by the positions of the last
+    /// rebuild: while no element moved since, the same visits in the same order as <see cref="_search"/>, so the same
+    /// answer and count. <paramref name="open"/> is at least <see cref="Count"/> long;
     /// it is only written. Searches with queues of their own may run side by side.</summary>
     internal KdNode? _searchFlat(Vector3 position, int[] open, out int read)
     {

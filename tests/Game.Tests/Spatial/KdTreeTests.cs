@@ -398,7 +398,7 @@ public class KdTreeTests
         for (int q = 0; q < 50; q++)
         {
             var query = new Vector3(R(), R(), R()) * 1.2f;
-            var viaNodes = t._search(query, open, null, placed: true, out int readNodes);
+            var viaNodes = t._search(query, open, null, out int readNodes);
             var viaFlat = t._searchFlat(query, flatOpen, out int readFlat);
             Assert.Same(viaNodes, viaFlat);
             Assert.Equal(readNodes, readFlat);
