@@ -27,7 +27,8 @@ internal sealed class TargetPrefetch
         public readonly bool Holds(KdTree<Transform> t, Vector3 at) => ReferenceEquals(tree, t) && version == t._version && from == at;
     }
 
-    /// <summary>A team's chain as this step found it: the nodes and their fighters, kept while the chain stays.</summary>
+    /// <summary>A team's chain as this step found it: the tree's copy of its nodes, and their fighters, kept while
+    /// the chain stays.</summary>
     sealed class Team
     {
         public KdTree<Transform>? tree;
@@ -39,19 +40,14 @@ internal sealed class TargetPrefetch
         /// <summary>Takes the chain of <paramref name="t"/>; true when it changed.</summary>
         public bool Take(KdTree<Transform> t)
         {
-            if (ReferenceEquals(tree, t) && chainVersion == t._chainVersion && count == t._count) return false;
+            // every change of the chain moves its version
+            if (ReferenceEquals(tree, t) && chainVersion == t._chainVersion) return false;
             tree = t;
             chainVersion = t._chainVersion;
-            count = t._count;
-            if (nodes.Length < count) { nodes = new KdTree<Transform>.KdNode[count * 2]; fighters = new controlPlayers?[count * 2]; }
-            else { Array.Clear(nodes); Array.Clear(fighters); }
-            int i = 0;
-            for (var node = t._root; node != null && i < count; node = node.next, i++)
-            {
-                nodes[i] = node;
-                fighters[i] = node.component.gameObject.GetComponent<controlPlayers>();
-            }
-            count = i;
+            count = t._chain(out nodes);
+            if (fighters.Length < count) fighters = new controlPlayers?[count * 2];
+            else Array.Clear(fighters);
+            for (int i = 0; i < count; i++) fighters[i] = nodes[i].component.gameObject.GetComponent<controlPlayers>();
             return true;
         }
     }

@@ -191,6 +191,15 @@ public sealed class KdTree<T> : IEnumerable<T>
         _flat = new Flat[size];
     }
 
+    /// <summary>The chain as it stands, in order: its length, and in <paramref name="nodes"/> the tree's own copy,
+    /// which stays as it is until the chain changes (to be read only).</summary>
+    internal int _chain(out KdNode[] nodes)
+    {
+        int n = Chain();
+        nodes = _nodes;
+        return n;
+    }
+
     /// <summary>Brings <c>_nodes</c> to the chain as it stands; returns its length.</summary>
     int Chain()
     {
