@@ -74,16 +74,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // Jitter ends hundreds of contacts a step in a melee, most of them long reported: the list is read in place
-    void OnEndCollide(Arbiter a)
+    void OnEndCollide(Arbiter a) => DropPending(a, static (in PendingContact p, Arbiter a) => p.Arbiter == a);
+
+    delegate bool PendingMatch<T>(in PendingContact p, T key);
+
+    // Jitter ends hundreds of contacts a step in a melee, most of them long reported: the list is read in place, in
+    // one pass, and the contacts kept stay in their order
+    void DropPending<T>(T key, PendingMatch<T> match)
     {
         var span = CollectionsMarshal.AsSpan(_pending);
-        for (int i = span.Length - 1; i >= 0; i--)
-            if (span[i].Arbiter == a)
-            {
-                _pending.RemoveAt(i);
-                span = CollectionsMarshal.AsSpan(_pending);
-            }
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+            if (!match(in span[i], key)) span[kept++] = span[i];
+        if (kept < span.Length) _pending.RemoveRange(kept, span.Length - kept);
     }
 
     void OnPostSubStep(TimeStep ts)
@@ -136,27 +139,9 @@ public sealed partial class PhysicsWorld
 
     static (int, int) PairOrder(ColliderShape a, ColliderShape b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
 
-    void ForgetContacts(ColliderShape s)
-    {
-        var span = CollectionsMarshal.AsSpan(_pending);
-        for (int i = span.Length - 1; i >= 0; i--)
-            if (span[i].S1 == s || span[i].S2 == s)
-            {
-                _pending.RemoveAt(i);
-                span = CollectionsMarshal.AsSpan(_pending);
-            }
-    }
+    void ForgetContacts(ColliderShape s) => DropPending(s, static (in PendingContact p, ColliderShape s) => p.S1 == s || p.S2 == s);
 
-    void ForgetContacts(BodyEntry e)
-    {
-        var span = CollectionsMarshal.AsSpan(_pending);
-        for (int i = span.Length - 1; i >= 0; i--)
-            if (span[i].S1.Entry == e || span[i].S2.Entry == e)
-            {
-                _pending.RemoveAt(i);
-                span = CollectionsMarshal.AsSpan(_pending);
-            }
-    }
+    void ForgetContacts(BodyEntry e) => DropPending(e, static (in PendingContact p, BodyEntry e) => p.S1.Entry == e || p.S2.Entry == e);
 
     void CollectTriggers()
     {

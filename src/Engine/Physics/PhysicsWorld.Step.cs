@@ -311,12 +311,8 @@ public sealed partial class PhysicsWorld
                     half = MathF.Min(h.X, MathF.Min(h.Y, h.Z));
                     outer = h.Length();
                     break;
-                default:
-                    s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
-                    var size = (Vector3)(box.Max - box.Min) * 0.5f;
-                    half = MathF.Min(size.X, MathF.Min(size.Y, size.Z));
-                    outer = size.Length();
-                    break;
+                // the colliders build only those three
+                default: throw new System.Diagnostics.UnreachableException(s.OriginalShape.GetType().Name);
             }
             thin = MathF.Min(thin, half);
             reach = MathF.Max(reach, ((Vector3)s.Translation).Length() + outer);

@@ -464,8 +464,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         rb.pendingImpulse = Vector3.Zero;
         body.AffectedByGravity = rb.useGravity;
         e.WantsCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        // UpdateCcd, before every step, switches the sweep off for a body that stops asking
         if (e.WantsCcd && !e.InCcdList) { e.InCcdList = true; _ccdEntries.Add(e); }
-        if (!e.WantsCcd) body.EnableCcd = false;
         body.AllowedMotion = ToAxes(rb.constraints);
         e.DampingDt = -1;
         SetDamping(e, _lastDt);

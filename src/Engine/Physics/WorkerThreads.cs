@@ -33,18 +33,10 @@ public static class WorkerThreads
     /// of at least <paramref name="perTask"/> items each, and returns when all are done.</summary>
     public static void For(int count, int perTask, Action<Batch> body)
     {
+        using var awake = KeepAwake();
         // a runtime stepping on another thread while the pool is lent does its share here, the items being independent
-        if (!TryLend())
-        {
-            body(new Batch(0, count));
-            return;
-        }
-        try
-        {
-            using (KeepAwake())
-                Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Max(1, Math.Min(Count, count / perTask)), body, true);
-        }
-        finally { GiveBack(); }
+        if (!awake.Lent) body(new Batch(0, count));
+        else Jitter2.Parallelization.Parallel.ForBatch(0, count, Math.Max(1, Math.Min(Count, count / perTask)), body, true);
     }
 
     /// <summary>Keeps the threads awake until the result is disposed, so several <see cref="For"/> calls in a row
@@ -62,6 +54,9 @@ public static class WorkerThreads
     /// <summary>The threads kept awake by <see cref="KeepAwake"/>.</summary>
     public readonly struct Awake(bool pauseAfter, bool held) : IDisposable
     {
+        /// <summary>The pool was lent to the caller (nobody else had it).</summary>
+        internal bool Lent => held;
+
         /// <summary>Lets the threads rest again and gives the pool back.</summary>
         public void Dispose()
         {
