@@ -135,7 +135,7 @@ public static class DrawBench
             SideBySide = sideBySide;
             _cam = cam;
             _collector = new DrawCollector(Console.WriteLine) { SideBySide = sideBySide };
-            _batches = new InstanceBatches { SideBySideFrom = sideBySide ? 1024 : int.MaxValue };
+            _batches = sideBySide ? new InstanceBatches() : new InstanceBatches { SideBySideFrom = int.MaxValue };
             _begin = Begin;
             Total = new(frames); Walk = new(frames); Draws = new(frames); Lists = new(frames); Submit = new(frames); Paint = new(frames);
         }

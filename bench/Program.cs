@@ -28,7 +28,7 @@ public static class Program
             default:
                 Console.Error.WriteLine("usage: bench ragdolls [N...]   ms per physics step, walking fighters against bare ragdolls");
                 Console.Error.WriteLine("       bench demo [SECONDS]    runs the ragdoll demo headless and prints what the fighters do");
-                Console.Error.WriteLine("       bench battle [--quick] [N...] a real battle against bare ragdolls at 1 and 8 threads (default 100 400 1000)");
+                Console.Error.WriteLine("       bench battle [--quick] [--regular] [--stages] [N...] a real battle against bare ragdolls at 1 and 8 threads (default 100 400 1000)");
                 Console.Error.WriteLine("       bench alloc [N]         the types a battle of N fighters allocates per step (default 400)");
                 Console.Error.WriteLine("       bench targeting [N...]  target choice at N fighters a side (default 50 200 500): literal vs refreshed rebuilds");
                 Console.Error.WriteLine("       bench draw [N...]       CPU side of drawing a fight of N fighters a side (default 50 500) with up to 4096 particles");

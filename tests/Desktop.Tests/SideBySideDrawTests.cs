@@ -143,7 +143,8 @@ public class SideBySideDrawTests
         foreach (var b in new[] { oneByOne, sideBySide })
         {
             b.Begin(vp, new Vector3(0, 8, 12), ViewMath.PixelsPerUnit(50f, 720));
-            b.AddAll(draws, particles);
+            b.AddDraws(draws);
+            b.AddParticles(particles);
         }
         Assert.True(oneByOne.Visible > 200 && oneByOne.CasterCount > 200, $"{oneByOne.Visible} visible, {oneByOne.CasterCount} casters");
         SameLists(oneByOne, sideBySide);

@@ -154,13 +154,6 @@ public sealed class InstanceBatches
     ParticleField? _fillParticles;
     Action<Jitter2.Parallelization.Parallel.Batch>? _packBatch;
 
-    /// <summary>Sorts a frame's draws and then its particles into the lists, exactly as adding them one by one would.</summary>
-    public void AddAll(IReadOnlyList<DrawItem> draws, ParticleField? particles)
-    {
-        AddDraws(draws);
-        if (particles != null) AddParticles(particles);
-    }
-
     /// <summary>Sorts draws into the lists in their order; many are packed side by side on the borrowed physics
     /// threads and placed here in order.</summary>
     public void AddDraws(IReadOnlyList<DrawItem> draws)
