@@ -10,7 +10,6 @@ public sealed class AnimationSystem : IRuntimeSystem
     // a crowd's clocks and events run here one by one; their poses, each its own, are made on the physics threads
     const int ParallelFrom = 64;
     Animator[] _due = new Animator[64];
-    int _dueCount;
     readonly Runtime _rt;
     readonly Action<Jitter2.Parallelization.Parallel.Batch> _poseBatch;
 
@@ -41,26 +40,20 @@ public sealed class AnimationSystem : IRuntimeSystem
         int n = _animators.Items.Count;
         if (_stepping.Length < n) _stepping = new Animator[n * 2];
         _animators.Items.CopyTo(_stepping);
-        if (n < ParallelFrom || !_rt.HasWorkerThreads)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var a = _stepping[i];
-                _stepping[i] = null!;
-                if (a.registered) a.Step(dt);
-            }
-            return;
-        }
-        if (_due.Length < n) _due = new Animator[n * 2];
-        _dueCount = 0;
+        bool crowd = n >= ParallelFrom && _rt.HasWorkerThreads;
+        if (crowd && _due.Length < n) _due = new Animator[n * 2];
+        int due = 0;
         for (int i = 0; i < n; i++)
         {
             var a = _stepping[i];
             _stepping[i] = null!;
-            if (a.registered && a.Advance(dt)) _due[_dueCount++] = a;
+            if (!a.registered) continue;
+            if (!crowd) a.Step(dt);
+            else if (a.Advance(dt)) _due[due++] = a;
         }
-        WorkerThreads.For(_dueCount, 32, _poseBatch);
-        Array.Clear(_due, 0, _dueCount);
+        if (!crowd) return;
+        WorkerThreads.For(due, 32, _poseBatch);
+        Array.Clear(_due, 0, due);
     }
 
     void PoseBatch(Jitter2.Parallelization.Parallel.Batch b)

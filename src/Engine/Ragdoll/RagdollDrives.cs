@@ -13,6 +13,9 @@ internal sealed class RagdollDrives : IRuntimeSystem
     readonly List<ActiveRagdoll> _rigs = new();
     ActiveRagdoll[] _stepping = new ActiveRagdoll[64];
     ActiveRagdoll[] _due = new ActiveRagdoll[64];
+    // rigs whose targets are set on the threads after their upkeep on this one
+    ActiveRagdoll[] _later = new ActiveRagdoll[64];
+    const int LaterPerTask = 8;
     int _dueCount;
     readonly Action<Jitter2.Parallelization.Parallel.Batch> _driveBatch, _laterBatch;
 
@@ -130,9 +133,6 @@ internal sealed class RagdollDrives : IRuntimeSystem
             }
         }
     }
-
-    const int LaterPerTask = 8;
-    ActiveRagdoll[] _later = new ActiveRagdoll[64];
 
     void LaterBatch(Jitter2.Parallelization.Parallel.Batch b)
     {

@@ -92,11 +92,12 @@ public sealed partial class Runtime
             long s1 = Stopwatch.GetTimestamp();
             // a crowd's work after the physics (target searches, agents, poses, drives, step poses) borrows the
             // physics threads several times in a row: they are woken once for all of it
-            using var awake = HasWorkerThreads ? Physics.WorkerThreads.KeepAwake() : default;
+            bool threads = HasWorkerThreads;
+            using var awake = threads ? Physics.WorkerThreads.KeepAwake() : default;
             Lifecycle.DispatchFixedUpdate();
             long s2 = Stopwatch.GetTimestamp();
             StepSystems(SystemHook.AfterFixedUpdate, fixedDt);
-            Interpolation.EndStep(HasWorkerThreads);
+            Interpolation.EndStep(threads);
             long s3 = Stopwatch.GetTimestamp();
             p.FixedSystems += FrameProfile.Ms(s0, s1);
             p.FixedUpdate += FrameProfile.Ms(s1, s2);
