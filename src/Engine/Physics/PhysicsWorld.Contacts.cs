@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brawlfield.Engine.Scene;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -224,16 +225,16 @@ public sealed partial class PhysicsWorld
     void SendCollision(ColliderShape own, Collision c)
     {
         var go = own.Collider.gameObject;
-        _rt.Send(go, "OnCollisionEnter", c, CollisionCall);
+        _rt.Lifecycle.SendContact(go, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Send(rbo, "OnCollisionEnter", c, CollisionCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
     }
 
     void SendTrigger(ColliderShape own, Collider other)
     {
         var go = own.Collider.gameObject;
-        _rt.Send(go, "OnTriggerEnter", other, TriggerCall);
+        _rt.Lifecycle.SendContact(go, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Send(rbo, "OnTriggerEnter", other, TriggerCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
     }
 }
