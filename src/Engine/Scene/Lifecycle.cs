@@ -245,10 +245,15 @@ internal sealed class Lifecycle
     static Behaviour[] ContactHandlers(GameObject go)
     {
         if (go.contactHandlersVersion == go.ComponentsVersion && go.contactHandlers != null) return go.contactHandlers;
-        var list = new List<Behaviour>();
-        foreach (var c in go.components)
-            if (c is Behaviour b && (HookFlags(b) & (CollisionHook | TriggerHook)) != 0) list.Add(b);
-        go.contactHandlers = list.Count == 0 ? Array.Empty<Behaviour>() : list.ToArray();
+        var components = go.components;
+        int n = 0;
+        foreach (var c in components)
+            if (c is Behaviour b && (HookFlags(b) & (CollisionHook | TriggerHook)) != 0) n++;
+        var handlers = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
+        n = 0;
+        foreach (var c in components)
+            if (c is Behaviour b && (HookFlags(b) & (CollisionHook | TriggerHook)) != 0) handlers[n++] = b;
+        go.contactHandlers = handlers;
         go.contactHandlersVersion = go.ComponentsVersion;
         return go.contactHandlers;
     }
