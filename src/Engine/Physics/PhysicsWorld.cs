@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     readonly List<Rigidbody> _addedRigidbodies = new();
     readonly List<BodyEntry> _emptyCarriers = new();
     readonly List<Transform> _movedSubtrees = new();
+    // entries whose mass is to be measured again, in the order they became so
+    internal readonly List<BodyEntry> massQueue = new();
     // entries under another entry, written after the rest in ascending depth
     readonly List<BodyEntry> _nested = new();
     bool _structureDirty, _nestedUnsorted, _entriesRemoved;
@@ -297,7 +299,13 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             _nested.RemoveAll(static e => e.Removed);
             _entriesRemoved = false;
         }
-        foreach (var e in _entries) if (e.MassDirty) UpdateMass(e);
+        for (int i = 0; i < massQueue.Count; i++)
+        {
+            var e = massQueue[i];
+            e.MassQueued = false;
+            if (!e.Removed && e.MassDirty) UpdateMass(e);
+        }
+        massQueue.Clear();
         if (_nestedUnsorted)
         {
             _nested.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
