@@ -13,6 +13,8 @@ internal sealed class BodyEntry
     public readonly Transform T;
     public readonly List<ColliderShape> Shapes = new();
     public int Version;
+    /// <summary>Its place in the world's entry list.</summary>
+    public int Index;
     /// <summary>Number of ancestors that carry a body of their own; poses are written to those first.</summary>
     public int Depth;
     /// <summary>Hangs under another entry, so it is in the world's list of those.</summary>

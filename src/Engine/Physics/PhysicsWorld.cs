@@ -295,7 +295,17 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _emptyCarriers.Clear();
         if (_entriesRemoved)
         {
-            _entries.RemoveAll(static e => e.Removed);
+            // the entries before the first removed one stay where they are, unread
+            int w = _firstRemoved;
+            for (int i = _firstRemoved; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Removed) continue;
+                e.Index = w;
+                _entries[w++] = e;
+            }
+            _entries.RemoveRange(w, _entries.Count - w);
+            _firstRemoved = int.MaxValue;
             _nested.RemoveAll(static e => e.Removed);
             _entriesRemoved = false;
         }
@@ -334,7 +344,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         return carrier;
     }
 
-    void AddEntry(BodyEntry e) => _entries.Add(e);
+    void AddEntry(BodyEntry e)
+    {
+        e.Index = _entries.Count;
+        _entries.Add(e);
+    }
+
+    // the lowest place in the entry list of an entry removed since the list was last compacted
+    int _firstRemoved = int.MaxValue;
 
     void CreateEntry(Rigidbody rb)
     {
@@ -381,6 +398,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _world.Remove(e.Body);
         e.Removed = true;
         _entriesRemoved = true;
+        _firstRemoved = Math.Min(_firstRemoved, e.Index);
         if (e.Rb != null)
         {
             if (e.Rb.entry == e) e.Rb.entry = null;
