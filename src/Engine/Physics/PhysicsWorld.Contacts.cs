@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brawlfield.Engine.Scene;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -28,6 +29,8 @@ public sealed partial class PhysicsWorld
     {
         public readonly ColliderShape S1 = s1, S2 = s2;
         public readonly Vector3 ImpulseOn2 = impulseOn2, RelativeVelocity = relativeVelocity, Point = point;
+        // the pair's place in the step's order, read once rather than from both shapes at every comparison
+        public readonly ulong Order = PairKey(s1, s2);
     }
 
     readonly Action<Arbiter> _begin, _end;
@@ -134,10 +137,17 @@ public sealed partial class PhysicsWorld
         }
         // Jitter begins contacts in an order that changes from one process to the next; the handlers must not
         // (the last hit written wins), so the events of a step go out in the order of the colliders' ids
-        _collisionEvents.Sort(static (a, b) => PairOrder(a.S1, a.S2).CompareTo(PairOrder(b.S1, b.S2)));
+        _collisionEvents.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
     static (int, int) PairOrder(ColliderShape a, ColliderShape b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    /// <summary><see cref="PairOrder"/> as one number that sorts the same way: the lower id, then the higher.</summary>
+    static ulong PairKey(ColliderShape a, ColliderShape b)
+    {
+        var (lo, hi) = PairOrder(a, b);
+        return (ulong)(uint)(lo ^ int.MinValue) << 32 | (uint)(hi ^ int.MinValue);
+    }
 
     void ForgetContacts(ColliderShape s) => DropPending(s, static (in PendingContact p, ColliderShape s) => p.S1 == s || p.S2 == s);
 
@@ -224,16 +234,16 @@ public sealed partial class PhysicsWorld
     void SendCollision(ColliderShape own, Collision c)
     {
         var go = own.Collider.gameObject;
-        _rt.Send(go, "OnCollisionEnter", c, CollisionCall);
+        _rt.Lifecycle.SendContact(go, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Send(rbo, "OnCollisionEnter", c, CollisionCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
     }
 
     void SendTrigger(ColliderShape own, Collider other)
     {
         var go = own.Collider.gameObject;
-        _rt.Send(go, "OnTriggerEnter", other, TriggerCall);
+        _rt.Lifecycle.SendContact(go, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Send(rbo, "OnTriggerEnter", other, TriggerCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
     }
 }

@@ -8,6 +8,11 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     [NotCloned] internal bool awoken, started, enabledCalled, destroyed;
     [NotCloned] internal int order;
+    // in one of the runtime's frame-hook lists
+    [NotCloned] internal bool listed;
+    // the hooks its type overrides (see Lifecycle.HookFlags), -1 until first asked; a copy is of the same type, so
+    // it keeps the value
+    internal int hookFlags = -1;
     // set by the first routine it starts; it never owns one before
     [NotCloned] internal bool startedRoutines;
 

@@ -11,9 +11,12 @@ internal sealed class Lifecycle
     readonly List<(float at, GameObject obj)> _destroyLater = new();
     readonly List<Component> _removeComponents = new();
     int _nextOrder;
-    bool _dirtyLists;
+    // removed behaviours still in the hook lists: the dispatch skips them, and the lists are swept once enough
+    // gathered (a crowd's projectiles go every frame; sweeping thousands of entries for each costs more than skipping)
+    int _staleListed;
+    const int SweepAfter = 256;
 
-    static readonly Dictionary<Type, (bool f, bool u, bool l)> HookCache = new();
+    static readonly Dictionary<Type, int> HookCache = new();
 
     public Lifecycle(Runtime rt) => _rt = rt;
 
@@ -37,13 +40,17 @@ internal sealed class Lifecycle
     {
         if (c is not Behaviour b) return;
         b.order = _nextOrder++;
-        var hooks = Hooks(b.GetType());
-        if (hooks.f) _fixed.Add(b);
-        if (hooks.u) _update.Add(b);
-        if (hooks.l) _late.Add(b);
+        int hooks = HookFlags(b);
+        if ((hooks & FixedHook) != 0) _fixed.Add(b);
+        if ((hooks & UpdateHook) != 0) _update.Add(b);
+        if ((hooks & LateHook) != 0) _late.Add(b);
+        b.listed = (hooks & (FixedHook | UpdateHook | LateHook)) != 0;
     }
 
-    static (bool f, bool u, bool l) Hooks(Type t)
+    internal const int FixedHook = 1, UpdateHook = 2, LateHook = 4, CollisionHook = 8, TriggerHook = 16;
+
+    /// <summary>The hooks <paramref name="t"/> overrides, as bits.</summary>
+    internal static int HookFlags(Type t)
     {
         lock (HookCache)
         {
@@ -53,7 +60,8 @@ internal sealed class Lifecycle
                 var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
                 return m != null && m.DeclaringType != typeof(Behaviour);
             }
-            h = (Over("FixedUpdate"), Over("Update"), Over("LateUpdate"));
+            h = (Over("FixedUpdate") ? FixedHook : 0) | (Over("Update") ? UpdateHook : 0) | (Over("LateUpdate") ? LateHook : 0)
+                | (Over("OnCollisionEnter") ? CollisionHook : 0) | (Over("OnTriggerEnter") ? TriggerHook : 0);
             HookCache[t] = h;
             return h;
         }
@@ -215,6 +223,41 @@ internal sealed class Lifecycle
             }
     }
 
+    /// <summary>Delivers a contact or trigger event (<paramref name="hookBit"/>) like <see cref="Send{TArg}"/>, only to
+    /// the behaviours that override that hook: the bodies' own colliders and rigidbodies, which take every contact,
+    /// are not visited for their empty handlers.</summary>
+    internal void SendContact<TArg>(GameObject go, int hookBit, string hook, TArg arg, Action<Behaviour, TArg> a)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var handlers = ContactHandlers(go);
+        // the list is read as it was when the event came: components added by a handler wait for the next event
+        for (int i = 0; i < handlers.Length; i++)
+            if (handlers[i] is { destroyed: false, awoken: true } b && (b.hookFlags & hookBit) != 0)
+            {
+                try { a(b, arg); }
+                catch (Exception e) { _rt.ReportError(b, hook, e); }
+            }
+    }
+
+    static int HookFlags(Behaviour b) => b.hookFlags >= 0 ? b.hookFlags : b.hookFlags = HookFlags(b.GetType());
+
+    // the behaviours of an object with a contact or trigger handler, in component order, kept until its components change
+    static Behaviour[] ContactHandlers(GameObject go)
+    {
+        if (go.contactHandlersVersion == go.ComponentsVersion && go.contactHandlers != null) return go.contactHandlers;
+        var components = go.components;
+        int n = 0;
+        foreach (var c in components)
+            if (c is Behaviour b && (HookFlags(b) & (CollisionHook | TriggerHook)) != 0) n++;
+        var handlers = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
+        n = 0;
+        foreach (var c in components)
+            if (c is Behaviour b && (HookFlags(b) & (CollisionHook | TriggerHook)) != 0) handlers[n++] = b;
+        go.contactHandlers = handlers;
+        go.contactHandlersVersion = go.ComponentsVersion;
+        return go.contactHandlers;
+    }
+
     // ---- removal ----
 
     public void Destroy(GameObject obj, float delay)
@@ -246,13 +289,7 @@ internal sealed class Lifecycle
         // a destroy requested from OnDestroy is taken in the same pass
         for (int i = 0; i < _destroyNow.Count; i++) DestroyTree(_destroyNow[i]);
         _destroyNow.Clear();
-        if (_dirtyLists)
-        {
-            _fixed.RemoveAll(b => b.destroyed);
-            _update.RemoveAll(b => b.destroyed);
-            _late.RemoveAll(b => b.destroyed);
-            _dirtyLists = false;
-        }
+        if (_staleListed >= SweepAfter) SweepLists();
     }
 
     void Teardown(Behaviour b)
@@ -262,7 +299,7 @@ internal sealed class Lifecycle
         if (b.awoken) Call(b, "OnDestroy", static x => x.OnDestroy());
         b.destroyed = true;
         _rt.Routines.StopAll(b);
-        _dirtyLists = true;
+        if (b.listed) _staleListed++;
     }
 
     void DestroyTree(GameObject root)
@@ -290,8 +327,17 @@ internal sealed class Lifecycle
         _destroyLater.RemoveAll(d => d.obj.IsDestroyed);
         _destroyNow.RemoveAll(d => d.IsDestroyed);
         _pendingStart.RemoveAll(b => b.destroyed);
-        _fixed.RemoveAll(b => b.destroyed);
-        _update.RemoveAll(b => b.destroyed);
-        _late.RemoveAll(b => b.destroyed);
+        SweepLists();
     }
+
+    void SweepLists()
+    {
+        _fixed.RemoveAll(static b => b.destroyed);
+        _update.RemoveAll(static b => b.destroyed);
+        _late.RemoveAll(static b => b.destroyed);
+        _staleListed = 0;
+    }
+
+    /// <summary>Behaviours in the frame-hook lists, removed ones not yet swept out included; for tests.</summary>
+    internal int HookListCount => _fixed.Count + _update.Count + _late.Count;
 }

@@ -88,6 +88,29 @@ public class CollisionImpulseTests
         // the compound body rests on its foot: the body origin is 1 above the foot's centre
         Assert.InRange(body.Transform.Position.Y, 1.05f, 1.2f);
     }
+
+    [Fact]
+    public void HandlersAddedAfterTheFirstContactHearTheNextAndOnesAddedDuringAnEventWaitForTheNext()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var first = ground.AddComponent<ContactRecorder>();
+        ContactRecorder? addedInside = null;
+        // added while the first landing is handed out: that landing is not its own
+        first.onCollision = _ => addedInside ??= ground.AddComponent<ContactRecorder>();
+        s.Ball(new Vector3(0, 0.6f, 0), name: "one");
+        s.Seconds(1);
+        Assert.Single(first.collisions);
+        Assert.NotNull(addedInside);
+        Assert.Empty(addedInside!.collisions);
+
+        var later = ground.AddComponent<ContactRecorder>();
+        s.Ball(new Vector3(3, 0.6f, 0), name: "two");
+        s.Seconds(1);
+        Assert.Equal(new[] { "one", "two" }, first.collisions.Select(c => c.gameObject.Name));
+        Assert.Equal("two", Assert.Single(addedInside.collisions).gameObject.Name);
+        Assert.Equal("two", Assert.Single(later.collisions).gameObject.Name);
+    }
 }
 
 public class FastBodyImpulseTests

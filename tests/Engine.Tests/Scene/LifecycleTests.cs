@@ -78,6 +78,34 @@ public class LifecycleTests
         Assert.Equal("c.OnDestroy", r.journal[^1]);
     }
 
+    [Fact]
+    public void Removed_behaviours_get_no_more_hooks_and_leave_the_frame_lists_in_the_end()
+    {
+        using var rt = Rt.New();
+        var keep = rt.CreateObject("keep").AddComponent<Recorder>();
+        keep.label = "k";
+        // a crowd's worth of projectiles, some going each frame
+        var gone = new List<Recorder>();
+        for (int i = 0; i < 600; i++)
+        {
+            var r = rt.CreateObject("p" + i).AddComponent<Recorder>();
+            r.label = "p";
+            gone.Add(r);
+        }
+        rt.Frame(0.02f);
+        int full = rt.Lifecycle.HookListCount;
+        for (int i = 0; i < gone.Count; i += 10)
+        {
+            for (int k = i; k < i + 10; k++) rt.Destroy(gone[k].gameObject);
+            rt.Frame(0.02f);
+            foreach (var r in gone) r.journal.Clear();
+            rt.Frame(0.02f);
+            for (int k = 0; k < i + 10; k++) Assert.Empty(gone[k].journal);
+        }
+        Assert.Contains("k.Update", keep.journal);
+        Assert.True(rt.Lifecycle.HookListCount < full / 2, $"{rt.Lifecycle.HookListCount} of {full} entries left");
+    }
+
     [Theory]
     [InlineData(1.0f, 1.0f, 0.96f, 1.04f)]   // normal speed
     [InlineData(0.5f, 1.0f, 1.96f, 2.04f)]   // half speed: twice the real time
