@@ -20,8 +20,12 @@ internal sealed class TargetPrefetch
         public KdTree<Transform>? tree;
         public int version;
         public Vector3 from;
-        public KdTree<Transform>.KdNode? best;
         public int read;
+        /// <summary>Depth of the nearest in the tree; -1 when the search found none.</summary>
+        public int level;
+        /// <summary>Where the nearest stands: the position the tree was built from, which a move since would have
+        /// made stale along with the version.</summary>
+        public Vector3 at;
 
         /// <summary>Whether a search of <paramref name="t"/> from <paramref name="at"/> now would give this answer.</summary>
         public readonly bool Holds(KdTree<Transform> t, Vector3 at) => ReferenceEquals(tree, t) && version == t._version && from == at;
@@ -104,14 +108,39 @@ internal sealed class TargetPrefetch
             // the rebuilds the first searcher of each tree would make, from the positions just read: then the trees'
             // flat copies hold their elements' positions, and the threads search those, not the elements, writing
             // the nodes beside them
-            _redNodes = redSearched && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
-            _bleuNodes = bleuSearched && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
+            _rebuildRed = redSearched;
+            _rebuildBleu = bleuSearched;
+            _running = d;
+            // the two trees side by side, unless an element is in both or a chain changed: then the refreshes
+            // re-watch elements, and a fighter gone over to the other side is in both trees' watch lists
+            if (redSearched && bleuSearched && !_shared && !TeamTreeRefresh.Rewatches(d.LstRed) && !TeamTreeRefresh.Rewatches(d.LstBleu))
+                WorkerThreads.For(2, 1, _rebuild ??= Rebuild);
+            else Rebuild(0, 2);
+            _running = null;
             _searchers = n;
             WorkerThreads.For(n, 32, _search ??= Search);
         }
         _redNodes = _bleuNodes = null;
         _fighters.Clear();
         _trees.Clear();
+    }
+
+    bool _rebuildRed, _rebuildBleu;
+    Action<Batch>? _rebuild;
+
+    void Rebuild(Batch b) => Rebuild(b.Start, b.End);
+
+    // 0: the red tree, 1: the blue one
+    void Rebuild(int from, int to)
+    {
+        var d = _running!;
+        for (int i = from; i < to; i++)
+        {
+            if (i == 0)
+                _redNodes = _rebuildRed && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
+            else
+                _bleuNodes = _rebuildBleu && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
+        }
     }
 
     // trees whose nodes the search batches write, each batch its share of the chain
@@ -172,8 +201,17 @@ internal sealed class TargetPrefetch
             if (!tree._flatCurrent) continue;
             var flat = t_flatOpen;
             if (flat == null || flat.Length < tree._count) t_flatOpen = flat = new int[Math.Max(64, tree._count * 2)];
-            var best = tree._searchFlat(_from[i], flat, out int read);
-            _fighters[i].prefetched = new Answer { tree = tree, version = tree._version, from = _from[i], best = best, read = read };
+            int best = tree._searchFlatIndex(_from[i], flat, out int read);
+            // the nearest's depth and place come from the flat copy, so the fighter's own step touches neither its
+            // node nor its transform
+            var answer = new Answer { tree = tree, version = tree._version, from = _from[i], read = read, level = -1 };
+            if (best >= 0)
+            {
+                ref readonly var f = ref tree._flatNode(best);
+                answer.level = f.level;
+                answer.at = f.at;
+            }
+            _fighters[i].prefetched = answer;
         }
     }
 }

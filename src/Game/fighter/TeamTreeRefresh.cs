@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brawlfield.Engine;
 
 namespace Brawlfield.Game;
@@ -25,8 +24,6 @@ public static class TeamTreeRefresh
         public HashSet<Transform> current = new(2 * team, ReferenceEqualityComparer.Instance);
     }
 
-    static readonly ConditionalWeakTable<KdTree<Transform>, Stamp> Stamps = new();
-
     // process-wide measurement counters; battles on other threads add to them too
     static long _rebuilds, _skips;
 
@@ -35,6 +32,10 @@ public static class TeamTreeRefresh
 
     /// <summary>Rebuilds skipped because the tree was already what a rebuild would make.</summary>
     public static long Skips => Interlocked.Read(ref _skips);
+
+    /// <summary>Whether the next refresh of <paramref name="tree"/> changes which transforms raise its watch (its
+    /// chain changed since the last, or it has had none).</summary>
+    internal static bool Rewatches(KdTree<Transform> tree) => tree._refreshStamp is not Stamp s || s.version != tree._version;
 
     /// <summary>Brings <paramref name="tree"/> to the state <see cref="KdTree{T}.UpdatePositions()"/> would give it.</summary>
     public static void UpdatePositions(KdTree<Transform> tree) => UpdatePositions(tree, default);
@@ -45,7 +46,7 @@ public static class TeamTreeRefresh
     /// when it did, so the caller owes them.</summary>
     internal static bool UpdatePositions(KdTree<Transform> tree, ReadOnlySpan<Vector3> positions, bool nodesLater = false)
     {
-        var stamp = Stamps.GetValue(tree, static t => new Stamp(t._count));
+        if (tree._refreshStamp is not Stamp stamp) tree._refreshStamp = stamp = new Stamp(tree._count);
         if (stamp.version == tree._version && !stamp.Watch.Moved)
         {
             Interlocked.Increment(ref _skips);

@@ -36,15 +36,13 @@ public sealed partial class controlPlayers
             // same tree as a rebuild from the current positions, without rebuilding when nothing moved
             TeamTreeRefresh.UpdatePositions(tree);
             var from = transform.Position;
-            Transform? nearest;
             if (prefetched.Holds(tree, from))
             {
-                // the search made ahead for this step found what this one would
-                tree._recordSearch(prefetched.read, prefetched.best);
-                nearest = prefetched.best?.component;
+                // the search made ahead for this step found what this one would, where it stands now
+                tree._recordSearch(prefetched.read, prefetched.level);
+                if (prefetched.level >= 0) target = prefetched.at;
             }
-            else nearest = tree.FindClosest(from);
-            if (nearest != null) target = nearest.Position;
+            else if (tree.FindClosest(from) is { } nearest) target = nearest.Position;
         }
         if (!InState(AnimNames.WalkingState)) transform.LookAt(target);
         return target;
