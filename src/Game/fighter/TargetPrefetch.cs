@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Physics;
 using Batch = Jitter2.Parallelization.Parallel.Batch;
@@ -158,21 +159,95 @@ internal sealed class TargetPrefetch
     // under another would be read while the other is brought up to date: then every position is read here.
     // (Bodies hang on fighter roots of their own; nothing moves one fighter's tree under another's.)
     bool _shared;
-    readonly HashSet<Transform> _elements = new(ReferenceEqualityComparer.Instance);
+    // the elements of both chains with their hashes, parents and grandparents, read on the threads (the
+    // transforms lie far apart in memory); then one small table of references settles it here
+    Transform?[] _el = Array.Empty<Transform?>(), _up1 = Array.Empty<Transform?>(), _up2 = Array.Empty<Transform?>();
+    int[] _elHash = Array.Empty<int>(), _up1Hash = Array.Empty<int>(), _up2Hash = Array.Empty<int>();
+    bool[] _deeper = Array.Empty<bool>();
+    Transform?[] _slots = Array.Empty<Transform?>();
+    int[] _slotHash = Array.Empty<int>();
+    Action<Batch>? _gather;
+
+    /// <summary>Whether an element of <paramref name="red"/> and <paramref name="bleu"/> is in them twice or hangs
+    /// under another (then no thread brings positions up to date).</summary>
+    internal bool Shares(KdTree<Transform> red, KdTree<Transform> bleu)
+    {
+        _red.Take(red);
+        _bleu.Take(bleu);
+        return AnyShared();
+    }
 
     bool AnyShared()
     {
-        _elements.Clear();
-        bool shared = false;
-        for (int i = 0; i < _red.count && !shared; i++) shared = !_elements.Add(_red.nodes[i].component);
-        for (int i = 0; i < _bleu.count && !shared; i++) shared = !_elements.Add(_bleu.nodes[i].component);
-        foreach (var t in _elements)
+        int all = _red.count + _bleu.count;
+        if (all == 0) return false;
+        if (_el.Length < all)
         {
-            if (shared) break;
-            for (var p = t.Parent; p != null && !shared; p = p.Parent) shared = _elements.Contains(p);
+            int size = all * 2;
+            _el = new Transform?[size]; _up1 = new Transform?[size]; _up2 = new Transform?[size];
+            _elHash = new int[size]; _up1Hash = new int[size]; _up2Hash = new int[size];
+            _deeper = new bool[size];
         }
-        _elements.Clear();
+        WorkerThreads.For(all, 64, _gather ??= Gather);
+        int slots = 16;
+        while (slots < all * 2) slots *= 2;
+        if (_slots.Length < slots) { _slots = new Transform?[slots]; _slotHash = new int[slots]; }
+        int mask = slots - 1;
+        bool shared = false;
+        for (int i = 0; i < all && !shared; i++) shared = !Insert(_el[i]!, _elHash[i], mask);
+        for (int i = 0; i < all && !shared; i++)
+        {
+            if (_up1[i] is not { } p) continue;
+            shared = Holds(p, _up1Hash[i], mask);
+            if (shared || _up2[i] is not { } q) continue;
+            shared = Holds(q, _up2Hash[i], mask);
+            if (!_deeper[i]) continue;
+            for (var a = q.Parent; a != null && !shared; a = a.Parent) shared = Holds(a, RuntimeHelpers.GetHashCode(a), mask);
+        }
+        Array.Clear(_slots, 0, slots);
+        Array.Clear(_el, 0, all); Array.Clear(_up1, 0, all); Array.Clear(_up2, 0, all);
         return shared;
+    }
+
+    void Gather(Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++)
+        {
+            var t = (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
+            _el[i] = t;
+            _elHash[i] = RuntimeHelpers.GetHashCode(t);
+            var p = t.Parent;
+            _up1[i] = p;
+            _up1Hash[i] = p == null ? 0 : RuntimeHelpers.GetHashCode(p);
+            var q = p?.Parent;
+            _up2[i] = q;
+            _up2Hash[i] = q == null ? 0 : RuntimeHelpers.GetHashCode(q);
+            _deeper[i] = q?.Parent != null;
+        }
+    }
+
+    // objects' hash codes come in runs: their bits are mixed before they pick a slot
+    static int Spread(int hash) => (int)(((uint)hash * 0x9E3779B9u) >> 7);
+
+    // open addressing by reference: false when it was there already
+    bool Insert(Transform t, int hash, int mask)
+    {
+        for (int k = Spread(hash) & mask; ; k = (k + 1) & mask)
+        {
+            var at = _slots[k];
+            if (at == null) { _slots[k] = t; _slotHash[k] = hash; return true; }
+            if (ReferenceEquals(at, t)) return false;
+        }
+    }
+
+    bool Holds(Transform t, int hash, int mask)
+    {
+        for (int k = Spread(hash) & mask; ; k = (k + 1) & mask)
+        {
+            var at = _slots[k];
+            if (at == null) return false;
+            if (_slotHash[k] == hash && ReferenceEquals(at, t)) return true;
+        }
     }
 
     void Look(Batch b)
