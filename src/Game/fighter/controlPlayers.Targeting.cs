@@ -61,8 +61,10 @@ public sealed partial class controlPlayers
             if (thirdperson) return;
             SetAnim(AnimNames.Attack, true);
             SetAnim(AnimNames.Move, false);
+            LetGo();
             if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(true);
             SpawBulletToshot();
+            HoldAgain();
             onetimespaw = true;
             nvg.isStopped = true;
         }
@@ -82,6 +84,7 @@ public sealed partial class controlPlayers
         float t = StateInfo.normalizedTime;
         if (t > animationFrame)
         {
+            LetGo();
             PlayClip(0);
             if (Fightertag == FighterTypes.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame) flame.enabled = true;
             if (Fightertag == FighterTypes.BazookaMan && bullet != null)
@@ -104,9 +107,14 @@ public sealed partial class controlPlayers
             stopframrate = true;
             attackmode = true;
             RestartWeaponContacts();
+            HoldAgain();
         }
         if (t > 0.2f && Fightertag == FighterTypes.Cowboy && wepans.Count > 0 && !wepans[0].ActiveInHierarchy)
+        {
+            LetGo();
             wepans[0].SetActive(true);
+            HoldAgain();
+        }
     }
 
     // A weapon that already rests against an enemy when the blow comes strikes it: its contacts begin again, so
