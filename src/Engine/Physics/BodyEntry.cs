@@ -13,14 +13,12 @@ internal sealed class BodyEntry
     public readonly Transform T;
     public readonly List<ColliderShape> Shapes = new();
     public int Version;
+    /// <summary>Its place in the world's entry list.</summary>
+    public int Index;
     /// <summary>Number of ancestors that carry a body of their own; poses are written to those first.</summary>
     public int Depth;
     /// <summary>Hangs under another entry, so it is in the world's list of those.</summary>
     public bool Nested => Depth > 0;
-    /// <summary>Its pose was written in the serial part of this step's write-back.</summary>
-    public bool WrittenAlone;
-    /// <summary>The parallel scan found something to take in from the scene this step.</summary>
-    public bool PreSyncDue;
     public float DampingDt = -1;
     /// <summary>Scenery that has been moved by its transform is simulated as kinematic from then on.</summary>
     public bool Moving;
@@ -28,7 +26,20 @@ internal sealed class BodyEntry
     public bool HasTarget;
     public Vector3 TargetPosition;
     public Quaternion TargetRotation;
-    public bool MassDirty = true;
+    /// <summary>Mass and inertia are to be measured again; an entry that becomes so joins its world's list of
+    /// those, so the structural pass visits only them.</summary>
+    public bool MassDirty
+    {
+        get => _massDirty;
+        set
+        {
+            _massDirty = value;
+            if (value && !MassQueued) { MassQueued = true; World.massQueue.Add(this); }
+        }
+    }
+    bool _massDirty;
+    /// <summary>In the world's list of entries whose mass is to be measured again.</summary>
+    public bool MassQueued;
     public bool Removed;
     public bool WarnedNonFinite;
     /// <summary>Its rigidbody asks for continuous detection; Jitter's is switched on only in the steps it moves fast
@@ -48,6 +59,7 @@ internal sealed class BodyEntry
         Owner = owner;
         T = owner.Transform;
         body.Tag = this;
+        MassDirty = true;
     }
 
 }

@@ -89,13 +89,13 @@ public sealed partial class PhysicsWorld
         if (SyncOnThreads)
         {
             _scanDt = dt;
+            var due = Marks(entries.Count);
             WorkerThreads.For(entries.Count, 64, _scanBatch);
             for (int i = 0; i < entries.Count; i++)
             {
-                var e = entries[i];
-                if (!e.PreSyncDue) continue;
-                e.PreSyncDue = false;
-                PreSyncOne(e, dt, invDt);
+                if (!due[i]) continue;
+                due[i] = false;
+                PreSyncOne(entries[i], dt, invDt);
             }
         }
         else
@@ -103,12 +103,22 @@ public sealed partial class PhysicsWorld
     }
 
     float _scanDt;
+    // one flag per entry, by index, for what the threads leave to this one: finding the few set reads one small
+    // array instead of every entry
+    bool[] _marks = new bool[256];
+
+    bool[] Marks(int count)
+    {
+        if (_marks.Length < count) _marks = new bool[count * 2];
+        return _marks;
+    }
 
     void ScanBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
         var entries = _entries;
+        var due = _marks;
         float dt = _scanDt;
-        for (int i = b.Start; i < b.End; i++) entries[i].PreSyncDue = HasWorkIn(entries[i], dt);
+        for (int i = b.Start; i < b.End; i++) due[i] = HasWorkIn(entries[i], dt);
     }
 
     // Whether PreSyncOne would change anything for this entry; reads only, so threads may ask side by side.
@@ -324,22 +334,23 @@ public sealed partial class PhysicsWorld
 
     // Poses out. An entry with no body above it (a limb, a projectile) writes only its own subtree, so those are
     // written side by side on the physics threads; the few that touch Jitter's shared state (kinematic moves, frozen
-    // bodies carried by their parent) go first on this thread, and the entries under another entry go last, parents
-    // before children.
+    // bodies carried by their parent) or hang under a parent not yet brought up to date (the threads would share it)
+    // are left to this thread, in entry order, and the entries under another entry go last, parents before children.
     void WriteBack()
     {
         var entries = _entries;
         if (SyncOnThreads)
         {
+            var later = Marks(entries.Count);
+            WorkerThreads.For(entries.Count, 64, _writeBatch);
             for (int i = 0; i < entries.Count; i++)
             {
+                if (!later[i]) continue;
+                later[i] = false;
                 var e = entries[i];
-                if (e.Nested) continue;
-                // every thread reads the parents: bring them up to date before they are shared
                 e.T.Parent?.Refresh();
-                if ((e.HasTarget && !AtTarget(e)) || CarriedFrozen(e)) { WriteOne(e); e.WrittenAlone = true; }
+                WriteOne(e);
             }
-            WorkerThreads.For(entries.Count, 64, _writeBatch);
         }
         else
         {
@@ -349,14 +360,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _nested.Count; i++) WriteOne(_nested[i]);
     }
 
+    // Nothing a thread writes here is read by another: no entry of the pass is above another, so no parent read
+    // here is written here, and a parent that is up to date is only read.
     void WriteBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
         var entries = _entries;
+        var later = _marks;
         for (int i = b.Start; i < b.End; i++)
         {
             var e = entries[i];
             if (e.Nested) continue;
-            if (e.WrittenAlone) { e.WrittenAlone = false; continue; }
+            if ((e.HasTarget && !AtTarget(e)) || CarriedFrozen(e) || e.T.Parent is { Behind: true }) { later[i] = true; continue; }
             WriteOne(e);
         }
     }

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     readonly List<Rigidbody> _addedRigidbodies = new();
     readonly List<BodyEntry> _emptyCarriers = new();
     readonly List<Transform> _movedSubtrees = new();
+    // entries whose mass is to be measured again, in the order they became so
+    internal readonly List<BodyEntry> massQueue = new();
     // entries under another entry, written after the rest in ascending depth
     readonly List<BodyEntry> _nested = new();
     bool _structureDirty, _nestedUnsorted, _entriesRemoved;
@@ -293,11 +295,27 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _emptyCarriers.Clear();
         if (_entriesRemoved)
         {
-            _entries.RemoveAll(static e => e.Removed);
+            // the entries before the first removed one stay where they are, unread
+            int w = _firstRemoved;
+            for (int i = _firstRemoved; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Removed) continue;
+                e.Index = w;
+                _entries[w++] = e;
+            }
+            _entries.RemoveRange(w, _entries.Count - w);
+            _firstRemoved = int.MaxValue;
             _nested.RemoveAll(static e => e.Removed);
             _entriesRemoved = false;
         }
-        foreach (var e in _entries) if (e.MassDirty) UpdateMass(e);
+        for (int i = 0; i < massQueue.Count; i++)
+        {
+            var e = massQueue[i];
+            e.MassQueued = false;
+            if (!e.Removed && e.MassDirty) UpdateMass(e);
+        }
+        massQueue.Clear();
         if (_nestedUnsorted)
         {
             _nested.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -326,7 +344,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         return carrier;
     }
 
-    void AddEntry(BodyEntry e) => _entries.Add(e);
+    void AddEntry(BodyEntry e)
+    {
+        e.Index = _entries.Count;
+        _entries.Add(e);
+    }
+
+    // the lowest place in the entry list of an entry removed since the list was last compacted
+    int _firstRemoved = int.MaxValue;
 
     void CreateEntry(Rigidbody rb)
     {
@@ -373,6 +398,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _world.Remove(e.Body);
         e.Removed = true;
         _entriesRemoved = true;
+        _firstRemoved = Math.Min(_firstRemoved, e.Index);
         if (e.Rb != null)
         {
             if (e.Rb.entry == e) e.Rb.entry = null;

@@ -229,6 +229,15 @@ public sealed class ActiveRagdoll : Behaviour
         if (t.Parent != followParent) t.Parent?.Refresh();
     }
 
+    /// <summary>Whether a parent <see cref="RefreshShared"/> brings up to date is behind. Reads only: while the rigs
+    /// set their targets side by side, a rig whose parents are current touches none of them.</summary>
+    internal bool SharedBehind()
+    {
+        var t = transform;
+        var followParent = (target ?? t).Parent;
+        return followParent is { Behind: true } || (t.Parent != followParent && t.Parent is { Behind: true });
+    }
+
     /// <summary>The pose can be read on any thread (the animator only copies a computed pose).</summary>
     internal bool PoseReadable => poseProvider == null || poseProvider is Animator { PoseReady: true };
 

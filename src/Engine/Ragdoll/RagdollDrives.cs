@@ -17,13 +17,14 @@ internal sealed class RagdollDrives : IRuntimeSystem
     ActiveRagdoll[] _later = new ActiveRagdoll[64];
     const int LaterPerTask = 8;
     int _dueCount;
-    readonly Action<Jitter2.Parallelization.Parallel.Batch> _driveBatch, _laterBatch;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _checkBatch, _driveBatch, _laterBatch;
 
     readonly PhysicsWorld _physics;
 
     RagdollDrives(Runtime rt)
     {
         _physics = PhysicsWorld.Get(rt);
+        _checkBatch = CheckBatch;
         _driveBatch = DriveBatch;
         _laterBatch = LaterBatch;
     }
@@ -84,10 +85,11 @@ internal sealed class RagdollDrives : IRuntimeSystem
 
     bool Listed(ActiveRagdoll r) => r.drivesSlot >= 0 && r.drivesSlot < _rigs.Count && _rigs[r.drivesSlot] == r;
 
-    // A crowd: the parents the rigs share are brought up to date here, then the physics threads check each rig's
-    // joints, read its pose and set its targets; the few rigs with upkeep to do (joints to change, getting up, a pose
-    // not ready) are kept for this thread, in rig order, so Jitter's constraints are made in the same order as on
-    // one thread.
+    // A crowd: the physics threads first check each rig, reading only; the few rigs with upkeep to do (joints to
+    // change, getting up, a pose not ready) or whose shared parents are behind (the threads would bring them up to
+    // date side by side) are kept for this thread, in rig order, so Jitter's constraints are made in the same order
+    // as on one thread. Then the threads read the other rigs' poses and set their targets: their parents are current,
+    // so none is written while another thread reads it.
     void CrowdStep(int n)
     {
         int m = 0;
@@ -96,11 +98,9 @@ internal sealed class RagdollDrives : IRuntimeSystem
             var r = _stepping[i];
             _stepping[i] = null!;
             if (!Listed(r)) continue;
-            r.RefreshShared();
-            r.upkeepOnMainThread = !r.PoseReadable;
-            r.dueThisStep = false;
             _stepping[m++] = r;
         }
+        WorkerThreads.For(m, 16, _checkBatch);
         WorkerThreads.For(m, 16, _driveBatch);
         // the upkeep in rig order here; the targets of the rigs whose pose is still to be read are set after it, on
         // the threads again
@@ -137,6 +137,16 @@ internal sealed class RagdollDrives : IRuntimeSystem
     void LaterBatch(Jitter2.Parallelization.Parallel.Batch b)
     {
         for (int i = b.Start; i < b.End; i++) _later[i].DriveTargets();
+    }
+
+    void CheckBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++)
+        {
+            var r = _stepping[i];
+            r.dueThisStep = false;
+            r.upkeepOnMainThread = !r.PoseReadable || r.SharedBehind();
+        }
     }
 
     void DriveBatch(Jitter2.Parallelization.Parallel.Batch b)

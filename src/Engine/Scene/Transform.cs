@@ -330,6 +330,9 @@ public sealed class Transform : Component
         for (int i = 0; i < list.Count; i++) list[i].MarkDirty();
     }
 
+    /// <summary>Its world pose is to be computed again before it is read.</summary>
+    internal bool Behind => _dirty;
+
     internal void Refresh()
     {
         if (!_dirty) return;

@@ -80,10 +80,26 @@ public class WalkingRagdollTests
         Assert.True(Vector2.Distance(new(w.Pelvis.X, w.Pelvis.Z), new(goal.X, goal.Z)) < 1f, $"reached the goal, pelvis at {w.Pelvis}");
     }
 
-    [Fact]
-    public void CrowdDrivenOnSeveralThreadsStandsAndFollowsLikeOneRig()
+    /// <summary>Moves its object in FixedUpdate, after the physics and before the drives, so the parent the rigs
+    /// under it share is behind when their targets are set.</summary>
+    sealed class FixedStepMover : Behaviour
     {
-        // more rigs than the drives set on the main thread alone, walked 1.5 m sideways together
+        public int steps;
+        protected internal override void FixedUpdate()
+        {
+            if (steps <= 0) return;
+            steps--;
+            transform.Position += new Vector3(0.03f, 0, 0);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CrowdDrivenOnSeveralThreadsStandsAndFollowsLikeOneRig(bool moveRootsInFixedUpdate)
+    {
+        // more rigs than the drives set on the main thread alone, walked 1.5 m sideways together: by their followed
+        // bodies, or by their roots just before the drives
         using var s = new PhysicsScene();
         s.Ground();
         var bodies = new List<GameObject>();
@@ -101,10 +117,23 @@ public class WalkingRagdollTests
             bodies.Add(body); rigs.Add(rag);
         }
         s.Seconds(1);
-        for (int k = 1; k <= 50; k++)
+        if (moveRootsInFixedUpdate)
         {
-            foreach (var b in bodies) b.Transform.LocalPosition = new Vector3(k * 0.03f, 0, 0);
-            s.Step();
+            foreach (var b in bodies) b.Transform.Parent!.gameObject.AddComponent<FixedStepMover>().steps = 50;
+            s.Step(50);
+        }
+        else
+            for (int k = 1; k <= 50; k++)
+            {
+                foreach (var b in bodies) b.Transform.LocalPosition = new Vector3(k * 0.03f, 0, 0);
+                s.Step();
+            }
+        // every rig followed during the walk, not only once its parents were current again
+        for (int i = 0; i < rigs.Count; i++)
+        {
+            var p = rigs[i].Root.transform.Position;
+            var want = bodies[i].Transform.Position;
+            Assert.True(Vector2.Distance(new(p.X, p.Z), new(want.X, want.Z)) < 0.5f, $"rig {i} at {p} just after the walk, its body at {want}");
         }
         s.Seconds(1.5f);
         for (int i = 0; i < rigs.Count; i++)

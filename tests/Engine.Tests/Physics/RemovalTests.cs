@@ -4,6 +4,32 @@ namespace Brawlfield.Engine.Tests.Physics;
 
 public class RemovalTests
 {
+    [Fact]
+    public void Bodies_removed_in_rounds_anywhere_in_the_world_leave_exactly_the_others()
+    {
+        // rounds of removals from the middle, the end and the start, with bodies added in between: the world's list
+        // closes up behind each round, and every later round still finds what it removes
+        using var s = new PhysicsScene();
+        s.Ground();
+        var balls = new List<GameObject>();
+        for (int i = 0; i < 300; i++) balls.Add(s.Ball(new Vector3(-15 + i % 20 * 1.5f, 1 + i / 20 * 1.1f, 0), radius: 0.3f, name: $"ball{i}"));
+        s.Step();
+        int carriers = s.Physics.BodyCount - balls.Count;
+        foreach (var pick in new Func<int, bool>[] { i => i % 7 == 3, i => i >= balls.Count - 5, i => i < 4, i => i % 2 == 0 })
+        {
+            var gone = balls.Where((_, i) => pick(i)).ToList();
+            foreach (var b in gone) s.Rt.Destroy(b);
+            balls.RemoveAll(gone.Contains);
+            balls.Add(s.Ball(new Vector3(0, 20, 5), radius: 0.3f, name: "late"));
+            s.Step();
+            Assert.Equal(balls.Count + carriers, s.Physics.BodyCount);
+        }
+        var probe = balls[^2];
+        float y = probe.Transform.Position.Y;
+        s.Step(5);
+        Assert.True(probe.Transform.Position.Y < y, $"'{probe.Name}' still falls");
+    }
+
     public enum Removal { Destroy, Deactivate, DeactivateParent, DisableCollider, DestroyRigidbody }
 
     [Theory]
