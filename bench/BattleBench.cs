@@ -65,6 +65,7 @@ public static class BattleBench
                 if (StagesWanted)
                 {
                     Console.WriteLine($"    battle stages: {bs[t].StageLine()}");
+                    Console.WriteLine($"    battle fixedupdate by type: {bs[t].ByTypeLine()}");
                     Console.WriteLine($"    bare stages:   {rs[t].StageLine()}");
                 }
             }
@@ -119,6 +120,7 @@ public static class BattleBench
     {
         public double Ms, Drives, In, Solve, Out, Calls, Fixed, FixedUpdate, After, Frame;
         public readonly double[] PerSystem = new double[8];
+        public readonly Dictionary<string, double> FixedUpdateByType = new();
         public readonly double[] Stages = new double[(int)Jitter2.World.Timings.Last];
         public readonly double[] TreeStages = new double[(int)Jitter2.Collision.DynamicTree.Timings.Last];
         public long Updated;
@@ -142,6 +144,12 @@ public static class BattleBench
             return string.Join(", ", parts)
                    + " | tree: " + string.Join(", ", Enumerable.Range(0, TreeStages.Length).Select(i => $"{(Jitter2.Collision.DynamicTree.Timings)i} {TreeStages[i] / k:F2}")) + $", updated proxies {Updated / k:F0}"
                    + $" | active bodies {ActiveBodies / k:F0}, contacts {Contacts / k:F0}, constraints {Constraints / k:F0}+{SmallConstraints / k:F0} small, tree proxies {Proxies / k:F0}, swept {Swept / k:F0} of {Continuous / k:F0} continuous, tree pairs {Pairs / k:F0} in {PairSlots / k:F0} slots";
+        }
+
+        public string ByTypeLine()
+        {
+            double k = Math.Max(1, Steps);
+            return string.Join(", ", FixedUpdateByType.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value / k:F2}"));
         }
 
         public string Split()
@@ -168,6 +176,7 @@ public static class BattleBench
         {
             var profile = Rt.Profile;
             profile.Reset();
+            profile.TimeFixedUpdateByType = stats != null && StagesWanted;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long bytes = GC.GetTotalAllocatedBytes(true);
             double drives = 0, pre = 0, solve = 0, back = 0, calls = 0;
@@ -186,6 +195,8 @@ public static class BattleBench
             stats.Ms += ms;
             stats.Steps += count;
             stats.Drives += drives; stats.In += pre; stats.Solve += solve; stats.Out += back; stats.Calls += calls;
+            foreach (var (type, spent) in profile.FixedUpdateByType)
+                stats.FixedUpdateByType[type.Name] = stats.FixedUpdateByType.GetValueOrDefault(type.Name) + spent;
             stats.Fixed += profile.FixedSystems; stats.FixedUpdate += profile.FixedUpdate; stats.After += profile.AfterFixedUpdate; stats.Frame += profile.Frame;
             // the systems after FixedUpdate, by name
             for (int s = 0; s < Rt.Systems.Count && s < profile.PerSystem.Length; s++)

@@ -19,12 +19,19 @@ public sealed class FrameProfile
     /// <summary>Milliseconds per after-FixedUpdate system, in the order of <see cref="Runtime.Systems"/>.</summary>
     public double[] PerSystem = new double[8];
 
+    /// <summary>When set, <see cref="FixedUpdateByType"/> is kept too (two clock reads per behaviour and step, so off
+    /// unless asked).</summary>
+    public bool TimeFixedUpdateByType;
+    /// <summary>Milliseconds of FixedUpdate per behaviour type, while <see cref="TimeFixedUpdateByType"/> is set.</summary>
+    public readonly Dictionary<Type, double> FixedUpdateByType = new();
+
     /// <summary>Back to zero.</summary>
     public void Reset()
     {
         FixedSystems = FixedUpdate = AfterFixedUpdate = Frame = 0;
         Steps = 0;
         Array.Clear(PerSystem);
+        FixedUpdateByType.Clear();
     }
 
     internal static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

@@ -182,7 +182,38 @@ internal sealed class Lifecycle
         _pendingStart.RemoveAll(b => b.started || b.destroyed);
     }
 
-    public void DispatchFixedUpdate() => Dispatch(_fixed, 0);
+    public void DispatchFixedUpdate()
+    {
+        if (_rt.Profile.TimeFixedUpdateByType) DispatchFixedUpdateTimed(_rt.Profile.FixedUpdateByType);
+        else Dispatch(_fixed, 0);
+    }
+
+    // the same walk, each run of behaviours of one type timed as a whole and added to that type (for benchmarks):
+    // they mostly come one after the other, and a clock read per call would weigh on what it measures
+    void DispatchFixedUpdateTimed(Dictionary<Type, double> byType)
+    {
+        var list = _fixed;
+        int n = list.Count;
+        Type? run = null;
+        long from = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.destroyed || !b.started || !b.enabledCalled) continue;
+            var type = b.GetType();
+            if (type != run)
+            {
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, now);
+                run = type;
+                from = now;
+            }
+            try { b.FixedUpdate(); }
+            catch (Exception e) { _rt.ReportError(b, "FixedUpdate", e); }
+        }
+        if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, System.Diagnostics.Stopwatch.GetTimestamp());
+    }
+
     public void DispatchUpdate() => Dispatch(_update, 1);
     public void DispatchLateUpdate() => Dispatch(_late, 2);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Physics;
 using Batch = Jitter2.Parallelization.Parallel.Batch;
@@ -20,8 +21,12 @@ internal sealed class TargetPrefetch
         public KdTree<Transform>? tree;
         public int version;
         public Vector3 from;
-        public KdTree<Transform>.KdNode? best;
         public int read;
+        /// <summary>Depth of the nearest in the tree; -1 when the search found none.</summary>
+        public int level;
+        /// <summary>Where the nearest stands: the position the tree was built from, which a move since would have
+        /// made stale along with the version.</summary>
+        public Vector3 at;
 
         /// <summary>Whether a search of <paramref name="t"/> from <paramref name="at"/> now would give this answer.</summary>
         public readonly bool Holds(KdTree<Transform> t, Vector3 at) => ReferenceEquals(tree, t) && version == t._version && from == at;
@@ -104,14 +109,39 @@ internal sealed class TargetPrefetch
             // the rebuilds the first searcher of each tree would make, from the positions just read: then the trees'
             // flat copies hold their elements' positions, and the threads search those, not the elements, writing
             // the nodes beside them
-            _redNodes = redSearched && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
-            _bleuNodes = bleuSearched && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
+            _rebuildRed = redSearched;
+            _rebuildBleu = bleuSearched;
+            _running = d;
+            // the two trees side by side, unless an element is in both or a chain changed: then the refreshes
+            // re-watch elements, and a fighter gone over to the other side is in both trees' watch lists
+            if (redSearched && bleuSearched && !_shared && !TeamTreeRefresh.Rewatches(d.LstRed) && !TeamTreeRefresh.Rewatches(d.LstBleu))
+                WorkerThreads.For(2, 1, _rebuild ??= Rebuild);
+            else Rebuild(0, 2);
+            _running = null;
             _searchers = n;
             WorkerThreads.For(n, 32, _search ??= Search);
         }
         _redNodes = _bleuNodes = null;
         _fighters.Clear();
         _trees.Clear();
+    }
+
+    bool _rebuildRed, _rebuildBleu;
+    Action<Batch>? _rebuild;
+
+    void Rebuild(Batch b) => Rebuild(b.Start, b.End);
+
+    // 0: the red tree, 1: the blue one
+    void Rebuild(int from, int to)
+    {
+        var d = _running!;
+        for (int i = from; i < to; i++)
+        {
+            if (i == 0)
+                _redNodes = _rebuildRed && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
+            else
+                _bleuNodes = _rebuildBleu && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
+        }
     }
 
     // trees whose nodes the search batches write, each batch its share of the chain
@@ -129,21 +159,95 @@ internal sealed class TargetPrefetch
     // under another would be read while the other is brought up to date: then every position is read here.
     // (Bodies hang on fighter roots of their own; nothing moves one fighter's tree under another's.)
     bool _shared;
-    readonly HashSet<Transform> _elements = new(ReferenceEqualityComparer.Instance);
+    // the elements of both chains with their hashes, parents and grandparents, read on the threads (the
+    // transforms lie far apart in memory); then one small table of references settles it here
+    Transform?[] _el = Array.Empty<Transform?>(), _up1 = Array.Empty<Transform?>(), _up2 = Array.Empty<Transform?>();
+    int[] _elHash = Array.Empty<int>(), _up1Hash = Array.Empty<int>(), _up2Hash = Array.Empty<int>();
+    bool[] _deeper = Array.Empty<bool>();
+    Transform?[] _slots = Array.Empty<Transform?>();
+    int[] _slotHash = Array.Empty<int>();
+    Action<Batch>? _gather;
+
+    /// <summary>Whether an element of <paramref name="red"/> and <paramref name="bleu"/> is in them twice or hangs
+    /// under another (then no thread brings positions up to date).</summary>
+    internal bool Shares(KdTree<Transform> red, KdTree<Transform> bleu)
+    {
+        _red.Take(red);
+        _bleu.Take(bleu);
+        return AnyShared();
+    }
 
     bool AnyShared()
     {
-        _elements.Clear();
-        bool shared = false;
-        for (int i = 0; i < _red.count && !shared; i++) shared = !_elements.Add(_red.nodes[i].component);
-        for (int i = 0; i < _bleu.count && !shared; i++) shared = !_elements.Add(_bleu.nodes[i].component);
-        foreach (var t in _elements)
+        int all = _red.count + _bleu.count;
+        if (all == 0) return false;
+        if (_el.Length < all)
         {
-            if (shared) break;
-            for (var p = t.Parent; p != null && !shared; p = p.Parent) shared = _elements.Contains(p);
+            int size = all * 2;
+            _el = new Transform?[size]; _up1 = new Transform?[size]; _up2 = new Transform?[size];
+            _elHash = new int[size]; _up1Hash = new int[size]; _up2Hash = new int[size];
+            _deeper = new bool[size];
         }
-        _elements.Clear();
+        WorkerThreads.For(all, 64, _gather ??= Gather);
+        int slots = 16;
+        while (slots < all * 2) slots *= 2;
+        if (_slots.Length < slots) { _slots = new Transform?[slots]; _slotHash = new int[slots]; }
+        int mask = slots - 1;
+        bool shared = false;
+        for (int i = 0; i < all && !shared; i++) shared = !Insert(_el[i]!, _elHash[i], mask);
+        for (int i = 0; i < all && !shared; i++)
+        {
+            if (_up1[i] is not { } p) continue;
+            shared = Holds(p, _up1Hash[i], mask);
+            if (shared || _up2[i] is not { } q) continue;
+            shared = Holds(q, _up2Hash[i], mask);
+            if (!_deeper[i]) continue;
+            for (var a = q.Parent; a != null && !shared; a = a.Parent) shared = Holds(a, RuntimeHelpers.GetHashCode(a), mask);
+        }
+        Array.Clear(_slots, 0, slots);
+        Array.Clear(_el, 0, all); Array.Clear(_up1, 0, all); Array.Clear(_up2, 0, all);
         return shared;
+    }
+
+    void Gather(Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++)
+        {
+            var t = (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
+            _el[i] = t;
+            _elHash[i] = RuntimeHelpers.GetHashCode(t);
+            var p = t.Parent;
+            _up1[i] = p;
+            _up1Hash[i] = p == null ? 0 : RuntimeHelpers.GetHashCode(p);
+            var q = p?.Parent;
+            _up2[i] = q;
+            _up2Hash[i] = q == null ? 0 : RuntimeHelpers.GetHashCode(q);
+            _deeper[i] = q?.Parent != null;
+        }
+    }
+
+    // objects' hash codes come in runs: their bits are mixed before they pick a slot
+    static int Spread(int hash) => (int)(((uint)hash * 0x9E3779B9u) >> 7);
+
+    // open addressing by reference: false when it was there already
+    bool Insert(Transform t, int hash, int mask)
+    {
+        for (int k = Spread(hash) & mask; ; k = (k + 1) & mask)
+        {
+            var at = _slots[k];
+            if (at == null) { _slots[k] = t; _slotHash[k] = hash; return true; }
+            if (ReferenceEquals(at, t)) return false;
+        }
+    }
+
+    bool Holds(Transform t, int hash, int mask)
+    {
+        for (int k = Spread(hash) & mask; ; k = (k + 1) & mask)
+        {
+            var at = _slots[k];
+            if (at == null) return false;
+            if (_slotHash[k] == hash && ReferenceEquals(at, t)) return true;
+        }
     }
 
     void Look(Batch b)
@@ -172,8 +276,17 @@ internal sealed class TargetPrefetch
             if (!tree._flatCurrent) continue;
             var flat = t_flatOpen;
             if (flat == null || flat.Length < tree._count) t_flatOpen = flat = new int[Math.Max(64, tree._count * 2)];
-            var best = tree._searchFlat(_from[i], flat, out int read);
-            _fighters[i].prefetched = new Answer { tree = tree, version = tree._version, from = _from[i], best = best, read = read };
+            int best = tree._searchFlatIndex(_from[i], flat, out int read);
+            // the nearest's depth and place come from the flat copy, so the fighter's own step touches neither its
+            // node nor its transform
+            var answer = new Answer { tree = tree, version = tree._version, from = _from[i], read = read, level = -1 };
+            if (best >= 0)
+            {
+                ref readonly var f = ref tree._flatNode(best);
+                answer.level = f.level;
+                answer.at = f.at;
+            }
+            _fighters[i].prefetched = answer;
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Brawlfield.Engine;
 
 namespace Brawlfield.Game;
@@ -15,17 +14,18 @@ namespace Brawlfield.Game;
 /// </summary>
 public static class TeamTreeRefresh
 {
-    // conversions move fighters between the teams all battle long: the sets have room for twice the team from the
-    // start, so they do not grow step after step as one side swells
+    // conversions move fighters between the teams all battle long: the table has room for twice the team from the
+    // start, so it does not grow step after step as one side swells
     sealed class Stamp(int team)
     {
         public readonly MoveWatch Watch = new();
         public int version = int.MinValue;
-        public HashSet<Transform> watched = new(2 * team, ReferenceEqualityComparer.Instance);
-        public HashSet<Transform> current = new(2 * team, ReferenceEqualityComparer.Instance);
+        // the chain as last watched, and how often each transform is in it
+        public KdTree<Transform>.KdNode[] chain = Array.Empty<KdTree<Transform>.KdNode>();
+        public int chainCount;
+        public readonly Dictionary<Transform, int> counts = new(2 * team, ReferenceEqualityComparer.Instance);
+        public readonly List<KdTree<Transform>.KdNode> added = new(), removed = new();
     }
-
-    static readonly ConditionalWeakTable<KdTree<Transform>, Stamp> Stamps = new();
 
     // process-wide measurement counters; battles on other threads add to them too
     static long _rebuilds, _skips;
@@ -36,6 +36,10 @@ public static class TeamTreeRefresh
     /// <summary>Rebuilds skipped because the tree was already what a rebuild would make.</summary>
     public static long Skips => Interlocked.Read(ref _skips);
 
+    /// <summary>Whether the next refresh of <paramref name="tree"/> changes which transforms raise its watch (its
+    /// chain changed since the last, or it has had none).</summary>
+    internal static bool Rewatches(KdTree<Transform> tree) => tree._refreshStamp is not Stamp s || s.version != tree._version;
+
     /// <summary>Brings <paramref name="tree"/> to the state <see cref="KdTree{T}.UpdatePositions()"/> would give it.</summary>
     public static void UpdatePositions(KdTree<Transform> tree) => UpdatePositions(tree, default);
 
@@ -45,7 +49,7 @@ public static class TeamTreeRefresh
     /// when it did, so the caller owes them.</summary>
     internal static bool UpdatePositions(KdTree<Transform> tree, ReadOnlySpan<Vector3> positions, bool nodesLater = false)
     {
-        var stamp = Stamps.GetValue(tree, static t => new Stamp(t._count));
+        if (tree._refreshStamp is not Stamp stamp) tree._refreshStamp = stamp = new Stamp(tree._count);
         if (stamp.version == tree._version && !stamp.Watch.Moved)
         {
             Interlocked.Increment(ref _skips);
@@ -64,16 +68,56 @@ public static class TeamTreeRefresh
         return given && nodesLater;
     }
 
-    // elements came or went: watch exactly the ones in the chain now (no allocation for the ones that stay)
+    // elements came or went: watch exactly the ones in the chain now. A chain changes by removals and by additions
+    // at its end, so the old and the new chain are walked side by side and only the nodes that came or went are
+    // looked at (their transforms lie far apart in memory); the nodes taken for new are counted in before the
+    // ones taken for gone are counted out, so a transform that stays is never let go.
     static void Rewatch(KdTree<Transform> tree, Stamp s)
     {
-        var now = s.current;
-        now.Clear();
-        if (now.EnsureCapacity(0) < tree._count) now.EnsureCapacity(2 * tree._count);
-        for (var node = tree._root; node != null; node = node.next) now.Add(node.component);
-        foreach (var t in s.watched)
-            if (!now.Contains(t)) t.Unwatch(s.Watch);
-        foreach (var t in now) t.Watch(s.Watch);
-        (s.watched, s.current) = (s.current, s.watched);
+        int n = tree._chain(out var nodes);
+        var old = s.chain;
+        int oldCount = s.chainCount, j = 0;
+        var added = s.added;
+        var removed = s.removed;
+        for (int i = 0; i < n; i++)
+        {
+            var node = nodes[i];
+            if (j < oldCount && ReferenceEquals(old[j], node)) { j++; continue; }
+            int m = j + 1, end = Math.Min(oldCount, j + LookAhead);
+            while (m < end && !ReferenceEquals(old[m], node)) m++;
+            if (m < end)
+            {
+                for (int k = j; k < m; k++) removed.Add(old[k]);
+                j = m + 1;
+            }
+            else added.Add(node);
+        }
+        for (int k = j; k < oldCount; k++) removed.Add(old[k]);
+        var counts = s.counts;
+        foreach (var node in added)
+        {
+            var t = node.component;
+            int c = counts.GetValueOrDefault(t);
+            counts[t] = c + 1;
+            if (c == 0) t.Watch(s.Watch);
+        }
+        foreach (var node in removed)
+        {
+            var t = node.component;
+            int c = counts.GetValueOrDefault(t) - 1;
+            if (c > 0) { counts[t] = c; continue; }
+            counts.Remove(t);
+            t.Unwatch(s.Watch);
+        }
+        added.Clear();
+        removed.Clear();
+        if (s.chain.Length < n) s.chain = new KdTree<Transform>.KdNode[Math.Max(16, 2 * n)];
+        Array.Copy(nodes, s.chain, n);
+        // removed nodes are not kept alive by the copy
+        if (oldCount > n) Array.Clear(s.chain, n, oldCount - n);
+        s.chainCount = n;
     }
+
+    // how far ahead in the old chain a node is looked for: removals in a row up to this many are found as such
+    const int LookAhead = 16;
 }

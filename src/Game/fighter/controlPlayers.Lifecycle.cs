@@ -13,9 +13,15 @@ public sealed partial class controlPlayers
     public void idlDetection()
     {
         if (!InState(AnimNames.IdleState)) return;
-        if (nvg != null && !nvg.enabled) nvg.enabled = true;
+        if (nvg != null && !nvg.enabled)
+        {
+            LetGo();
+            nvg.enabled = true;
+            HoldAgain();
+        }
         if (!stopframrate) return;
         if (!(StateInfo.normalizedTime > getuptime)) return;
+        LetGo();
         if (thirdperson && Director is { Stfight: true })
         {
             attackEnprosses = false;

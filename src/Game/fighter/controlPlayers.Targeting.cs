@@ -36,15 +36,13 @@ public sealed partial class controlPlayers
             // same tree as a rebuild from the current positions, without rebuilding when nothing moved
             TeamTreeRefresh.UpdatePositions(tree);
             var from = transform.Position;
-            Transform? nearest;
             if (prefetched.Holds(tree, from))
             {
-                // the search made ahead for this step found what this one would
-                tree._recordSearch(prefetched.read, prefetched.best);
-                nearest = prefetched.best?.component;
+                // the search made ahead for this step found what this one would, where it stands now
+                tree._recordSearch(prefetched.read, prefetched.level);
+                if (prefetched.level >= 0) target = prefetched.at;
             }
-            else nearest = tree.FindClosest(from);
-            if (nearest != null) target = nearest.Position;
+            else if (tree.FindClosest(from) is { } nearest) target = nearest.Position;
         }
         if (!InState(AnimNames.WalkingState)) transform.LookAt(target);
         return target;
@@ -63,8 +61,10 @@ public sealed partial class controlPlayers
             if (thirdperson) return;
             SetAnim(AnimNames.Attack, true);
             SetAnim(AnimNames.Move, false);
+            LetGo();
             if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(true);
             SpawBulletToshot();
+            HoldAgain();
             onetimespaw = true;
             nvg.isStopped = true;
         }
@@ -84,6 +84,7 @@ public sealed partial class controlPlayers
         float t = StateInfo.normalizedTime;
         if (t > animationFrame)
         {
+            LetGo();
             PlayClip(0);
             if (Fightertag == FighterTypes.Flamthrower && bullet?.GetComponent<BoxCollider>() is { } flame) flame.enabled = true;
             if (Fightertag == FighterTypes.BazookaMan && bullet != null)
@@ -106,9 +107,14 @@ public sealed partial class controlPlayers
             stopframrate = true;
             attackmode = true;
             RestartWeaponContacts();
+            HoldAgain();
         }
         if (t > 0.2f && Fightertag == FighterTypes.Cowboy && wepans.Count > 0 && !wepans[0].ActiveInHierarchy)
+        {
+            LetGo();
             wepans[0].SetActive(true);
+            HoldAgain();
+        }
     }
 
     // A weapon that already rests against an enemy when the blow comes strikes it: its contacts begin again, so

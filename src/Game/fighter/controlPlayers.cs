@@ -170,18 +170,26 @@ public sealed partial class controlPlayers : Behaviour
     {
         var director = Director;
         if (director == null || !director.Stfight || killstatu) return;
-        bool wheelbrow = Fightertag == FighterTypes.WheelbrowMan;
-        if (!thirdperson || (wheelbrow && !whellbrowfirsattckth))
+        _inStep = _holdState = true;
+        try
         {
-            var target = lookatenmy();
-            calculedistance(target);
+            bool wheelbrow = Fightertag == FighterTypes.WheelbrowMan;
+            if (!thirdperson || (wheelbrow && !whellbrowfirsattckth))
+            {
+                var target = lookatenmy();
+                calculedistance(target);
+            }
+            else if (wheelbrow && whellbrowfirsattckth)
+            {
+                if (nvg != null) nvg.isStopped = true;
+            }
+            calculeFramattack();
+            idlDetection();
         }
-        else if (wheelbrow && whellbrowfirsattckth)
+        finally
         {
-            if (nvg != null) nvg.isStopped = true;
+            _inStep = _holdState = _stateHeld = false;
         }
-        calculeFramattack();
-        idlDetection();
     }
 
     /// <summary>Every frame, also before the fight and after death: hits, return to idle, settling, steering, shrink.</summary>
@@ -228,9 +236,35 @@ public sealed partial class controlPlayers : Behaviour
     /// <summary>The ragdoll root's body (first child of the rig); null without a ragdoll.</summary>
     internal Rigidbody? RagdollRoot => _ragdollRoot.Get(puppt);
 
-    AnimatorStateInfo StateInfo => ancontroller != null ? ancontroller.GetCurrentStateInfo(0) : default;
+    // A step's FixedUpdate reads the animator's state up to five times, and between its reads only the fighter's
+    // own actions (spawns, routines, activations) could change it: it is read once and kept, but never across nor
+    // during an action.
+    [NotCloned] bool _inStep, _holdState, _stateHeld;
+    [NotCloned] AnimatorStateInfo _heldState;
 
-    bool InState(string state) => ancontroller != null && ancontroller.GetCurrentStateInfo(0).IsName(state);
+    AnimatorStateInfo StateInfo
+    {
+        get
+        {
+            if (ancontroller == null) return default;
+            if (_stateHeld) return _heldState;
+            var info = ancontroller.GetCurrentStateInfo(0);
+            if (_holdState)
+            {
+                _heldState = info;
+                _stateHeld = true;
+            }
+            return info;
+        }
+    }
+
+    bool InState(string state) => ancontroller != null && StateInfo.IsName(state);
+
+    /// <summary>An action follows that may change the animator's state: it is read afresh from now on.</summary>
+    void LetGo() => _holdState = _stateHeld = false;
+
+    /// <summary>The action is over: the next read is kept again while the step lasts.</summary>
+    void HoldAgain() => _holdState = _inStep;
 
     void SetAnim(string parameter, bool value) => ancontroller?.SetBool(parameter, value);
 

@@ -24,6 +24,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     internal int _version;
     // bumped by every change of the chain alone (elements added, removed, cleared), not by a rebuild
     internal int _chainVersion;
+    /// <summary>What <see cref="TeamTreeRefresh"/> keeps for this tree (read before every search: a field, not a table).</summary>
+    internal object? _refreshStamp;
 
     /// <summary>Running average of how many nodes a nearest search visits.</summary>
     public float AverageSearchLength { get; private set; }
@@ -420,6 +422,14 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// it is only written. Searches with queues of their own may run side by side.</summary>
     internal KdNode? _searchFlat(Vector3 position, int[] open, out int read)
     {
+        int best = _searchFlatIndex(position, open, out read);
+        return best < 0 ? null : _nodes[best];
+    }
+
+    /// <summary><see cref="_searchFlat"/> answering with the chain index of the nearest (-1: none), whose place and
+    /// depth <see cref="_flatNode"/> gives without touching the node.</summary>
+    internal int _searchFlatIndex(Vector3 position, int[] open, out int read)
+    {
         var flat = _flat;
         open[0] = 0;
         int append = 1;
@@ -448,16 +458,22 @@ public sealed class KdTree<T> : IEnumerable<T>
 
             read++;
         }
-        return best < 0 ? null : _nodes[best];
+        return best;
     }
 
+    /// <summary>The flat copy's entry for chain index <paramref name="i"/>: where the last rebuild placed it, at what depth.</summary>
+    internal ref readonly Flat _flatNode(int i) => ref _flat[i];
+
     /// <summary>Takes a search of <paramref name="read"/> visits that ended on <paramref name="best"/> into the averages.</summary>
-    internal void _recordSearch(int read, KdNode? best)
+    internal void _recordSearch(int read, KdNode? best) => _recordSearch(read, best == null ? -1 : best.level);
+
+    /// <summary>The same with the depth of the node it ended on (-1: it found none).</summary>
+    internal void _recordSearch(int read, int bestLevel)
     {
         AverageSearchLength = (read + 99f * AverageSearchLength) / 100f;
         // Only non-finite positions leave no best node; then there is no depth to average in.
-        if (best == null) return;
-        AverageSearchDeep = (best.level + 99f * AverageSearchDeep) / 100f;
+        if (bestLevel < 0) return;
+        AverageSearchDeep = (bestLevel + 99f * AverageSearchDeep) / 100f;
     }
 
     internal List<KdNode> _getNodes() => _getNodes(new List<KdNode>(_count));

@@ -94,3 +94,55 @@ public class SharedPhysicsThreadsTests
         }
     }
 }
+
+/// <summary>Whether the threads may bring the team trees' positions up to date side by side: not when an element is
+/// in the trees twice or hangs under another element, however far up.</summary>
+public class TargetPrefetchSharingTests
+{
+    public static TheoryData<string, bool> Cases => new()
+    {
+        { "apart", false },
+        { "under a common parent", false },
+        { "in both trees", true },
+        { "twice in one tree", true },
+        { "under an element", true },
+        { "four levels under an element", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void An_element_in_the_trees_twice_or_under_another_is_found(string layout, bool shared)
+    {
+        var red = new KdTree<Transform>(false);
+        var bleu = new KdTree<Transform>(false);
+        var common = new GameObject("fighters").Transform;
+        var elements = new List<Transform>();
+        for (int i = 0; i < 300; i++)
+        {
+            var body = new GameObject($"body{i}").Transform;
+            var root = new GameObject($"root{i}").Transform;
+            body.SetParent(root, false);
+            if (layout != "apart") root.SetParent(common, false);
+            body.Position = new Vector3(i % 17, 0, i / 17);
+            elements.Add(body);
+            (i % 2 == 0 ? red : bleu).Add(body);
+        }
+        switch (layout)
+        {
+            case "in both trees": red.Add(elements[101]); break;
+            case "twice in one tree": bleu.Add(elements[201]); break;
+            case "under an element": elements[7].Parent!.SetParent(elements[250], false); break;
+            case "four levels under an element":
+                var top = elements[3];
+                for (int k = 0; k < 3; k++)
+                {
+                    var level = new GameObject($"level{k}").Transform;
+                    level.SetParent(top, false);
+                    top = level;
+                }
+                elements[290].Parent!.SetParent(top, false);
+                break;
+        }
+        Assert.Equal(shared, new TargetPrefetch().Shares(red, bleu));
+    }
+}

@@ -149,4 +149,47 @@ public class TeamTreeRefreshTests
         Assert.Equal(0, r.Mismatches);
         Assert.Equal(60L * 80, r.Searches);
     }
+
+    public static TheoryData<string> ChainChanges => new()
+    {
+        "one removed from the middle", "twenty removed in a row", "every other removed", "added at the end",
+        "removed and added again", "in the chain twice, then once", "cleared and refilled in another order",
+    };
+
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void After_a_chain_change_exactly_the_elements_in_it_make_a_move_rebuild(string change)
+    {
+        var items = Elements(60, 2);
+        var tree = new KdTree<Transform>(false);
+        foreach (var t in items.Take(50)) tree.Add(t);
+        TeamTreeRefresh.UpdatePositions(tree);
+        switch (change)
+        {
+            case "one removed from the middle": tree.RemoveAll(t => t == items[20]); break;
+            case "twenty removed in a row": tree.RemoveAll(t => items.IndexOf(t) is >= 10 and < 30); break;
+            case "every other removed": tree.RemoveAll(t => items.IndexOf(t) % 2 == 1); break;
+            case "added at the end": foreach (var t in items.Skip(50)) tree.Add(t); break;
+            case "removed and added again": tree.RemoveAll(t => t == items[5]); tree.Add(items[5]); break;
+            case "in the chain twice, then once":
+                tree.Add(items[8]);
+                TeamTreeRefresh.UpdatePositions(tree);
+                tree.RemoveAt(8);
+                break;
+            case "cleared and refilled in another order":
+                tree.Clear();
+                foreach (var t in items.Skip(5).Reverse()) tree.Add(t);
+                break;
+        }
+        TeamTreeRefresh.UpdatePositions(tree);
+        var inChain = tree.ToList().ToHashSet();
+        foreach (var t in items)
+        {
+            int version = tree._version;
+            t.Position += new Vector3(0, 0, 0.5f);
+            TeamTreeRefresh.UpdatePositions(tree);
+            Assert.True(inChain.Contains(t) == (tree._version != version), $"{t.gameObject.Name}: in the chain {inChain.Contains(t)}");
+        }
+        Assert.Equal(Reference(tree), Shape(tree));
+    }
 }
