@@ -4,7 +4,7 @@ namespace Brawlfield.Engine.Audio;
 public sealed class AudioSource : Behaviour
 {
     AudioClip? _clip;
-    float _volume = 1f, _pitch = 1f;
+    float _volume = 1f, _pitch = 1f, _pitchVariation = 1f;
     bool _loop;
     AudioGroup _group;
     [NotCloned] IVoice? _voice;
@@ -18,7 +18,10 @@ public sealed class AudioSource : Behaviour
     /// <summary>The volume setting this source follows (sound effects unless set).</summary>
     public AudioGroup group { get => _group; set { _group = value; RefreshVolume(); } }
     /// <summary>Playback speed and pitch (1 normal).</summary>
-    public float pitch { get => _pitch; set { _pitch = value; if (_voice != null) _voice.Pitch = value; } }
+    public float pitch { get => _pitch; set { _pitch = value; RefreshPitch(); } }
+    /// <summary>A factor on <see cref="pitch"/> for this playing only (1 none): it varies one sound without moving the
+    /// pitch that slow motion sets and tests.</summary>
+    public float pitchVariation { get => _pitchVariation; set { _pitchVariation = value; RefreshPitch(); } }
     /// <summary>Whether the clip repeats.</summary>
     public bool loop { get => _loop; set { _loop = value; if (_voice != null) _voice.Loop = value; } }
     /// <summary>Start playing as soon as the source wakes.</summary>
@@ -64,7 +67,7 @@ public sealed class AudioSource : Behaviour
         _system ??= AudioSystem.Of(World);
         _voice = _system.Backend.CreateVoice(_clip!);
         RefreshVolume();
-        _voice.Pitch = _pitch;
+        RefreshPitch();
         _voice.Loop = _loop;
         return _voice;
     }
@@ -75,6 +78,8 @@ public sealed class AudioSource : Behaviour
         if (_voice == null) return;
         _voice.Volume = _volume * (_system?.GroupVolume(_group) ?? 1f);
     }
+
+    void RefreshPitch() { if (_voice != null) _voice.Pitch = _pitch * _pitchVariation; }
 
     void DropVoice() { _voice?.Dispose(); _voice = null; _paused = false; }
 

@@ -271,14 +271,14 @@ public sealed partial class controlPlayers : Behaviour
     // shared by battles running at once on several threads
     static Random PitchDice => Random.Shared;
 
-    void PlayClip(int index, bool? loop = null)
+    internal void PlayClip(int index, bool? loop = null)
     {
         if (AUDS == null) return;
         if (index < SoundsFighter.Count) AUDS.clip = SoundsFighter[index];
         if (loop.HasValue) AUDS.loop = loop.Value;
         // each swing, fall and knock a little higher or lower, so a crowd does not drone; its own dice leave the
-        // battle's seeded draws alone
-        AUDS.pitch = 1f + ((float)PitchDice.NextDouble() * 2f - 1f) * EffectSounds.PitchSpread;
+        // battle's seeded draws alone. It goes beside the pitch: slow motion sets that one only while it reads 1
+        AUDS.pitchVariation = 1f + ((float)PitchDice.NextDouble() * 2f - 1f) * EffectSounds.PitchSpread;
         AUDS.Play();
     }
 
