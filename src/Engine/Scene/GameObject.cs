@@ -24,9 +24,6 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool keepAcrossLoads;
     internal bool pendingDestroy;
-    // its behaviours that handle contacts or triggers, for ComponentsVersion contactHandlersVersion
-    internal Behaviour[]? contactHandlers;
-    internal int contactHandlersVersion = -1;
 
     /// <summary>A new object with only a transform, outside any runtime.</summary>
     public GameObject(string name = "GameObject") : this(name, 4) { }

@@ -256,14 +256,14 @@ internal sealed class Lifecycle
 
     /// <summary>Delivers a contact or trigger event (<paramref name="hookBit"/>) like <see cref="Send{TArg}"/>, only to
     /// the behaviours that override that hook: the bodies' own colliders and rigidbodies, which take every contact,
-    /// are not visited for their empty handlers.</summary>
+    /// are not called for their empty handlers.</summary>
     internal void SendContact<TArg>(GameObject go, int hookBit, string hook, TArg arg, Action<Behaviour, TArg> a)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var handlers = ContactHandlers(go);
-        // the list is read as it was when the event came: components added by a handler wait for the next event
-        for (int i = 0; i < handlers.Length; i++)
-            if (handlers[i] is { destroyed: false, awoken: true } b && (b.hookFlags & hookBit) != 0)
+        var components = go.components;
+        // components added by a handler wait for the next event
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
+            if (components[i] is Behaviour { destroyed: false, awoken: true } b && (HookFlags(b) & hookBit) != 0)
             {
                 try { a(b, arg); }
                 catch (Exception e) { _rt.ReportError(b, hook, e); }
@@ -271,23 +271,6 @@ internal sealed class Lifecycle
     }
 
     static int HookFlags(Behaviour b) => b.hookFlags >= 0 ? b.hookFlags : b.hookFlags = HookFlags(b.GetType());
-
-    // the behaviours of an object with a contact or trigger handler, in component order, kept until its components change
-    static Behaviour[] ContactHandlers(GameObject go)
-    {
-        if (go.contactHandlersVersion == go.ComponentsVersion && go.contactHandlers != null) return go.contactHandlers;
-        var components = go.components;
-        int n = 0;
-        foreach (var c in components)
-            if (c is Behaviour b && (HookFlags(b) & (CollisionHook | TriggerHook)) != 0) n++;
-        var handlers = n == 0 ? Array.Empty<Behaviour>() : new Behaviour[n];
-        n = 0;
-        foreach (var c in components)
-            if (c is Behaviour b && (HookFlags(b) & (CollisionHook | TriggerHook)) != 0) handlers[n++] = b;
-        go.contactHandlers = handlers;
-        go.contactHandlersVersion = go.ComponentsVersion;
-        return go.contactHandlers;
-    }
 
     // ---- removal ----
 
