@@ -234,16 +234,16 @@ public sealed partial class PhysicsWorld
     void SendCollision(ColliderShape own, Collision c)
     {
         var go = own.Collider.gameObject;
-        _rt.Lifecycle.SendContact(go, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
+        _rt.Lifecycle.Send(go, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.Send(rbo, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
     }
 
     void SendTrigger(ColliderShape own, Collider other)
     {
         var go = own.Collider.gameObject;
-        _rt.Lifecycle.SendContact(go, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
+        _rt.Lifecycle.Send(go, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.Send(rbo, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
     }
 }
