@@ -55,13 +55,14 @@ internal sealed class Lifecycle
         lock (HookCache)
         {
             if (HookCache.TryGetValue(t, out var h)) return h;
-            bool Over(string name)
+            // by the hook's own parameters: a type may have other methods of the same name
+            bool Over(string name, params Type[] parameters)
             {
-                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, parameters);
                 return m != null && m.DeclaringType != typeof(Behaviour);
             }
             h = (Over("FixedUpdate") ? FixedHook : 0) | (Over("Update") ? UpdateHook : 0) | (Over("LateUpdate") ? LateHook : 0)
-                | (Over("OnCollisionEnter") ? CollisionHook : 0) | (Over("OnTriggerEnter") ? TriggerHook : 0);
+                | (Over("OnCollisionEnter", typeof(Collision)) ? CollisionHook : 0) | (Over("OnTriggerEnter", typeof(Collider)) ? TriggerHook : 0);
             HookCache[t] = h;
             return h;
         }
