@@ -13,6 +13,9 @@ public class FixedUpdateByTypeTests
         protected internal override void FixedUpdate() => journal.Add(label);
     }
 
+    // long enough that a busy machine's pause inside the quick calls cannot pass for one slow call
+    const double SlowMs = 10;
+
     sealed class Slow : Behaviour
     {
         public List<string> journal = new();
@@ -22,7 +25,7 @@ public class FixedUpdateByTypeTests
         {
             journal.Add(label);
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed.TotalMilliseconds < 2) { }
+            while (sw.Elapsed.TotalMilliseconds < SlowMs) { }
             if (fail) throw new InvalidOperationException("slow failed");
         }
     }
@@ -59,9 +62,9 @@ public class FixedUpdateByTypeTests
             Assert.Single(timedRt.HandlerErrors);
             Assert.Empty(plainRt.Profile.FixedUpdateByType);
             var byType = timedRt.Profile.FixedUpdateByType;
-            // three slow calls of 2 ms, none of the quick ones' time
-            Assert.InRange(byType[typeof(Slow)], 6.0, 1000.0);
-            Assert.InRange(byType[typeof(Quick)], 0.0, 1.9);
+            // three slow calls, and none of their time among the quick ones'
+            Assert.InRange(byType[typeof(Slow)], 3 * SlowMs, 1000.0);
+            Assert.InRange(byType[typeof(Quick)], 0.0, SlowMs * 0.95);
         }
     }
 }
