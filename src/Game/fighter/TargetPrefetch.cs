@@ -165,7 +165,6 @@ internal sealed class TargetPrefetch
     int[] _elHash = Array.Empty<int>(), _up1Hash = Array.Empty<int>(), _up2Hash = Array.Empty<int>();
     bool[] _deeper = Array.Empty<bool>();
     Transform?[] _slots = Array.Empty<Transform?>();
-    int[] _slotHash = Array.Empty<int>();
     Action<Batch>? _gather;
 
     /// <summary>Whether an element of <paramref name="red"/> and <paramref name="bleu"/> is in them twice or hangs
@@ -191,7 +190,7 @@ internal sealed class TargetPrefetch
         WorkerThreads.For(all, 64, _gather ??= Gather);
         int slots = 16;
         while (slots < all * 2) slots *= 2;
-        if (_slots.Length < slots) { _slots = new Transform?[slots]; _slotHash = new int[slots]; }
+        if (_slots.Length < slots) _slots = new Transform?[slots];
         int mask = slots - 1;
         bool shared = false;
         for (int i = 0; i < all && !shared; i++) shared = !Insert(_el[i]!, _elHash[i], mask);
@@ -235,7 +234,7 @@ internal sealed class TargetPrefetch
         for (int k = Spread(hash) & mask; ; k = (k + 1) & mask)
         {
             var at = _slots[k];
-            if (at == null) { _slots[k] = t; _slotHash[k] = hash; return true; }
+            if (at == null) { _slots[k] = t; return true; }
             if (ReferenceEquals(at, t)) return false;
         }
     }
@@ -246,7 +245,7 @@ internal sealed class TargetPrefetch
         {
             var at = _slots[k];
             if (at == null) return false;
-            if (_slotHash[k] == hash && ReferenceEquals(at, t)) return true;
+            if (ReferenceEquals(at, t)) return true;
         }
     }
 
