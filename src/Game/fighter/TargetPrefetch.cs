@@ -58,6 +58,11 @@ internal sealed class TargetPrefetch
     }
 
     readonly Team _red = new(), _bleu = new();
+
+    // element i of both chains, red first, and its fighter
+    Transform Element(int i) => (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
+    controlPlayers? Fighter(int i) => i < _red.count ? _red.fighters[i] : _bleu.fighters[i - _red.count];
+
     // per element of both chains (red first): the tree its fighter will search (or null), and where it stands
     KdTree<Transform>?[] _wants = Array.Empty<KdTree<Transform>?>();
     Vector3[] _at = Array.Empty<Vector3>();
@@ -88,7 +93,7 @@ internal sealed class TargetPrefetch
         {
             if (!_stale[i]) continue;
             _stale[i] = false;
-            _at[i] = (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component.Position;
+            _at[i] = Element(i).Position;
         }
         bool redSearched = false, bleuSearched = false;
         if (_from.Length < all) _from = new Vector3[all * 2];
@@ -97,7 +102,7 @@ internal sealed class TargetPrefetch
             var tree = _wants[i];
             if (tree == null) continue;
             _from[_fighters.Count] = _at[i];
-            _fighters.Add(i < _red.count ? _red.fighters[i]! : _bleu.fighters[i - _red.count]!);
+            _fighters.Add(Fighter(i)!);
             _trees.Add(tree);
             if (ReferenceEquals(tree, d.LstRed)) redSearched = true;
             if (ReferenceEquals(tree, d.LstBleu)) bleuSearched = true;
@@ -212,7 +217,7 @@ internal sealed class TargetPrefetch
     {
         for (int i = b.Start; i < b.End; i++)
         {
-            var t = (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
+            var t = Element(i);
             _el[i] = t;
             _elHash[i] = RuntimeHelpers.GetHashCode(t);
             var p = t.Parent;
@@ -254,12 +259,10 @@ internal sealed class TargetPrefetch
         var d = _running!;
         for (int i = b.Start; i < b.End; i++)
         {
-            bool red = i < _red.count;
-            var f = red ? _red.fighters[i] : _bleu.fighters[i - _red.count];
+            var f = Fighter(i);
             _wants[i] = f != null && f.WillSearch(d) ? f.OpposingTree() : null;
-            var body = (red ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
             // each thread brings only its own elements up to date; with an element shared (see AnyShared) none does
-            _stale[i] = _shared || !body.TryGetPosition(out _at[i]);
+            _stale[i] = _shared || !Element(i).TryGetPosition(out _at[i]);
         }
     }
 
