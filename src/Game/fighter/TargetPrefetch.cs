@@ -114,14 +114,16 @@ internal sealed class TargetPrefetch
             // the rebuilds the first searcher of each tree would make, from the positions just read: then the trees'
             // flat copies hold their elements' positions, and the threads search those, not the elements, writing
             // the nodes beside them
-            _rebuildRed = redSearched;
-            _rebuildBleu = bleuSearched;
             _running = d;
             // the two trees side by side, unless an element is in both or a chain changed: then the refreshes
             // re-watch elements, and a fighter gone over to the other side is in both trees' watch lists
             if (redSearched && bleuSearched && !_shared && !TeamTreeRefresh.Rewatches(d.LstRed) && !TeamTreeRefresh.Rewatches(d.LstBleu))
                 WorkerThreads.For(2, 1, _rebuild ??= Rebuild);
-            else Rebuild(0, 2);
+            else
+            {
+                if (redSearched) Rebuild(red: true);
+                if (bleuSearched) Rebuild(red: false);
+            }
             _running = null;
             _searchers = n;
             WorkerThreads.For(n, 32, _search ??= Search);
@@ -131,22 +133,19 @@ internal sealed class TargetPrefetch
         _trees.Clear();
     }
 
-    bool _rebuildRed, _rebuildBleu;
     Action<Batch>? _rebuild;
 
-    void Rebuild(Batch b) => Rebuild(b.Start, b.End);
+    // batch 0: the red tree, 1: the blue one
+    void Rebuild(Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++) Rebuild(red: i == 0);
+    }
 
-    // 0: the red tree, 1: the blue one
-    void Rebuild(int from, int to)
+    void Rebuild(bool red)
     {
         var d = _running!;
-        for (int i = from; i < to; i++)
-        {
-            if (i == 0)
-                _redNodes = _rebuildRed && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
-            else
-                _bleuNodes = _rebuildBleu && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
-        }
+        if (red) _redNodes = TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
+        else _bleuNodes = TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
     }
 
     // trees whose nodes the search batches write, each batch its share of the chain
