@@ -197,6 +197,7 @@ internal sealed class Lifecycle
         int n = list.Count;
         Type? run = null;
         long from = 0;
+        var clock = _rt.Profile.Clock;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
@@ -204,7 +205,7 @@ internal sealed class Lifecycle
             var type = b.GetType();
             if (type != run)
             {
-                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                long now = clock();
                 if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, now);
                 run = type;
                 from = now;
@@ -212,7 +213,7 @@ internal sealed class Lifecycle
             try { b.FixedUpdate(); }
             catch (Exception e) { _rt.ReportError(b, "FixedUpdate", e); }
         }
-        if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, System.Diagnostics.Stopwatch.GetTimestamp());
+        if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, clock());
     }
 
     public void DispatchUpdate() => Dispatch(_update, 1);

@@ -13,8 +13,9 @@ public class FixedUpdateByTypeTests
         protected internal override void FixedUpdate() => journal.Add(label);
     }
 
-    // long enough that a busy machine's pause inside the quick calls cannot pass for one slow call
-    const double SlowMs = 10;
+    // the walk reads this clock instead of the machine's, and only a slow call moves it
+    static long _now;
+    const double SlowMs = 2;
 
     sealed class Slow : Behaviour
     {
@@ -24,8 +25,7 @@ public class FixedUpdateByTypeTests
         protected internal override void FixedUpdate()
         {
             journal.Add(label);
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed.TotalMilliseconds < SlowMs) { }
+            _now += (long)(Stopwatch.Frequency * SlowMs / 1000);
             if (fail) throw new InvalidOperationException("slow failed");
         }
     }
@@ -34,6 +34,7 @@ public class FixedUpdateByTypeTests
     {
         var rt = Rt.New();
         rt.Profile.TimeFixedUpdateByType = byType;
+        rt.Profile.Clock = () => _now;
         var journal = new List<string>();
         // runs of one type with another between, and a failing call inside a run
         string[] order = { "q1", "q2", "s1", "q3", "s2!", "s3", "q4" };
@@ -63,8 +64,8 @@ public class FixedUpdateByTypeTests
             Assert.Empty(plainRt.Profile.FixedUpdateByType);
             var byType = timedRt.Profile.FixedUpdateByType;
             // three slow calls, and none of their time among the quick ones'
-            Assert.InRange(byType[typeof(Slow)], 3 * SlowMs, 1000.0);
-            Assert.InRange(byType[typeof(Quick)], 0.0, SlowMs * 0.95);
+            Assert.Equal(3 * SlowMs, byType[typeof(Slow)], 6);
+            Assert.Equal(0.0, byType[typeof(Quick)]);
         }
     }
 }
