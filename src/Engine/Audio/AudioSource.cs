@@ -19,7 +19,7 @@ public sealed class AudioSource : Behaviour
     public AudioGroup group { get => _group; set { _group = value; RefreshVolume(); } }
     /// <summary>Playback speed and pitch (1 normal).</summary>
     public float pitch { get => _pitch; set { _pitch = value; RefreshPitch(); } }
-    /// <summary>A factor on <see cref="pitch"/> for this playing only (1 none): it varies one sound without moving the
+    /// <summary>A factor on <see cref="pitch"/> (1 none), kept until set again: it varies a sound without moving the
     /// pitch that slow motion sets and tests.</summary>
     public float pitchVariation { get => _pitchVariation; set { _pitchVariation = value; RefreshPitch(); } }
     /// <summary>Whether the clip repeats.</summary>

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     readonly List<PendingContact> _pending = new();
     readonly List<CollisionEvent> _collisionEvents = new();
     readonly List<(ColliderShape trigger, ColliderShape other)> _triggerEvents = new();
-    HashSet<long> _prevPairs = new(), _curPairs = new();
+    HashSet<ulong> _prevPairs = new(), _curPairs = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
 
     void OnBeginCollide(Arbiter a)
@@ -140,12 +140,11 @@ public sealed partial class PhysicsWorld
         _collisionEvents.Sort(static (a, b) => a.Order.CompareTo(b.Order));
     }
 
-    static (int, int) PairOrder(ColliderShape a, ColliderShape b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
-
-    /// <summary><see cref="PairOrder"/> as one number that sorts the same way: the lower id, then the higher.</summary>
+    /// <summary>A pair of colliders as one number, the same whichever comes first; pairs sort by the lower id, then
+    /// the higher.</summary>
     static ulong PairKey(ColliderShape a, ColliderShape b)
     {
-        var (lo, hi) = PairOrder(a, b);
+        var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
         return (ulong)(uint)(lo ^ int.MinValue) << 32 | (uint)(hi ^ int.MinValue);
     }
 
@@ -175,7 +174,7 @@ public sealed partial class PhysicsWorld
                 if (trig.Group != 0 && trig.Group == o.Group) continue;
                 // two pieces of still scenery do not meet
                 if (tb.MotionType == MotionType.Static && ob.MotionType == MotionType.Static) continue;
-                long key = trig.Id < o.Id ? ((long)trig.Id << 32) | (uint)o.Id : ((long)o.Id << 32) | (uint)trig.Id;
+                ulong key = PairKey(trig, o);
                 if (_curPairs.Contains(key)) continue;
                 if (!NarrowPhase.Overlap(trig, o, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
                 _curPairs.Add(key);
@@ -184,7 +183,7 @@ public sealed partial class PhysicsWorld
         }
         (_prevPairs, _curPairs) = (_curPairs, _prevPairs);
         // the tree's candidate order follows its shape, not the scene: a fixed order keeps runs repeatable
-        _triggerEvents.Sort(static (a, b) => PairOrder(a.trigger, a.other).CompareTo(PairOrder(b.trigger, b.other)));
+        _triggerEvents.Sort(static (a, b) => PairKey(a.trigger, a.other).CompareTo(PairKey(b.trigger, b.other)));
     }
 
     // the records handed to OnCollisionEnter, reused step after step
@@ -234,16 +233,16 @@ public sealed partial class PhysicsWorld
     void SendCollision(ColliderShape own, Collision c)
     {
         var go = own.Collider.gameObject;
-        _rt.Lifecycle.SendContact(go, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
+        _rt.Lifecycle.Send(go, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.Send(rbo, Lifecycle.CollisionHook, "OnCollisionEnter", c, CollisionCall);
     }
 
     void SendTrigger(ColliderShape own, Collider other)
     {
         var go = own.Collider.gameObject;
-        _rt.Lifecycle.SendContact(go, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
+        _rt.Lifecycle.Send(go, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
         var rbo = own.Entry.Rb?.gameObject;
-        if (rbo != null && rbo != go) _rt.Lifecycle.SendContact(rbo, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
+        if (rbo != null && rbo != go) _rt.Lifecycle.Send(rbo, Lifecycle.TriggerHook, "OnTriggerEnter", other, TriggerCall);
     }
 }

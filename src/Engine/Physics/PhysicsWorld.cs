@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     internal readonly List<BodyEntry> massQueue = new();
     // entries under another entry, written after the rest in ascending depth
     readonly List<BodyEntry> _nested = new();
-    bool _structureDirty, _nestedUnsorted, _entriesRemoved;
+    bool _structureDirty, _nestedUnsorted;
     int _nextColliderId = 1;
     bool _inStep, _dispatching;
     float _lastDt = 0.02f;
@@ -293,7 +293,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             if (!e.Removed && e.Rb == null && e.Shapes.Count == 0) RemoveEntry(e);
         }
         _emptyCarriers.Clear();
-        if (_entriesRemoved)
+        if (_firstRemoved < int.MaxValue)
         {
             // the entries before the first removed one stay where they are, unread
             int w = _firstRemoved;
@@ -307,7 +307,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
             _entries.RemoveRange(w, _entries.Count - w);
             _firstRemoved = int.MaxValue;
             _nested.RemoveAll(static e => e.Removed);
-            _entriesRemoved = false;
         }
         for (int i = 0; i < massQueue.Count; i++)
         {
@@ -350,7 +349,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         _entries.Add(e);
     }
 
-    // the lowest place in the entry list of an entry removed since the list was last compacted
+    // the lowest place in the entry list of an entry removed since the list was last compacted (none: MaxValue)
     int _firstRemoved = int.MaxValue;
 
     void CreateEntry(Rigidbody rb)
@@ -397,7 +396,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         e.Body.EndCollide -= _end;
         _world.Remove(e.Body);
         e.Removed = true;
-        _entriesRemoved = true;
         _firstRemoved = Math.Min(_firstRemoved, e.Index);
         if (e.Rb != null)
         {

@@ -24,6 +24,8 @@ public sealed class FrameProfile
     public bool TimeFixedUpdateByType;
     /// <summary>Milliseconds of FixedUpdate per behaviour type, while <see cref="TimeFixedUpdateByType"/> is set.</summary>
     public readonly Dictionary<Type, double> FixedUpdateByType = new();
+    // the timestamps the split by type reads (Stopwatch ticks); a test gives its own, so no busy machine moves them
+    internal Func<long> Clock = Stopwatch.GetTimestamp;
 
     /// <summary>Back to zero.</summary>
     public void Reset()

@@ -55,13 +55,14 @@ internal sealed class Lifecycle
         lock (HookCache)
         {
             if (HookCache.TryGetValue(t, out var h)) return h;
-            bool Over(string name)
+            // by the hook's own parameters: a type may have other methods of the same name
+            bool Over(string name, params Type[] parameters)
             {
-                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, parameters);
                 return m != null && m.DeclaringType != typeof(Behaviour);
             }
             h = (Over("FixedUpdate") ? FixedHook : 0) | (Over("Update") ? UpdateHook : 0) | (Over("LateUpdate") ? LateHook : 0)
-                | (Over("OnCollisionEnter") ? CollisionHook : 0) | (Over("OnTriggerEnter") ? TriggerHook : 0);
+                | (Over("OnCollisionEnter", typeof(Collision)) ? CollisionHook : 0) | (Over("OnTriggerEnter", typeof(Collider)) ? TriggerHook : 0);
             HookCache[t] = h;
             return h;
         }
@@ -196,6 +197,7 @@ internal sealed class Lifecycle
         int n = list.Count;
         Type? run = null;
         long from = 0;
+        var clock = _rt.Profile.Clock;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
@@ -203,7 +205,7 @@ internal sealed class Lifecycle
             var type = b.GetType();
             if (type != run)
             {
-                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                long now = clock();
                 if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, now);
                 run = type;
                 from = now;
@@ -211,7 +213,7 @@ internal sealed class Lifecycle
             try { b.FixedUpdate(); }
             catch (Exception e) { _rt.ReportError(b, "FixedUpdate", e); }
         }
-        if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, System.Diagnostics.Stopwatch.GetTimestamp());
+        if (run != null) byType[run] = byType.GetValueOrDefault(run) + FrameProfile.Ms(from, clock());
     }
 
     public void DispatchUpdate() => Dispatch(_update, 1);
@@ -242,28 +244,18 @@ internal sealed class Lifecycle
 
     /// <summary>Like <see cref="Send(GameObject, string, Action{Behaviour})"/> with the handler's argument passed
     /// along, so a static handler needs no closure per call.</summary>
-    public void Send<TArg>(GameObject go, string hook, TArg arg, Action<Behaviour, TArg> a)
-    {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var components = go.components;
-        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
-            if (components[i] is Behaviour { destroyed: false, awoken: true } b)
-            {
-                try { a(b, arg); }
-                catch (Exception e) { _rt.ReportError(b, hook, e); }
-            }
-    }
+    public void Send<TArg>(GameObject go, string hook, TArg arg, Action<Behaviour, TArg> a) => Send(go, 0, hook, arg, a);
 
-    /// <summary>Delivers a contact or trigger event (<paramref name="hookBit"/>) like <see cref="Send{TArg}"/>, only to
-    /// the behaviours that override that hook: the bodies' own colliders and rigidbodies, which take every contact,
-    /// are not called for their empty handlers.</summary>
-    internal void SendContact<TArg>(GameObject go, int hookBit, string hook, TArg arg, Action<Behaviour, TArg> a)
+    /// <summary>Like <see cref="Send{TArg}(GameObject, string, TArg, Action{Behaviour, TArg})"/>, with a hook bit
+    /// (a contact or trigger event) only to the behaviours that override that hook: the bodies' own colliders and
+    /// rigidbodies, which take every contact, are not called for their empty handlers.</summary>
+    internal void Send<TArg>(GameObject go, int hookBit, string hook, TArg arg, Action<Behaviour, TArg> a)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var components = go.components;
         // components added by a handler wait for the next event
         for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
-            if (components[i] is Behaviour { destroyed: false, awoken: true } b && (HookFlags(b) & hookBit) != 0)
+            if (components[i] is Behaviour { destroyed: false, awoken: true } b && (hookBit == 0 || (HookFlags(b) & hookBit) != 0))
             {
                 try { a(b, arg); }
                 catch (Exception e) { _rt.ReportError(b, hook, e); }

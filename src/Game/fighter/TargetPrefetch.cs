@@ -58,6 +58,11 @@ internal sealed class TargetPrefetch
     }
 
     readonly Team _red = new(), _bleu = new();
+
+    // element i of both chains, red first, and its fighter
+    Transform Element(int i) => (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
+    controlPlayers? Fighter(int i) => i < _red.count ? _red.fighters[i] : _bleu.fighters[i - _red.count];
+
     // per element of both chains (red first): the tree its fighter will search (or null), and where it stands
     KdTree<Transform>?[] _wants = Array.Empty<KdTree<Transform>?>();
     Vector3[] _at = Array.Empty<Vector3>();
@@ -88,7 +93,7 @@ internal sealed class TargetPrefetch
         {
             if (!_stale[i]) continue;
             _stale[i] = false;
-            _at[i] = (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component.Position;
+            _at[i] = Element(i).Position;
         }
         bool redSearched = false, bleuSearched = false;
         if (_from.Length < all) _from = new Vector3[all * 2];
@@ -97,7 +102,7 @@ internal sealed class TargetPrefetch
             var tree = _wants[i];
             if (tree == null) continue;
             _from[_fighters.Count] = _at[i];
-            _fighters.Add(i < _red.count ? _red.fighters[i]! : _bleu.fighters[i - _red.count]!);
+            _fighters.Add(Fighter(i)!);
             _trees.Add(tree);
             if (ReferenceEquals(tree, d.LstRed)) redSearched = true;
             if (ReferenceEquals(tree, d.LstBleu)) bleuSearched = true;
@@ -109,14 +114,16 @@ internal sealed class TargetPrefetch
             // the rebuilds the first searcher of each tree would make, from the positions just read: then the trees'
             // flat copies hold their elements' positions, and the threads search those, not the elements, writing
             // the nodes beside them
-            _rebuildRed = redSearched;
-            _rebuildBleu = bleuSearched;
             _running = d;
             // the two trees side by side, unless an element is in both or a chain changed: then the refreshes
             // re-watch elements, and a fighter gone over to the other side is in both trees' watch lists
             if (redSearched && bleuSearched && !_shared && !TeamTreeRefresh.Rewatches(d.LstRed) && !TeamTreeRefresh.Rewatches(d.LstBleu))
                 WorkerThreads.For(2, 1, _rebuild ??= Rebuild);
-            else Rebuild(0, 2);
+            else
+            {
+                if (redSearched) Rebuild(red: true);
+                if (bleuSearched) Rebuild(red: false);
+            }
             _running = null;
             _searchers = n;
             WorkerThreads.For(n, 32, _search ??= Search);
@@ -126,22 +133,19 @@ internal sealed class TargetPrefetch
         _trees.Clear();
     }
 
-    bool _rebuildRed, _rebuildBleu;
     Action<Batch>? _rebuild;
 
-    void Rebuild(Batch b) => Rebuild(b.Start, b.End);
+    // batch 0: the red tree, 1: the blue one
+    void Rebuild(Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++) Rebuild(red: i == 0);
+    }
 
-    // 0: the red tree, 1: the blue one
-    void Rebuild(int from, int to)
+    void Rebuild(bool red)
     {
         var d = _running!;
-        for (int i = from; i < to; i++)
-        {
-            if (i == 0)
-                _redNodes = _rebuildRed && TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
-            else
-                _bleuNodes = _rebuildBleu && TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
-        }
+        if (red) _redNodes = TeamTreeRefresh.UpdatePositions(d.LstRed, _at.AsSpan(0, _red.count), nodesLater: true) ? d.LstRed : null;
+        else _bleuNodes = TeamTreeRefresh.UpdatePositions(d.LstBleu, _at.AsSpan(_red.count, _bleu.count), nodesLater: true) ? d.LstBleu : null;
     }
 
     // trees whose nodes the search batches write, each batch its share of the chain
@@ -165,7 +169,6 @@ internal sealed class TargetPrefetch
     int[] _elHash = Array.Empty<int>(), _up1Hash = Array.Empty<int>(), _up2Hash = Array.Empty<int>();
     bool[] _deeper = Array.Empty<bool>();
     Transform?[] _slots = Array.Empty<Transform?>();
-    int[] _slotHash = Array.Empty<int>();
     Action<Batch>? _gather;
 
     /// <summary>Whether an element of <paramref name="red"/> and <paramref name="bleu"/> is in them twice or hangs
@@ -191,7 +194,7 @@ internal sealed class TargetPrefetch
         WorkerThreads.For(all, 64, _gather ??= Gather);
         int slots = 16;
         while (slots < all * 2) slots *= 2;
-        if (_slots.Length < slots) { _slots = new Transform?[slots]; _slotHash = new int[slots]; }
+        if (_slots.Length < slots) _slots = new Transform?[slots];
         int mask = slots - 1;
         bool shared = false;
         for (int i = 0; i < all && !shared; i++) shared = !Insert(_el[i]!, _elHash[i], mask);
@@ -213,7 +216,7 @@ internal sealed class TargetPrefetch
     {
         for (int i = b.Start; i < b.End; i++)
         {
-            var t = (i < _red.count ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
+            var t = Element(i);
             _el[i] = t;
             _elHash[i] = RuntimeHelpers.GetHashCode(t);
             var p = t.Parent;
@@ -235,7 +238,7 @@ internal sealed class TargetPrefetch
         for (int k = Spread(hash) & mask; ; k = (k + 1) & mask)
         {
             var at = _slots[k];
-            if (at == null) { _slots[k] = t; _slotHash[k] = hash; return true; }
+            if (at == null) { _slots[k] = t; return true; }
             if (ReferenceEquals(at, t)) return false;
         }
     }
@@ -246,7 +249,7 @@ internal sealed class TargetPrefetch
         {
             var at = _slots[k];
             if (at == null) return false;
-            if (_slotHash[k] == hash && ReferenceEquals(at, t)) return true;
+            if (ReferenceEquals(at, t)) return true;
         }
     }
 
@@ -255,12 +258,10 @@ internal sealed class TargetPrefetch
         var d = _running!;
         for (int i = b.Start; i < b.End; i++)
         {
-            bool red = i < _red.count;
-            var f = red ? _red.fighters[i] : _bleu.fighters[i - _red.count];
+            var f = Fighter(i);
             _wants[i] = f != null && f.WillSearch(d) ? f.OpposingTree() : null;
-            var body = (red ? _red.nodes[i] : _bleu.nodes[i - _red.count]).component;
             // each thread brings only its own elements up to date; with an element shared (see AnyShared) none does
-            _stale[i] = _shared || !body.TryGetPosition(out _at[i]);
+            _stale[i] = _shared || !Element(i).TryGetPosition(out _at[i]);
         }
     }
 

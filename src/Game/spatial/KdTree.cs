@@ -419,15 +419,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     /// <summary>The nearest search over the flat copy (see <see cref="_flatCurrent"/>), by the positions of the last
     /// rebuild: while no element moved since, the same visits in the same order as <see cref="_search"/>, so the same
     /// answer and count. <paramref name="open"/> is at least <see cref="Count"/> long;
-    /// it is only written. Searches with queues of their own may run side by side.</summary>
-    internal KdNode? _searchFlat(Vector3 position, int[] open, out int read)
-    {
-        int best = _searchFlatIndex(position, open, out read);
-        return best < 0 ? null : _nodes[best];
-    }
-
-    /// <summary><see cref="_searchFlat"/> answering with the chain index of the nearest (-1: none), whose place and
-    /// depth <see cref="_flatNode"/> gives without touching the node.</summary>
+    /// it is only written. Searches with queues of their own may run side by side. The answer is the chain index of
+    /// the nearest (-1: none), whose place and depth <see cref="_flatNode"/> gives without touching the node.</summary>
     internal int _searchFlatIndex(Vector3 position, int[] open, out int read)
     {
         var flat = _flat;

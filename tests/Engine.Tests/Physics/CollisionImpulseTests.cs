@@ -111,6 +111,26 @@ public class CollisionImpulseTests
         Assert.Equal("two", Assert.Single(addedInside.collisions).gameObject.Name);
         Assert.Equal("two", Assert.Single(later.collisions).gameObject.Name);
     }
+
+    /// <summary>Has methods of its own named like the contact hooks beside its overrides.</summary>
+    sealed class NamesakeHandler : Behaviour
+    {
+        public readonly List<string> heard = new();
+        protected internal override void OnCollisionEnter(Collision collision) => heard.Add(collision.gameObject.Name);
+        public void OnCollisionEnter(string note) => heard.Add(note);
+        public void OnTriggerEnter(int count) => heard.Add(count.ToString());
+    }
+
+    [Fact]
+    public void A_handler_with_namesakes_of_the_contact_hooks_is_added_and_hears_its_contacts()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var handler = ground.AddComponent<NamesakeHandler>();
+        s.Ball(new Vector3(0, 0.6f, 0), name: "ball");
+        s.Seconds(1);
+        Assert.Equal(new[] { "ball" }, handler.heard);
+    }
 }
 
 public class FastBodyImpulseTests

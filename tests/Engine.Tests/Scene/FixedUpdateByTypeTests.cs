@@ -13,6 +13,10 @@ public class FixedUpdateByTypeTests
         protected internal override void FixedUpdate() => journal.Add(label);
     }
 
+    // the walk reads this clock instead of the machine's, and only a slow call moves it
+    static long _now;
+    const double SlowMs = 2;
+
     sealed class Slow : Behaviour
     {
         public List<string> journal = new();
@@ -21,8 +25,7 @@ public class FixedUpdateByTypeTests
         protected internal override void FixedUpdate()
         {
             journal.Add(label);
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed.TotalMilliseconds < 2) { }
+            _now += (long)(Stopwatch.Frequency * SlowMs / 1000);
             if (fail) throw new InvalidOperationException("slow failed");
         }
     }
@@ -31,6 +34,7 @@ public class FixedUpdateByTypeTests
     {
         var rt = Rt.New();
         rt.Profile.TimeFixedUpdateByType = byType;
+        rt.Profile.Clock = () => _now;
         var journal = new List<string>();
         // runs of one type with another between, and a failing call inside a run
         string[] order = { "q1", "q2", "s1", "q3", "s2!", "s3", "q4" };
@@ -59,9 +63,9 @@ public class FixedUpdateByTypeTests
             Assert.Single(timedRt.HandlerErrors);
             Assert.Empty(plainRt.Profile.FixedUpdateByType);
             var byType = timedRt.Profile.FixedUpdateByType;
-            // three slow calls of 2 ms, none of the quick ones' time
-            Assert.InRange(byType[typeof(Slow)], 6.0, 1000.0);
-            Assert.InRange(byType[typeof(Quick)], 0.0, 1.9);
+            // three slow calls, and none of their time among the quick ones'
+            Assert.Equal(3 * SlowMs, byType[typeof(Slow)], 6);
+            Assert.Equal(0.0, byType[typeof(Quick)]);
         }
     }
 }

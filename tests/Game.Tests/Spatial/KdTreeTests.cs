@@ -391,17 +391,22 @@ public class KdTreeTests
         Assert.Equal(inserted, Shape(t));
         Assert.Equal(Names(items), Names(t));
 
-        // the flat copy searched as the nodes are: the same answer after the same visits
+        // the flat copy searched as the nodes are: the same answer after the same visits, and its entry holds the
+        // answer's depth and place
         Assert.True(t._flatCurrent);
         var open = new KdTree<P>.KdNode?[n];
         var flatOpen = new int[n];
+        t._chain(out var chain);
         for (int q = 0; q < 50; q++)
         {
             var query = new Vector3(R(), R(), R()) * 1.2f;
             var viaNodes = t._search(query, open, null, out int readNodes);
-            var viaFlat = t._searchFlat(query, flatOpen, out int readFlat);
-            Assert.Same(viaNodes, viaFlat);
+            int viaFlat = t._searchFlatIndex(query, flatOpen, out int readFlat);
+            Assert.Same(viaNodes, viaFlat < 0 ? null : chain[viaFlat]);
             Assert.Equal(readNodes, readFlat);
+            if (viaNodes == null) continue;
+            Assert.Equal(viaNodes.level, t._flatNode(viaFlat).level);
+            Assert.Equal(viaNodes.component.Position, t._flatNode(viaFlat).at);
         }
 
         // positions read ahead, nodes written afterwards in two shares: the same tree again
