@@ -42,6 +42,11 @@ public sealed partial class NavGrid
     // connected walkable region per cell, -1 when blocked
     readonly int[] _region;
 
+    // renewed on every edit of the cells and unique across grids, so what was looked up can tell it still holds
+    internal int Stamp { get; private set; } = NewStamp();
+    static int _lastStamp;
+    static int NewStamp() => Interlocked.Increment(ref _lastStamp);
+
     /// <summary>Number of walkable cells.</summary>
     public int WalkableCount { get; private set; }
     /// <summary>Number of connected walkable regions.</summary>
@@ -68,6 +73,7 @@ public sealed partial class NavGrid
     public void SetCell(int x, int z, float height, bool walkable)
     {
         int i = Index(x, z);
+        Stamp = NewStamp();
         _height[i] = height;
         _walkable[i] = walkable && !float.IsNaN(height);
     }
@@ -183,6 +189,7 @@ public sealed partial class NavGrid
     /// <summary>Labels connected walkable regions and counts walkable cells; call after editing cells by hand.</summary>
     public void Finish()
     {
+        Stamp = NewStamp();
         Array.Fill(_region, -1);
         int next = 0, walkable = 0;
         var stack = new Stack<int>();

@@ -35,6 +35,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     [NotCloned] internal int searchBoost;   // doublings of the search allowance after partial results (a dead end needs more)
     [NotCloned] internal Vector3 plannedFor;
     [NotCloned] internal Vector3 separation;
+    [NotCloned] internal SnapMemo snap;
     [NotCloned] bool _isStopped;
     [NotCloned] bool _hasDestination;
     [NotCloned] Vector3 _destination;
@@ -156,6 +157,15 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
         if (corners == null || corners.Count == 0) return float.PositiveInfinity;
         var sys = System;
         return NavigationSystem.Remaining(this, transform.Position - new Vector3(0, baseOffset, 0), sys?.Grid);
+    }
+
+    // the last snap of a destination and the region of the cell the agent stood in, on the grid of that stamp
+    internal struct SnapMemo
+    {
+        public int stamp, cellX, cellZ, region, heldRegion;
+        public float reach;
+        public bool cellKnown, held, ok;
+        public Vector3 target, snapped;
     }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

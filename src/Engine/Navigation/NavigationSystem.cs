@@ -104,10 +104,29 @@ public sealed class NavigationSystem : IRuntimeSystem
     {
         var g = Grid;
         if (g == null) { snapped = target; return true; }
-        int region = g.RegionOf(a.transform.Position - new Vector3(0, a.baseOffset, 0));
-        if (region >= 0 && g.SamplePosition(target, MaxSnapDistance, out snapped, region)) return true;
-        return g.SamplePosition(target, MaxSnapDistance, out snapped);
+        // a fighter asks every step, mostly from the same cell and often for the same point: what was looked up on
+        // this grid as it stands is answered again without reading the grid
+        ref var s = ref a.snap;
+        if (s.stamp != g.Stamp) { s = default; s.stamp = g.Stamp; }
+        var (ax, az) = g.CellOf(a.transform.Position - new Vector3(0, a.baseOffset, 0));
+        if (!s.cellKnown || ax != s.cellX || az != s.cellZ) { s.cellKnown = true; s.cellX = ax; s.cellZ = az; s.region = g.RegionOf(ax, az); }
+        int region = s.region;
+        if (s.held && s.heldRegion == region && s.reach == MaxSnapDistance && SameBits(s.target, target))
+        {
+            snapped = s.snapped;
+            return s.ok;
+        }
+        bool ok = (region >= 0 && g.SamplePosition(target, MaxSnapDistance, out snapped, region))
+                  || g.SamplePosition(target, MaxSnapDistance, out snapped);
+        s.held = true; s.heldRegion = region; s.reach = MaxSnapDistance; s.target = target; s.snapped = snapped; s.ok = ok;
+        return ok;
     }
+
+    // bit for bit: a point over walkable ground keeps its own X and Z, so -0 and 0 snap apart
+    static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+           && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+           && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     internal void DestinationChanged(NavMeshAgent a, bool force)
     {

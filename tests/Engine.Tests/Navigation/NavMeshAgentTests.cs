@@ -244,6 +244,56 @@ public class NavSnappingRegionTests
     }
 }
 
+/// <summary>An agent asked for the same point again answers from what it looked up last time only while that still holds.</summary>
+public class RepeatedDestinationTests
+{
+    static readonly Vector3 Start = new(-3, 0, -4);
+
+    public static TheoryData<string, Vector3> Changes => new()
+    {
+        { "the point's cell is blocked on the same grid", new Vector3(-3, 0, -6) },
+        { "the agent stands on an island now", new Vector3(-10, 0, -2) },
+        { "the snap reach shrank", new Vector3(-3, 1, 0) },
+        { "another grid", new Vector3(-3, 0, -6) },
+    };
+
+    static void Change(string what, NavTestMap m, NavMeshAgent a, Vector3 point)
+    {
+        switch (what)
+        {
+            case "the point's cell is blocked on the same grid":
+                var (x, z) = m.Grid.CellOf(point);
+                m.Grid.SetCell(x, z, 0f, false);
+                m.Grid.Finish();
+                break;
+            case "the agent stands on an island now": Assert.True(a.Warp(new Vector3(-10, 1, -8))); break;
+            case "the snap reach shrank": m.Nav.MaxSnapDistance = 0.1f; break;
+            case "another grid":
+                var g = new NavGrid(new Vector2(-15, -15), 0.5f, 60, 60);
+                for (int cz = 0; cz < 60; cz++) for (int cx = 0; cx < 60; cx++) g.SetCell(cx, cz, 0.25f, true);
+                g.Finish();
+                m.Nav.SetGrid(g);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void SamePointAfterAChangeSnapsAsAFreshAgentWould(string what, Vector3 point)
+    {
+        using var map = new NavTestMap();
+        var a = map.Agent(Start);
+        Assert.True(a.SetDestination(point), what);
+        var before = a.destination;
+        Change(what, map, a, point);
+        bool accepted = a.SetDestination(point);
+        var fresh = map.Agent(a.transform.Position, "fresh");
+        Assert.Equal(fresh.SetDestination(point), accepted);
+        Assert.Equal(accepted ? fresh.destination : before, a.destination);
+        Assert.NotEqual(before, accepted ? a.destination : fresh.destination);   // the change does move the answer
+    }
+}
+
 /// <summary>Agents move side by side on the threads only while none is carried by another.</summary>
 public class AgentNestingTests
 {
