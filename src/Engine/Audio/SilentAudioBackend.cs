@@ -19,7 +19,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         return v;
     }
 
-    // voices given back, for the next ones: a fighter changes its clip (and so its voice) at nearly every sound
+    // voices given back, for the next ones: a source that plays many clips changes its voice with each
     readonly Stack<SilentVoice> _spare = new();
     /// <summary>Nothing to release.</summary>
     public void Dispose() { }

@@ -104,8 +104,8 @@ public sealed class NavigationSystem : IRuntimeSystem
     {
         var g = Grid;
         if (g == null) { snapped = target; return true; }
-        // a fighter asks every step, mostly from the same cell and often for the same point: what was looked up on
-        // this grid as it stands is answered again without reading the grid
+        // an agent that follows a target asks every step, mostly from the same cell and often for the same point: what
+        // was looked up on this grid as it stands is answered again without reading the grid
         ref var s = ref a.snap;
         if (s.stamp != g.Stamp) { s = default; s.stamp = g.Stamp; }
         var (ax, az) = g.CellOf(a.transform.Position - new Vector3(0, a.baseOffset, 0));

@@ -81,8 +81,8 @@ public sealed partial class PhysicsWorld
 
     delegate bool PendingMatch<T>(in PendingContact p, T key);
 
-    // Jitter ends hundreds of contacts a step in a melee, most of them long reported: the list is read in place, in
-    // one pass, and the contacts kept stay in their order
+    // Jitter ends hundreds of contacts a step in a crowd of bodies that keep meeting, most of them long reported: the
+    // list is read in place, in one pass, and the contacts kept stay in their order
     void DropPending<T>(T key, PendingMatch<T> match)
     {
         var span = CollectionsMarshal.AsSpan(_pending);

@@ -67,7 +67,7 @@ internal static class Cloner
 
     static GameObject CopyTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        // sized once: the template's components and one more (a thrown projectile gets its body when it leaves the hand)
+        // sized once: the template's components and one more (a copy often gets a body added once it is let go)
         var dst = new GameObject(src.Name, src.components.Count + 1) { Tag = src.Tag, Layer = src.Layer };
         if (!src.ActiveSelf) dst.SetActive(false);
         dst.Transform.CopyLocalPoseFrom(src.Transform);

@@ -12,7 +12,7 @@ internal sealed class Lifecycle
     readonly List<Component> _removeComponents = new();
     int _nextOrder;
     // removed behaviours still in the hook lists: the dispatch skips them, and the lists are swept once enough
-    // gathered (a crowd's projectiles go every frame; sweeping thousands of entries for each costs more than skipping)
+    // gathered (short-lived copies go every frame; sweeping thousands of entries for each costs more than skipping)
     int _staleListed;
     const int SweepAfter = 256;
 

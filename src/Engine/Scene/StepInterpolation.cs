@@ -19,7 +19,7 @@ internal sealed class StepPose
 public sealed class StepInterpolation
 {
     readonly List<Transform> _tracked = new();
-    // poses of transforms no longer tracked, for the next ones: projectiles come and go every step
+    // poses of transforms no longer tracked, for the next ones: short-lived copies come and go every step
     readonly Stack<StepPose> _spare = new();
 
     /// <summary>How many transforms are tracked.</summary>

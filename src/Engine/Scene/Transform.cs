@@ -9,7 +9,7 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    // most objects (a projectile's parts, an effect, a limb's end) never get a child: their list is made with the first
+    // most objects (the parts of a short-lived copy, a limb's end) never get a child: their list is made with the first
     List<Transform>? _children;
     static readonly List<Transform> NoChildren = new();
     // read only: Transform adds children to its own list

@@ -96,7 +96,7 @@ public sealed class Routines
     /// <summary>Stops every routine of <paramref name="owner"/>.</summary>
     public void StopAll(Behaviour owner)
     {
-        // a removed projectile or effect that never started a routine need not look through everyone's
+        // a removed short-lived object that never started a routine need not look through everyone's
         if (!owner.startedRoutines) return;
         foreach (var r in _running) if (r.owner == owner) r.Done = true;
     }
