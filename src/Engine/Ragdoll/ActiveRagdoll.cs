@@ -223,19 +223,25 @@ public sealed class ActiveRagdoll : Behaviour
     /// those are brought up to date first, on one thread.</summary>
     internal void RefreshShared()
     {
+        var (follow, own) = SharedParents();
+        follow?.Refresh();
+        own?.Refresh();
+    }
+
+    // the parent of what the rig follows, and the rig's own parent where that is another one
+    (Transform? follow, Transform? own) SharedParents()
+    {
         var t = transform;
-        var followParent = (target ?? t).Parent;
-        followParent?.Refresh();
-        if (t.Parent != followParent) t.Parent?.Refresh();
+        var follow = (target ?? t).Parent;
+        return (follow, t.Parent != follow ? t.Parent : null);
     }
 
     /// <summary>Whether a parent <see cref="RefreshShared"/> brings up to date is behind. Reads only: while the rigs
     /// set their targets side by side, a rig whose parents are current touches none of them.</summary>
     internal bool SharedBehind()
     {
-        var t = transform;
-        var followParent = (target ?? t).Parent;
-        return followParent is { Behind: true } || (t.Parent != followParent && t.Parent is { Behind: true });
+        var (follow, own) = SharedParents();
+        return follow is { Behind: true } || own is { Behind: true };
     }
 
     /// <summary>The pose can be read on any thread (the animator only copies a computed pose).</summary>
