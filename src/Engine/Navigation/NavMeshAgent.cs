@@ -77,7 +77,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     /// False when there is no walkable place near the point (the previous destination is then kept).</summary>
     public bool SetDestination(Vector3 target)
     {
-        if (!IsFinite(target)) return false;
+        if (!MathEx.IsFinite(target)) return false;
         var sys = System;
         if (sys == null) { _destination = target; _hasDestination = true; return true; }
         if (!sys.Snap(this, target, out var snapped)) return false;
@@ -100,7 +100,7 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     /// <summary>Puts the agent at a point (snapped onto the walkable area) without walking; the path is dropped.</summary>
     public bool Warp(Vector3 position)
     {
-        if (!IsFinite(position)) return false;
+        if (!MathEx.IsFinite(position)) return false;
         var sys = System;
         var p = position;
         bool ok = true;
@@ -167,6 +167,4 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
         public bool cellKnown, held, ok;
         public Vector3 target, snapped;
     }
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -87,7 +87,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a force (or impulse, acceleration, velocity change) at the body's position.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!IsFinite(force)) return;
+        if (!MathEx.IsFinite(force)) return;
         switch (mode)
         {
             case ForceMode.Force: forceAcc += force; break;
@@ -107,7 +107,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Adds a torque (or angular impulse or velocity change) about the body's position.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!IsFinite(torque)) return;
+        if (!MathEx.IsFinite(torque)) return;
         switch (mode)
         {
             case ForceMode.Force: torqueAcc += torque; break;
@@ -166,8 +166,6 @@ public sealed class Rigidbody : Behaviour
         flagsDirty = true;
         if (entry != null) entry.World.MarkFlagsDirty(this);
     }
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Velocity stored before the body exists.</summary>
     internal Vector3 StoredVelocity => _velocity;

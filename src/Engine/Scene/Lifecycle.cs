@@ -201,7 +201,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.destroyed || !b.started || !b.enabledCalled) continue;
+            if (!DueEachFrame(b)) continue;
             var type = b.GetType();
             if (type != run)
             {
@@ -219,13 +219,16 @@ internal sealed class Lifecycle
     public void DispatchUpdate() => Dispatch(_update, 1);
     public void DispatchLateUpdate() => Dispatch(_late, 2);
 
+    // started, enabled and not destroyed: the frame hooks skip the rest
+    static bool DueEachFrame(Behaviour b) => !b.destroyed && b.started && b.enabledCalled;
+
     void Dispatch(List<Behaviour> list, int which)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.destroyed || !b.started || !b.enabledCalled) continue;
+            if (!DueEachFrame(b)) continue;
             try
             {
                 switch (which)
