@@ -244,6 +244,15 @@ public sealed class ActiveRagdoll : Behaviour
         return follow is { Behind: true } || own is { Behind: true };
     }
 
+    /// <summary>Whether a limb's body is at rest. Setting a drive's target wakes its bodies, and waking one moves its
+    /// island in a set the whole world shares: a resting rig sets its targets on the main thread. Reads only.</summary>
+    internal bool Resting()
+    {
+        foreach (var rb in limbs)
+            if (rb.entry is { Body: { IsActive: false, MotionType: MotionType.Dynamic } }) return true;
+        return false;
+    }
+
     /// <summary>The pose can be read on any thread (the animator only copies a computed pose).</summary>
     internal bool PoseReadable => poseProvider == null || poseProvider is Animator { PoseReady: true };
 
@@ -393,8 +402,9 @@ public sealed class ActiveRagdoll : Behaviour
         return new Quaternion(q.X, q.Y, q.Z, q.W);
     }
 
-    /// <summary>Sets every drive's target from the pose read in <see cref="PrepareStep"/>. Touches only this rig's own
-    /// constraints and state, so rigs may run it side by side on several threads.</summary>
+    /// <summary>Sets every drive's target from the pose read in <see cref="PrepareStep"/>. Unless the rig is
+    /// <see cref="Resting"/>, it touches only this rig's own constraints and state, so such rigs may run it side by side
+    /// on several threads.</summary>
     internal void DriveTargets()
     {
         if (!_driveDue) return;

@@ -86,10 +86,11 @@ internal sealed class RagdollDrives : IRuntimeSystem
     bool Listed(ActiveRagdoll r) => r.drivesSlot >= 0 && r.drivesSlot < _rigs.Count && _rigs[r.drivesSlot] == r;
 
     // A crowd: the physics threads first check each rig, reading only; the few rigs with upkeep to do (joints to
-    // change, getting up, a pose not ready) or whose shared parents are behind (the threads would bring them up to
-    // date side by side) are kept for this thread, in rig order, so Jitter's constraints are made in the same order
-    // as on one thread. Then the threads read the other rigs' poses and set their targets: their parents are current,
-    // so none is written while another thread reads it.
+    // change, getting up, a pose not ready), whose shared parents are behind (the threads would bring them up to
+    // date side by side) or whose bodies rest (a target set wakes them, which moves their island in the world's
+    // shared set) are kept for this thread, in rig order, so Jitter's constraints are made in the same order as on
+    // one thread. Then the threads read the other rigs' poses and set their targets: their parents are current, so
+    // none is written while another thread reads it.
     void CrowdStep(int n)
     {
         int m = 0;
@@ -113,7 +114,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
             bool readable = r.PoseReadable;
             if (!r.PrepareStep()) continue;
             r.dueThisStep = true;
-            if (readable) _later[later++] = r;
+            if (readable && !r.Resting()) _later[later++] = r;
             else r.DriveTargets();
         }
         if (later > 0)
@@ -145,7 +146,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
         {
             var r = _stepping[i];
             r.dueThisStep = false;
-            r.upkeepOnMainThread = !r.PoseReadable || r.SharedBehind();
+            r.upkeepOnMainThread = !r.PoseReadable || r.SharedBehind() || r.Resting();
         }
     }
 
