@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
     public PhysicsWorld(Runtime rt)
     {
         _rt = rt;
+        // the first step may wake the physics threads from any runtime's thread: they exist before any world does
+        WorkerThreads.Prepare();
         _world = new World { SubstepCount = 2, Gravity = new JVector(0, -9.81f, 0) };
         for (int i = 0; i < 32; i++) _layerMatrix[i] = uint.MaxValue;
         _world.DynamicTree.Filter = TreeFilter;

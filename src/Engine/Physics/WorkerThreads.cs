@@ -7,7 +7,19 @@ namespace Brawlfield.Engine.Physics;
 /// the process and takes one caller at a time; only the renderer's own thread may touch the GPU.</summary>
 public static class WorkerThreads
 {
-    static Jitter2.Parallelization.ThreadPool Pool => Jitter2.Parallelization.ThreadPool.Instance;
+    static readonly Jitter2.Parallelization.ThreadPool Pool;
+
+    // Jitter makes its pool on first use, unguarded, and its batch helper keeps the pool it saw first: two runtimes
+    // getting there at once made two, and a step queued its solver batches on one and ran the other. The pool is made
+    // here, once (other threads wait), and every world is made after it (see PhysicsWorld's constructor).
+    static WorkerThreads()
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Jitter2.Parallelization.Parallel).TypeHandle);
+        Pool = Jitter2.Parallelization.ThreadPool.Instance;
+    }
+
+    /// <summary>Makes the pool if nobody has yet; call it before making a Jitter world.</summary>
+    internal static void Prepare() { }
 
     // Written (exclusively) by whoever has lent the pool: a multi-threaded step, a call of For, a KeepAwake scope.
     // Read (shared) by steps on their caller's thread alone: Jitter rests the pool at the end of every step, a
