@@ -89,9 +89,11 @@ public sealed partial class PhysicsWorld
         if (SyncOnThreads)
         {
             _scanDt = dt;
-            var due = Marks(entries.Count);
-            WorkerThreads.For(entries.Count, 64, _scanBatch);
-            for (int i = 0; i < entries.Count; i++)
+            // the entries the threads scanned; any made while those are handled wait for the next step
+            int n = entries.Count;
+            var due = Marks(n);
+            WorkerThreads.For(n, 64, _scanBatch);
+            for (int i = 0; i < n; i++)
             {
                 if (!due[i]) continue;
                 due[i] = false;
@@ -341,9 +343,10 @@ public sealed partial class PhysicsWorld
         var entries = _entries;
         if (SyncOnThreads)
         {
-            var later = Marks(entries.Count);
-            WorkerThreads.For(entries.Count, 64, _writeBatch);
-            for (int i = 0; i < entries.Count; i++)
+            int n = entries.Count;
+            var later = Marks(n);
+            WorkerThreads.For(n, 64, _writeBatch);
+            for (int i = 0; i < n; i++)
             {
                 if (!later[i]) continue;
                 later[i] = false;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Brawlfield.Engine;
 
 namespace Brawlfield.Game;
@@ -97,15 +99,14 @@ public static class TeamTreeRefresh
         foreach (var node in added)
         {
             var t = node.component;
-            int c = counts.GetValueOrDefault(t);
-            counts[t] = c + 1;
-            if (c == 0) t.Watch(s.Watch);
+            ref int c = ref CollectionsMarshal.GetValueRefOrAddDefault(counts, t, out _);
+            if (c++ == 0) t.Watch(s.Watch);
         }
         foreach (var node in removed)
         {
             var t = node.component;
-            int c = counts.GetValueOrDefault(t) - 1;
-            if (c > 0) { counts[t] = c; continue; }
+            ref int c = ref CollectionsMarshal.GetValueRefOrNullRef(counts, t);
+            if (!Unsafe.IsNullRef(ref c) && --c > 0) continue;
             counts.Remove(t);
             t.Unwatch(s.Watch);
         }
