@@ -57,7 +57,11 @@ public sealed class FighterFeedback : Behaviour, IRenderable
         {
             float lost = _lastHealth - f.Health;
             var torso = Limb(Bone.Torso);
-            if (torso != null) Effects.Impact(rt, torso.Position + Vector3.UnitY * 0.1f, -torso.Forward, lost, sparks: lost >= 10f);
+            if (torso != null)
+            {
+                Effects.Impact(rt, torso.Position + Vector3.UnitY * 0.1f, -torso.Forward, lost, sparks: lost >= 10f);
+                ActionFocus.Mark(rt, torso.Position, lost);
+            }
             if (skin != null)
             {
                 skin.flashMaterial = Flash;
