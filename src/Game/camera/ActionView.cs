@@ -14,7 +14,7 @@ public static class ActionView
     /// <summary>Closest the camera comes to the point it aims at, so a duel is not filled by one body.</summary>
     public const float MinDistance = 9f;
     /// <summary>Share of the way from the fighters' centre to the recent blows that the aim point moves.</summary>
-    public const float LeanShare = 0.35f;
+    public const float LeanShare = 0.2f;
     /// <summary>Height of a standing fighter that the view keeps in frame.</summary>
     public const float FighterHeight = 2f;
     /// <summary>Margin around the fighters' feet, in world units, so one at the edge is not cut by the frame.</summary>

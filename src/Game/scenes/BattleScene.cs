@@ -85,7 +85,9 @@ public static class BattleScene
     /// <summary>Moves the home and start poses so the home view frames <paramref name="map"/>'s placement areas.</summary>
     public static void FrameHome(Runtime rt, GameObject map, Camera cam, Transform home, Transform start)
     {
-        if (!HomeView.AreasOf(map, out var min, out var max)) return;
+        var feet = new List<Vector3>();
+        IBattleState.From(rt.Find(Names.Manage))?.CollectFighting(feet);
+        if (!HomeView.FramedBox(map, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(feet), out var min, out var max)) return;
         var size = rt.ScreenSize;
         float aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
         var (at, pitch) = HomeView.Frame(min, max, cam.fieldOfView, aspect);
