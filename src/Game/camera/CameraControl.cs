@@ -123,6 +123,59 @@ public sealed class CameraControl : Behaviour
         }
     }
 
+    // ---- seated in third person ----
+
+    [NotCloned] readonly List<Vector3> _others = new();
+    [NotCloned] float _seatDistance = -1f;
+    /// <summary>Rate (per second) at which the third-person camera eases back out once an obstacle has passed;
+    /// it moves in at once, so nothing ever shows from inside.</summary>
+    public const float SeatEaseOut = 3f;
+
+    protected override void LateUpdate()
+    {
+        if (!Thirdperson || thirpermove || rootpup == null || thirdpcam == null || transform.Parent != rootpup.Transform)
+        {
+            _seatDistance = -1f;
+            return;
+        }
+        var body = rootpup.Transform;
+        float scale = thirdpcam.Transform.LocalPosition.Length() / ThirdPersonView.Anchor.Length();
+        var pivot = body.TransformPoint(ThirdPersonView.Pivot * scale);
+        var wanted = thirdpcam.Transform.Position;
+        var line = wanted - pivot;
+        float length = line.Length();
+        if (length < 1e-4f) return;
+        var dir = line / length;
+        float wall = WallAlong(pivot, dir, length);
+        _others.Clear();
+        _battle?.CollectFighting(_others);
+        var own = body.Position;
+        for (int i = _others.Count - 1; i >= 0; i--)
+            if (Vector3.DistanceSquared(_others[i], own) < 0.01f || Vector3.DistanceSquared(_others[i], pivot) > (length + 2) * (length + 2))
+                _others.RemoveAt(i);
+        float reach = ThirdPersonView.Reach(pivot, wanted, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_others), wall,
+            ThirdPersonView.MinDistance * scale);
+        if (_seatDistance < 0 || reach < _seatDistance) _seatDistance = reach;
+        else _seatDistance += (reach - _seatDistance) * MathEx.Clamp01(Time.UnscaledDeltaTime * SeatEaseOut);
+        transform.Position = pivot + dir * _seatDistance;
+    }
+
+    // The first scenery or prop along the line from the pivot outwards; the steered fighter's own limbs are passed.
+    float WallAlong(Vector3 pivot, Vector3 dir, float length)
+    {
+        var physics = PhysicsWorld.Get(World);
+        float from = 0f;
+        for (int i = 0; i < 4 && from < length; i++)
+        {
+            if (!physics.Raycast(pivot + dir * from, dir, out var hit, length - from)) return float.PositiveInfinity;
+            float at = from + hit.distance;
+            var part = hit.collider.GetComponent<CalculeCollusion>();
+            if (part == null || part.rootPuppet != rootpup) return at;
+            from = at + 0.05f;
+        }
+        return float.PositiveInfinity;
+    }
+
     void FreeStep()
     {
         if (joystick != null && joystick.ActiveInHierarchy) Movement();

@@ -85,8 +85,9 @@ public static class FighterLibrary
         var audio = body.AddComponent<AudioSource>();
 
         var camAnchor = new GameObject("ThirdPersonCam", body.Transform);
-        camAnchor.Transform.LocalPosition = new Vector3(0, 2.2f * d.scale, -3.2f * d.scale);
-        camAnchor.Transform.LocalRotation = MathEx.Euler(18, 0, 0);
+        // behind and above the right shoulder, looking a little down past the fighter
+        camAnchor.Transform.LocalPosition = ThirdPersonView.Anchor * d.scale;
+        camAnchor.Transform.LocalRotation = MathEx.Euler(ThirdPersonView.Pitch, 0, 0);
 
         var f = new controlPlayers
         {

@@ -118,6 +118,8 @@ public static class BattleScene
         var cam = go.AddComponent<Camera>();
         // a narrow lens from the high home pose, so fighters read at a glance while both areas stay in view
         cam.fieldOfView = 45f;
+        // close enough for the third-person camera pulled in before a wall or a body
+        cam.nearClip = 0.05f;
         cam.background = new Color(0.55f, 0.74f, 0.93f);
         cam.profile = calm;
         control = AddControl(go, home.Transform, start.Transform, calm);
