@@ -16,13 +16,13 @@ namespace Brawlfield.Game;
 public static class FighterLibrary
 {
     /// <summary>Look of the "bleu" team (shown as green): a cool spring green, clear of grass's yellow-green.</summary>
-    public static readonly Material Green = new("green", Engine.UI.Color.FromHex("#34EC86"));
+    public static readonly Material Green = new("green", Engine.UI.Color.FromHex("#34EC86")) { cel = true };
     /// <summary>Look of the "red" team (shown as orange): a deep orange, clear of sand.</summary>
-    public static readonly Material Red = new("red", Engine.UI.Color.FromHex("#FF6418"));
+    public static readonly Material Red = new("red", Engine.UI.Color.FromHex("#FF6418")) { cel = true };
     /// <summary>Burnt look.</summary>
-    public static readonly Material Burnt = new("Fireeffect", Engine.UI.Color.FromHex("#2A1C16"));
+    public static readonly Material Burnt = new("Fireeffect", Engine.UI.Color.FromHex("#2A1C16")) { cel = true };
     /// <summary>Frozen look.</summary>
-    public static readonly Material Frozen = new("Freezeffect", Engine.UI.Color.FromHex("#A8DDF5")) { emission = 0.2f };
+    public static readonly Material Frozen = new("Freezeffect", Engine.UI.Color.FromHex("#A8DDF5")) { emission = 0.2f, cel = true };
 
     /// <summary>Roles a part may play for the fighter's weapon code.</summary>
     public static readonly IReadOnlyList<string> Roles = new[] { "", "weapon", "spawn", "spawn2", "effect", "explosion", "bullet", "zon" };
