@@ -259,6 +259,7 @@ public static partial class BattleScreen
         hintBack.GetComponent<Image>()!.raycastTarget = false;
         var hint = canvas.AddComponent<SteerHint>();
         hint.manage = m;
+        canvas.AddComponent<FighterHover>().manage = m;
         hint.line = hintBack;
         hint.label = UiKit.Text("SteerHint", hintBack, "", Centre, Vector2.Zero, new Vector2(HintWidth - 20, 36), 22);
         hintBack.SetActive(false);
