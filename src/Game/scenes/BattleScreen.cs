@@ -208,6 +208,12 @@ public static partial class BattleScreen
 
     static BottomParts BottomControls(GameObject canvas, Manage m, CameraControl camera, ScreenContent content)
     {
+        // the action camera's switch (also C and the gamepad's X), lit while the camera follows the fight
+        var follow = UiKit.Button("btActionCamera", canvas, Texts.ActionCamera, TopRight, new Vector2(-103, 116), new Vector2(186, 44),
+            () => camera.SetAction(!camera.actionCamera), UiKit.Muted, 22);
+        var followImage = follow.GetComponent<Image>()!;
+        camera.actionChanged += on => followImage.color = on ? UiKit.Accent : UiKit.Muted;
+        if (camera.actionCamera) followImage.color = UiKit.Accent;
         var pad = UiKit.Node("joystick", canvas, out var padRect);
         padRect.At(BottomLeft, new Vector2(125, -125), new Vector2(210, 210));
         PadButton(pad, camera, PadDirections.Zoom, "前", new Vector2(0, -70));
