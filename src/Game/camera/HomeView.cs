@@ -44,7 +44,7 @@ public static class HomeView
         return (at, turn);
     }
 
-    const float MinPitch = 25f, MaxPitch = 65f;
+    const float MinPitch = 12f, MaxPitch = 65f;
 
     static Vector3 Fit(Vector3 min, Vector3 max, float fovDegrees, float aspect, float pitch)
     {
@@ -103,7 +103,7 @@ public static class HomeView
 
     /// <summary>Depth of the near (green) area's front strip that the home view keeps once fighters stand on the
     /// map: enough to place more beside the line, without the whole area pushing the camera back.</summary>
-    public const float FrontStrip = 0.5f;
+    public const float FrontStrip = 4f;
     /// <summary>How far either side of the placed fighters the green strip reaches.</summary>
     public const float StripReach = 8f;
 
