@@ -24,6 +24,8 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
+        // the player's saved maps, as the editor last saved them
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } store) content = PlayerMapContent.With(content, store.Folder, rt.LogWarning);
         if (audiomanage.Of(rt) is { } services)
         {
             if (services.listFighter.Count == 0) services.listFighter.AddRange(content.Fighters);
@@ -65,6 +67,7 @@ public static class BattleScene
         var cam = camera.GetComponent<Camera>()!;
         navigation.mapChanged = map =>
         {
+            rt.Log($"battle map: {MapName(map)}");
             if (content.MapSky(MapName(map)) is { } sky) cam.background = sky;
             FrameHome(rt, map, cam, home, start);
             if (!m.thirdperson) cameraControl.Home();

@@ -16,6 +16,7 @@ public static class MenuScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs) content = PlayerMapContent.With(content, prefs.Folder, rt.LogWarning);
 
         var cam = new GameObject("Camera");
         cam.Transform.Position = MenuStage.Eye;
