@@ -39,6 +39,8 @@ public static class BattleScene
             }
         }
 
+        var ownLevel = CustomLevelScene.Take(rt, ref content);
+
         var camera = BuildCamera(rt, out var cameraControl, out var home, out var start);
         // maps bring their own sun; a scene light would outshine it
         if (content.Maps.All(map => map.GetComponentInChildren<DirectionalLight>(true) == null))
@@ -62,6 +64,13 @@ public static class BattleScene
         var m = new Manage();
         var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt), all);
         manage.AddComponent(m);
+        if (ownLevel is { } own)
+        {
+            var result = manage.AddComponent<CustomLevelResult>();
+            result.manage = m;
+            result.file = own.path;
+            result.catalogue = own.catalogue;
+        }
         var navigation = manage.AddComponent<MapNavigation>();
         navigation.manage = m;
         var cam = camera.GetComponent<Camera>()!;

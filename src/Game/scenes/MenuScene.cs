@@ -34,6 +34,8 @@ public static class MenuScene
         var canvas = UiKit.Canvas("MenuCanvas", sortOrder: 0);
         var g = new GestionButton { fightscene = fightscene };
         MenuPanels.Build(canvas, g, content);
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } store)
+            CustomLevelsPanel.Build(canvas, g, g.paneladeventue!, content, store.Folder);
         g.loading = UiKit.LoadingOverlay(canvas, coverWhenShown: true);
         canvas.AddComponent(g);
         rt.Spawn(canvas);
