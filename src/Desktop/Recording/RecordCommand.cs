@@ -1,0 +1,152 @@
+using System.Globalization;
+using Brawlfield.Desktop.Platform;
+using Brawlfield.Game;
+using Raylib_cs;
+
+namespace Brawlfield.Desktop.Recording;
+
+/// <summary>
+/// <c>simulate ... --record FILE.mp4 [--fps 30|60] [--size WxH]</c>: plays the battle of the command line as
+/// <c>--watch</c> does, in a window of the video's size, and pipes every drawn frame to ffmpeg. The battle advances
+/// by a fixed number of its 0.02 s frames per video frame, however quickly the machine draws, so the video plays
+/// at real speed (and slow motion in it plays slowly). Ends with the runner's closing lines and the video's.
+/// </summary>
+public static class RecordCommand
+{
+    /// <summary>Exit code when ffmpeg is missing or the options are refused.</summary>
+    public const int BadArguments = SimulateCommand.BadArguments;
+    /// <summary>Exit code when ffmpeg failed to write the video.</summary>
+    public const int EncoderFailed = 1;
+
+    /// <summary>The message when ffmpeg is not installed.</summary>
+    public const string NoEncoder = "error: --record writes its video through ffmpeg, which is not installed here (on Debian or Ubuntu: sudo apt-get install ffmpeg)";
+
+    /// <summary>Runs the command; returns the exit code.</summary>
+    /// <param name="args">The command line.</param>
+    /// <param name="output">Where the closing lines and the progress bar go.</param>
+    /// <param name="errors">Where problems go.</param>
+    /// <param name="findEncoder">Finds ffmpeg (on PATH by default); null from it when there is none.</param>
+    public static int Run(string[] args, TextWriter output, TextWriter errors, Func<string?>? findEncoder = null)
+    {
+        var options = RecordOptions.Parse(args, out var problem);
+        if (options == null)
+        {
+            errors.WriteLine("error: " + problem);
+            errors.WriteLine(SimulateCommand.Usage);
+            return BadArguments;
+        }
+        var ffmpeg = (findEncoder ?? VideoPipe.Find)();
+        if (ffmpeg == null) { errors.WriteLine(NoEncoder); return BadArguments; }
+        int code = SimulateCommand.Prepare(args, output, errors, null, out var request);
+        if (request == null) return code;
+
+        BattleWatch? watch = null;
+        VideoPipe? pipe = null;
+        long frame = 0, stepped = 0;
+        var progress = new RecordProgress(output);
+        var host = new GameHost(new HostOptions { Width = options.Width, Height = options.Height })
+        {
+            // as fast as the machine draws: the video's clock is its frame count, not the wall's
+            TargetFps = 0,
+            // a clean clip: the battle without the watching screen's buttons
+            DrawUi = _ => { },
+            FrameStep = rt =>
+            {
+                if (watch == null) return;
+                for (long due = options.BattleFramesBefore(frame); stepped < due; stepped++)
+                {
+                    if (watch.Frame()) { stepped++; break; }
+                }
+            },
+            FrameDrawn = (w, h) =>
+            {
+                if (watch == null || pipe == null) return;
+                if (w != options.Width || h != options.Height)
+                {
+                    errors.WriteLine($"error: the window is {w}x{h}, not the video's {options.Width}x{options.Height}; is the screen large enough?");
+                    watch.Simulator.Runtime.Quit();
+                    return;
+                }
+                if (!Grab(pipe, w, h)) { watch.Simulator.Runtime.Quit(); return; }
+                frame++;
+                progress.Show(watch.Simulator, frame, options.Fps);
+                if (watch.Simulator.Over) watch.Simulator.Runtime.Quit();
+            },
+        };
+        try
+        {
+            code = host.Run(rt =>
+            {
+                output.WriteLine(request.Header);
+                watch = new BattleWatch(request, rt);
+                pipe = VideoPipe.Start(ffmpeg, options.File, options.Width, options.Height, options.Fps);
+            }, null);
+            progress.Done();
+            if (code != 0) return code;
+            watch?.Report(output, errors);
+            if (pipe == null) return EncoderFailed;
+            int frames = pipe.Frames;
+            int encoder = pipe.Finish(out var messages);
+            if (encoder != 0)
+            {
+                errors.WriteLine($"error: ffmpeg stopped with exit code {encoder}{(messages.Length > 0 ? ": " + messages : "")}");
+                return EncoderFailed;
+            }
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "video: {0} ({1} frames at {2} fps, {3:0.0} s, {4}x{5})",
+                Path.GetFullPath(options.File), frames, options.Fps, frames / (double)options.Fps, options.Width, options.Height));
+            return SimulateCommand.Ok;
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine($"error: {e.Message}");
+            return BadArguments;
+        }
+        finally
+        {
+            pipe?.Dispose();
+            watch?.Dispose();
+        }
+    }
+
+    // the drawn frame's pixels, top row first, straight into the pipe
+    static unsafe bool Grab(VideoPipe pipe, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Width != w || image.Height != h || image.Data == null) return false;
+            return pipe.Write(new ReadOnlySpan<byte>(image.Data, w * h * 4));
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
+
+/// <summary>The recorder's progress bar on a terminal (nothing when the output is piped): the share of the fighters
+/// of the side nearer defeat that have fallen, the battle's time and the frames written.</summary>
+sealed class RecordProgress(TextWriter output)
+{
+    /// <summary>Width of the bar in characters.</summary>
+    const int BarWidth = 30;
+
+    readonly bool _live = ReferenceEquals(output, Console.Out) && !Console.IsOutputRedirected;
+    int _redStart = -1, _bleuStart = -1;
+    bool _shown;
+
+    public void Show(BattleSimulator sim, long frame, int fps)
+    {
+        if (!_live || frame % Math.Max(1, fps / 10) != 0 && !sim.Over) return;
+        var m = sim.Director;
+        if (_redStart < 0) { _redStart = Math.Max(1, m.LstRed.Count); _bleuStart = Math.Max(1, m.LstBleu.Count); }
+        double done = sim.Over ? 1 : Math.Max(1 - m.LstRed.Count / (double)_redStart, 1 - m.LstBleu.Count / (double)_bleuStart);
+        int fill = (int)Math.Round(Math.Clamp(done, 0, 1) * BarWidth);
+        output.Write(string.Format(CultureInfo.InvariantCulture, "\rrecording [{0}{1}] {2,3:0}%  {3:0.0} s  {4} frames ",
+            new string('#', fill), new string('-', BarWidth - fill), done * 100, sim.Result().GameSeconds, frame));
+        _shown = true;
+    }
+
+    public void Done()
+    {
+        if (_shown) output.WriteLine();
+    }
+}
