@@ -14,6 +14,8 @@ public class RecordCommandTests
         { "--record b.mp4 --size 32x32", "--size: '32x32' is not a size like 1280x720" },
         { "--record b.mp4 --size big", "--size: 'big' is not a size" },
         { "--fps 30", "--record needs a file name" },
+        { "--record b.mp4 --slow-at 300,100", "--slow-at must be battle frames in order" },
+        { "--record b.mp4 --slow-at 1,-5", "--slow-at must be battle frames in order" },
     };
 
     [Theory]
@@ -29,6 +31,7 @@ public class RecordCommandTests
     {
         Assert.Equal(new RecordOptions("b.mp4", 30, 1280, 720), RecordOptions.Parse(["simulate", "--map", "Grassland", "--record", "b.mp4"], out _));
         Assert.Equal(new RecordOptions("c.mp4", 60, 640, 360), RecordOptions.Parse(["--size", "640x360", "--record", "c.mp4", "--fps", "60"], out _));
+        Assert.Equal(new RecordOptions("d.mp4", 30, 1280, 720, [100, 300]), RecordOptions.Parse(["--record", "d.mp4", "--slow-at", "100,300"], out _));
     }
 
     [Theory]

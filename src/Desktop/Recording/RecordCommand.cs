@@ -43,6 +43,8 @@ public static class RecordCommand
         BattleWatch? watch = null;
         VideoPipe? pipe = null;
         long frame = 0, stepped = 0;
+        int slow = 0;
+        var slowAt = options.SlowAt ?? [];
         var progress = new RecordProgress(output);
         var host = new GameHost(new HostOptions { Width = options.Width, Height = options.Height })
         {
@@ -55,6 +57,12 @@ public static class RecordCommand
                 if (watch == null) return;
                 for (long due = options.BattleFramesBefore(frame); stepped < due; stepped++)
                 {
+                    // slow motion switched where the fight being replayed switched it
+                    while (slow < slowAt.Count && slowAt[slow] <= stepped && watch.Simulator.Director.Stfight)
+                    {
+                        watch.Simulator.Director.Doslowmontion();
+                        slow++;
+                    }
                     if (watch.Frame()) { stepped++; break; }
                 }
             },

@@ -7,8 +7,16 @@ namespace Brawlfield.Desktop.Recording;
 /// <param name="Fps">Video frames a second.</param>
 /// <param name="Width">Video width in pixels (even, as H.264 wants).</param>
 /// <param name="Height">Video height in pixels (even).</param>
-public sealed record RecordOptions(string File, int Fps, int Width, int Height)
+/// <param name="SlowAt">Battle frames at which slow motion is switched, in order (a replay's, as the player switched it).</param>
+public sealed record RecordOptions(string File, int Fps, int Width, int Height, IReadOnlyList<long>? SlowAt = null)
 {
+    /// <summary>Whether two option sets ask for the same video.</summary>
+    public bool Equals(RecordOptions? o) => o != null && File == o.File && Fps == o.Fps && Width == o.Width && Height == o.Height
+        && (SlowAt ?? []).SequenceEqual(o.SlowAt ?? []);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(File, Fps, Width, Height);
+
     /// <summary>Frame rates offered.</summary>
     public static readonly int[] Rates = [30, 60];
     /// <summary>Frame rate when none is given.</summary>
@@ -24,9 +32,10 @@ public sealed record RecordOptions(string File, int Fps, int Width, int Height)
         problem = "";
         string? file = null;
         int fps = DefaultFps, w = DefaultWidth, h = DefaultHeight;
+        List<long>? slowAt = null;
         for (int i = 0; i < args.Count; i++)
         {
-            if (args[i] is not ("--record" or "--fps" or "--size")) continue;
+            if (args[i] is not ("--record" or "--fps" or "--size" or "--slow-at")) continue;
             if (i + 1 >= args.Count) { problem = $"{args[i]} needs a value"; return null; }
             var v = args[++i];
             switch (args[i - 1])
@@ -34,6 +43,16 @@ public sealed record RecordOptions(string File, int Fps, int Width, int Height)
                 case "--record":
                     if (v.Length == 0 || v.StartsWith('-')) { problem = $"--record needs a file name, not '{v}'"; return null; }
                     file = v;
+                    break;
+                case "--slow-at":
+                    var at = new List<long>();
+                    foreach (var part in v.Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        if (!long.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || (at.Count > 0 && n < at[^1]))
+                        { problem = $"--slow-at must be battle frames in order, like 120,300, not '{v}'"; return null; }
+                        at.Add(n);
+                    }
+                    slowAt = at;
                     break;
                 case "--fps":
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out fps) || !Rates.Contains(fps))
@@ -50,7 +69,7 @@ public sealed record RecordOptions(string File, int Fps, int Width, int Height)
             }
         }
         if (file == null) { problem = "--record needs a file name"; return null; }
-        return new RecordOptions(file, fps, w, h);
+        return new RecordOptions(file, fps, w, h, slowAt);
     }
 
     /// <summary>Battle frames (<see cref="Brawlfield.Game.BattleSimulator.DefaultFrame"/> of real time each) that

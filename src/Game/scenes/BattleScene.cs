@@ -81,6 +81,7 @@ public static class BattleScene
             FrameHome(rt, map, cam, home, start);
             if (!m.thirdperson) cameraControl.Home();
         };
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } recordPrefs) ReplayRecorder.Add(manage, m, screen, recordPrefs.Folder);
         // the screen first: the director's creation reads its labels and hands its overlay to the app services
         rt.Spawn(screen);
         rt.Spawn(manage);

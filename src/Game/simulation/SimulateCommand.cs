@@ -28,7 +28,7 @@ public static class SimulateCommand
     public const string Usage =
         "usage: simulate --map MAP --red TYPE*COUNT[,TYPE*COUNT...] --bleu TYPE*COUNT[,...] [--seed N] [--max-seconds S] [--watch]\n" +
         "       simulate --battle FILE [--seed N] [--max-seconds S] [--watch]\n" +
-        "       simulate (--map ... | --battle FILE) ... --record FILE.mp4 [--fps 30|60] [--size WxH]\n" +
+        "       simulate (--map ... | --battle FILE) ... --record FILE.mp4 [--fps 30|60] [--size WxH] [--slow-at N,N...]\n" +
         "       simulate --list";
 
     /// <summary>The option that plays the battle in a window.</summary>
@@ -102,7 +102,7 @@ public static class SimulateCommand
             if (a == "--list") { listing = true; continue; }
             if (a == WatchOption) continue;
             // the recorder's options are the window's, read there
-            if (a is RecordOption or "--fps" or "--size") { i++; continue; }
+            if (a is RecordOption or "--fps" or "--size" or "--slow-at") { i++; continue; }
             if (a is "--help" or "-h") { output.WriteLine(Usage); return Ok; }
             if (a is not ("--map" or "--red" or "--bleu" or "--seed" or "--max-seconds" or "--battle"))
                 return Fail(errors, $"unknown argument '{a}'");
