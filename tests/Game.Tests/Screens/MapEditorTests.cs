@@ -113,3 +113,40 @@ public class MapEditorTests
         Assert.Equal("Moved", e.nameField.text);
     }
 }
+
+/// <summary>The sandbox's map choice with the player's maps beside the shipped ones.</summary>
+public class PlayerMapChoiceTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_players_maps_get_tiles_that_fit_between_the_heading_and_the_back_button(int own)
+    {
+        var grassland = ((ContentLibrary)BattleSimulator.ShippedContent()).MapData.First(m => m.name == "Grassland");
+        using var f = new ScreenFixture(SceneNames.Menu, shipped: true, prefs: p =>
+        {
+            for (int i = 0; i < own; i++) Assert.Null(MapFiles.Save(MapFiles.Folder(p.Folder), $"Own {i}", MapDraft.Copy(grassland)));
+        });
+        var canvas = f.Rt.Find("MenuCanvas")!;
+        f.Click(ScreenFixture.Under(canvas, "Sandbox"));
+        f.Frame(); // lay the panel out
+        var panel = ScreenFixture.Under(canvas, "panelsandbox");
+        var tiles = panel.GetComponentsInChildren<Brawlfield.Engine.UI.Button>().Where(b => b.name.StartsWith("Map ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3 + own, tiles.Count);
+        Assert.Contains(tiles, b => b.name == "Map Own 0");
+        var box = f.RectOf(panel);
+        float top = f.RectOf(ScreenFixture.Under(panel, "Heading")).y + f.RectOf(ScreenFixture.Under(panel, "Heading")).height;
+        float bottom = f.RectOf(ScreenFixture.Under(panel, "Back")).y;
+        foreach (var t in tiles)
+        {
+            var r = f.RectOf(t.gameObject);
+            Assert.True(r.width > 100 && r.height > 80, $"{t.name} is {r}");
+            Assert.True(r.x >= box.x && r.x + r.width <= box.x + box.width && r.y >= top && r.y + r.height <= bottom, $"{t.name} at {r}");
+            foreach (var o in tiles.Where(o => o != t))
+            {
+                var q = f.RectOf(o.gameObject);
+                Assert.False(r.x < q.x + q.width && q.x < r.x + r.width && r.y < q.y + q.height && q.y < r.y + r.height, $"{t.name} overlaps {o.name}");
+            }
+        }
+    }
+}
