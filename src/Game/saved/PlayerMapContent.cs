@@ -33,4 +33,13 @@ public static class PlayerMapContent
         list.AddRange(MapFiles.Build(configFolder, list.Select(m => m.Name), warn).Select(m => m.template));
         return list;
     }
+
+    /// <summary>The sky colour of the player's map <paramref name="name"/> in <paramref name="configFolder"/> (the
+    /// default config folder when null); null when there is no such map or it is refused.</summary>
+    public static string? Sky(string name, string? configFolder = null)
+    {
+        var folder = MapFiles.Folder(configFolder ?? Brawlfield.Engine.Prefs.PreferenceStore.DefaultFolder());
+        if (FileNames.PathIn(folder, name, out _) is not { } path || !File.Exists(path)) return null;
+        return MapFiles.Load(path, name, out _)?.sky;
+    }
 }
