@@ -34,6 +34,12 @@ public sealed class CustomLevelResult : Behaviour
         _fighting = false;
         if (m.LstRed.Count > 0 && m.LstBleu.Count > 0) return; // left before the end
         if (file.Length == 0) return;
+        // a level of one's own has no next level: a win offers it again, as a loss does
+        if (m.btnext.ActiveSelf)
+        {
+            m.btnext.SetActive(false);
+            m.btRetray.SetActive(true);
+        }
         last = new LevelBest(m.LstRed.Count == 0 && m.LstBleu.Count > 0, (float)_seconds, _coins);
         if (CustomLevels.Record(file, last, catalogue) is { } problem) World.LogWarning("custom level: " + problem);
         else World.Log($"custom level result: {CustomLevels.BestText(last)}");

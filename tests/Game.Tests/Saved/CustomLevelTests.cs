@@ -68,8 +68,11 @@ public class CustomLevelTests
         var result = m.GetComponent<CustomLevelResult>()!.last!;
         Assert.True(result.Won);
         Assert.Equal(1100 - 3 * shotgun.Price, result.Coins);
-        // a custom level is no step of the adventure
+        // a custom level is no step of the adventure: no level unlocked, no next level offered, the level again instead
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Level));
+        f.Frame();
+        Assert.False(m.btnext.ActiveInHierarchy);
+        Assert.True(m.btRetray.ActiveInHierarchy);
 
         m.BackToMenu();
         f.Run(3f);
