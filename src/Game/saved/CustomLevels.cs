@@ -40,16 +40,6 @@ public sealed record CustomLevel(string Name, SavedBattle Battle, bool EnemyRed,
 /// <summary>One file of the levels folder: the level, or why it can't be loaded.</summary>
 public sealed record CustomLevelEntry(string Name, string Path, CustomLevel? Level, string? Problem);
 
-/// <summary>Marks a level object as a custom level's: the director starts its balance here instead of from the
-/// enemy's value, and the result is kept in the level's file.</summary>
-public sealed class LevelBalance : Component
-{
-    /// <summary>The starting balance.</summary>
-    public int coins;
-    /// <summary>The level file the best result is kept in.</summary>
-    public string file = "";
-}
-
 /// <summary>
 /// Custom levels: one JSON file each in the "levels" folder beside the saved battles, holding the saved battle it
 /// was made from, the enemy side, the starting balance and the best result:
