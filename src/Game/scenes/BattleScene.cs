@@ -24,8 +24,9 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
+        var store = rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>();
         // the player's saved maps, as the editor last saved them
-        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } store) content = PlayerMapContent.With(content, store.Folder, rt.LogWarning);
+        if (store != null) content = PlayerMapContent.With(content, store.Folder, rt.LogWarning);
         if (audiomanage.Of(rt) is { } services)
         {
             if (services.listFighter.Count == 0) services.listFighter.AddRange(content.Fighters);
@@ -81,7 +82,7 @@ public static class BattleScene
             FrameHome(rt, map, cam, home, start);
             if (!m.thirdperson) cameraControl.Home();
         };
-        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } recordPrefs) ReplayRecorder.Add(manage, m, screen, recordPrefs.Folder);
+        if (store != null) ReplayRecorder.Add(manage, m, screen, store.Folder);
         // the screen first: the director's creation reads its labels and hands its overlay to the app services
         rt.Spawn(screen);
         rt.Spawn(manage);

@@ -102,7 +102,12 @@ public static class SimulateCommand
             if (a == "--list") { listing = true; continue; }
             if (a == WatchOption) continue;
             // the recorder's options are the window's, read there
-            if (a is RecordOption or "--fps" or "--size" or "--slow-at") { i++; continue; }
+            if (a is RecordOption or "--fps" or "--size" or "--slow-at")
+            {
+                if (a != RecordOption && !list.Contains(RecordOption)) return Fail(errors, $"{a} is an option of --record");
+                i++;
+                continue;
+            }
             if (a is "--help" or "-h") { output.WriteLine(Usage); return Ok; }
             if (a is not ("--map" or "--red" or "--bleu" or "--seed" or "--max-seconds" or "--battle"))
                 return Fail(errors, $"unknown argument '{a}'");
