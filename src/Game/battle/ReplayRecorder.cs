@@ -19,7 +19,7 @@ public static class ReplayTexts
 }
 
 /// <summary>
-/// The result panel's record button in the sandbox: records a replay of the battle just fought (its placements, the
+/// The result panel's record button: records a replay of the battle just fought (its placements, the
 /// runner's seed, and slow motion switched at the battle steps where the player switched it) to the "videos" folder
 /// beside the preferences, and says where. The placements are taken when the fight starts and the slow-motion
 /// switches counted in physics steps, which a replay steps one a frame.
@@ -57,7 +57,7 @@ public sealed class ReplayRecorder : Behaviour
         if (!_fighting)
         {
             _fighting = true;
-            _battle = m.CurrentBattle();
+            _battle = Snapshot(m);
             _slowAt.Clear();
             _steps = 0;
             _slow = false;
@@ -71,11 +71,25 @@ public sealed class ReplayRecorder : Behaviour
         _steps++;
     }
 
+    /// <summary>The battle as it starts: in the sandbox every remembered placement; in a level its orange group where
+    /// the level puts it and the green fighters bought, as a sandbox battle on the level's map.</summary>
+    public static SavedBattle Snapshot(Manage m)
+    {
+        var placed = m.CurrentBattle();
+        if (m.Namelevl.Length == 0 || m.indexofobj < 0 || m.indexofobj >= m.LevlCobinison.Count) return placed;
+        var level = m.LevlCobinison[m.indexofobj];
+        var fighters = new List<SavedFighter>();
+        foreach (var root in level.Transform.Children)
+            if (FighterTree.TypeOf(root.gameObject) is { } type) fighters.Add(new SavedFighter(true, type, root.Position));
+        fighters.AddRange(placed.Fighters.Where(f => !f.Red));
+        return new SavedBattle(level.Tag, fighters);
+    }
+
     protected override void Update()
     {
         if (!manage.Stfight) _fighting = false;
-        // only over a sandbox result, where the replay button stands for the same battle
-        bool show = manage.btreplay.ActiveInHierarchy && _battle != null && World.GetService<IBattleRecorder>() != null;
+        // over the result of a fight, with the menu button shown on every outcome
+        bool show = !manage.Stfight && manage.btmenu is { ActiveInHierarchy: true } && _battle != null && World.GetService<IBattleRecorder>() != null;
         if (button.ActiveSelf != show) button.SetActive(show);
         if (_finished is { } done)
         {

@@ -55,6 +55,34 @@ public class ReplayRecorderTests
     }
 
     [Fact]
+    public void A_levels_replay_holds_its_orange_group_where_the_level_puts_it_and_the_green_fighters_bought()
+    {
+        using var f = new ScreenFixture(SceneNames.S1, level: "关卡 1", shipped: true);
+        var recorder = new FakeRecorder();
+        f.Rt.SetService<IBattleRecorder>(recorder);
+        var m = f.M;
+        var offer = f.Content.Offers.Where(o => o.Price <= m.Money).OrderByDescending(o => o.Price).First();
+        var canvas = f.Rt.Find("BattleCanvas")!;
+        f.Click(canvas.GetComponentsInChildren<Brawlfield.Engine.UI.Button>(true).Single(b => b.name == offer.Category));
+        f.Click(ScreenFixture.Under(m.PanelFighter, offer.Type));
+        f.ClickAt(f.OnScreen(m.bleupart!.Transform.Position));
+        var bought = Assert.Single(m.LstBleu).Parent!.Position;
+        f.Click(m.btStart);
+        for (int i = 0; i < 90 && m.Stfight; i++) f.Run(1f);
+        Assert.False(m.Stfight);
+        f.Click(m.GetComponent<ReplayRecorder>()!.button);
+        var battle = recorder.Asked!.Value.battle;
+        var level = m.LevlCobinison[m.indexofobj];
+        Assert.Equal(level.Tag, battle.Map);
+        Assert.Equal(level.Transform.ChildCount, battle.Count(true));
+        var green = Assert.Single(battle.Fighters, x => !x.Red);
+        Assert.Equal(offer.Type, green.Type);
+        Assert.True(Vector3.Distance(bought, green.At) < 0.5f, $"bought at {bought}, replayed at {green.At}");
+        // the replay is one the runner takes
+        Assert.NotNull(BattleFiles.Parse(BattleFiles.Serialize(battle), BattleCatalogue.From(BattleSimulator.ShippedContent()), out var problem));
+    }
+
+    [Fact]
     public void Without_a_recorder_the_result_panel_offers_none()
     {
         using var f = new ScreenFixture(SceneNames.S1, map: "Grassland", shipped: true);
