@@ -96,3 +96,22 @@ public class TakeOverRegressionTests
         Assert.Same(bleu.gameObject, a.M.rootthirdper);
     }
 }
+
+public class ResultEndsSteeringRegressionTests
+{
+    [Fact]
+    public void The_leave_button_and_the_steering_stayed_under_the_result_panel()
+    {
+        // the match ended while a fighter was steered: 离开 and the steering hint stayed on screen under the result
+        using var s = new Brawlfield.Game.Tests.Fighter.SteeredArena(fight: true);
+        Assert.True(s.A.M.LeaveBut.ActiveSelf);
+        s.A.M.LstRed.Clear();
+        s.A.Frames(3);
+        Assert.False(s.A.M.Stfight);
+        Assert.False(s.A.M.thirdperson);
+        Assert.False(s.F.thirdperson);
+        Assert.False(s.A.M.LeaveBut.ActiveSelf);
+        Assert.False(s.AttackShown);
+        Assert.Null(s.Cam.transform.Parent);
+    }
+}
