@@ -163,6 +163,7 @@ public sealed partial class audiomanage : Behaviour
             QuitMenuCanceld = false;
             clikExit = false;
         }
+        HoldWhileQuitDialog();
         if (showPrivacy)
         {
             priv!.SetActive(true);

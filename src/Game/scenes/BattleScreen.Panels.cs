@@ -15,7 +15,7 @@ public static partial class BattleScreen
 
     static ResultParts ResultPanel(GameObject canvas, Manage m, FightStats stats)
     {
-        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(660, 480), out var root);
+        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(660, 480), out var root, prompt: false);
         var mid = new Vector2(0.5f, 0.5f);
         var message = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -170), new Vector2(600, 90), 64);
         var moneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -108), new Vector2(400, 44), 34, Gold);
