@@ -106,6 +106,8 @@ public sealed partial class Manage
 
         clear(false);
 
+        // a sandbox replay stands on a fresh copy of its map, so the props knocked over in the fight are back
+        if (tag != RetrayTag && tag != NextTag && Sandbox) ReloadMap();
         if (tag == RetrayTag)
         {
             RebuildLevel();
@@ -129,6 +131,12 @@ public sealed partial class Manage
 
         if (tag != NextTag) StartReplay();
         else ForgetPlacements();
+    }
+
+    void ReloadMap()
+    {
+        if (currentMap != null) Destroy(currentMap);
+        loadMaps(mapname);
     }
 
     // Replaces the map and the red group with fresh copies of the level at indexofobj.

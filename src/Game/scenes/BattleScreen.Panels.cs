@@ -35,6 +35,12 @@ public static partial class BattleScreen
         var replay = UiKit.Button("btreplay", box, "重播", mid, main, size, () => m.Next("Replay"), UiKit.Accent, 32).gameObject;
         // beside them on every outcome: the way back to the menu
         var menu = UiKit.Button("btmenu", box, Texts.ToMenu, mid, new Vector2(140, 160), size, m.BackToMenu, UiKit.Muted, 32).gameObject;
+        var fit = root.AddComponent<ResultPanelFit>();
+        fit.box = box.GetComponent<UiRect>();
+        fit.advert = ads;
+        fit.above.AddRange(new[] { message.gameObject, moneyWon.gameObject, stats.time.gameObject, stats.greenResult.gameObject, stats.orangeResult.gameObject }
+            .Select(g => g.GetComponent<UiRect>()!));
+        fit.below.AddRange(new[] { next, retry, replay, menu }.Select(g => g.GetComponent<UiRect>()!));
         root.SetActive(false);
         return new ResultParts(root, message, moneyWon, ads, next, retry, replay, menu);
     }

@@ -116,6 +116,7 @@ public sealed class WorkshopPanel : Behaviour
         var field = UiKit.NameField(panel, tl, new Vector2(valueX + 60, y), new Vector2(380, 42), new Vector2(360, 40), 24, 8);
         field.onSubmit = _ => w.Save();
         field.onCancel = field.Blur;
+        field.onRefused = c => w.message.text = FileNames.Refused(c);
         w.nameField = field;
 
         for (int k = 0; k < 2; k++)
