@@ -89,6 +89,8 @@ public sealed class WorkshopPanel : Behaviour
     public static GameObject Build(GameObject canvas, GestionButton g, GameObject main, ScreenContent content)
     {
         var panel = UiKit.Box("panelworkshop", canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1040, 680), UiKit.Panel, 20);
+        // a prompt of its own: nothing behind it takes a click or a key until it closes
+        panel.AddComponent<UiModal>();
         var w = panel.AddComponent<WorkshopPanel>();
         w.shipped = content.Library?.Types ?? (IReadOnlyList<FighterData>)Array.Empty<FighterData>();
         var tl = Vector2.Zero;
