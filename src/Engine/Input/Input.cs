@@ -43,23 +43,23 @@ public sealed class Input
     /// <summary>Whether the primary button came up this frame.</summary>
     public bool PrimaryReleased { get; private set; }
     /// <summary>Wheel movement this frame (none while a prompt is open).</summary>
-    public float Wheel { get => Held ? 0 : _wheel; private set => _wheel = value; }
+    public float Wheel { get => _prompt ? 0 : _wheel; private set => _wheel = value; }
     float _wheel;
 
     /// <summary>Whether <paramref name="k"/> is held (a tap too short to be seen held counts for one frame; never
-    /// while a text field takes the keyboard).</summary>
+    /// while a text field or a prompt takes the keyboard).</summary>
     public bool GetKey(Key k) => !Held && _keysNow.Contains(k);
     /// <summary>Whether <paramref name="k"/> went down this frame, a tap between two frames included (never while a
-    /// text field takes the keyboard).</summary>
+    /// text field or a prompt takes the keyboard).</summary>
     public bool GetKeyDown(Key k) => !Held && _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
-    /// <summary>Whether <paramref name="k"/> came up this frame (never while a text field takes the keyboard).</summary>
+    /// <summary>Whether <paramref name="k"/> came up this frame (never while a text field or a prompt takes the keyboard).</summary>
     public bool GetKeyUp(Key k) => !Held && !_keysNow.Contains(k) && _keysPrev.Contains(k);
-    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward.</summary>
+    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward (still under a prompt).</summary>
     public Vector2 LeftStick { get => _prompt ? Vector2.Zero : _left; private set => _left = value; }
     /// <summary>Right stick of the first gamepad.</summary>
     public Vector2 RightStick { get => _prompt ? Vector2.Zero : _right; private set => _right = value; }
     Vector2 _left, _right;
-    /// <summary>Whether gamepad button <paramref name="b"/> is held.</summary>
+    /// <summary>Whether gamepad button <paramref name="b"/> is held (never under a prompt).</summary>
     public bool GetPadButton(GamepadButton b) => !_prompt && _padNow.Contains(b);
     /// <summary>Whether gamepad button <paramref name="b"/> went down this frame.</summary>
     public bool GetPadButtonDown(GamepadButton b) => !_prompt && _padNow.Contains(b) && !_padPrev.Contains(b);
