@@ -54,7 +54,7 @@ public sealed class Input
     public bool GetKeyDown(Key k) => !Held && _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
     /// <summary>Whether <paramref name="k"/> came up this frame (never while a text field or a prompt takes the keyboard).</summary>
     public bool GetKeyUp(Key k) => !Held && !_keysNow.Contains(k) && _keysPrev.Contains(k);
-    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward (still under a prompt).</summary>
+    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward (at rest under a prompt).</summary>
     public Vector2 LeftStick { get => _prompt ? Vector2.Zero : _left; private set => _left = value; }
     /// <summary>Right stick of the first gamepad.</summary>
     public Vector2 RightStick { get => _prompt ? Vector2.Zero : _right; private set => _right = value; }
