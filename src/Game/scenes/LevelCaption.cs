@@ -19,11 +19,14 @@ public sealed class LevelCaption : Behaviour
     {
         var m = manage;
         if (m == null || label == null) return;
-        label.text = m.Namelevl.Length == 0 || m.indexofobj < 0 || m.indexofobj >= m.LevlCobinison.Count ? "" : Caption(m.indexofobj, m.LevlCobinison[m.indexofobj].Name);
+        if (m.Namelevl.Length == 0 || m.indexofobj < 0 || m.indexofobj >= m.LevlCobinison.Count) { label.text = ""; return; }
+        var level = m.LevlCobinison[m.indexofobj];
+        // a player's own level (it keeps its file) has no place in the numbered row: it goes by its name
+        label.text = level.GetComponent<LevelBalance>() is { file.Length: > 0 } ? level.Name : Caption(m.indexofobj, level.Name);
     }
 
-    /// <summary>The caption of the level at position <paramref name="index"/> named <paramref name="name"/>: the
-    /// shipped names already carry the number; another name gets it in front.</summary>
+    /// <summary>The caption of the shipped level at position <paramref name="index"/> named <paramref name="name"/>:
+    /// the shipped names already carry the number; another name gets it in front.</summary>
     public static string Caption(int index, string name) =>
         name.StartsWith(Word, StringComparison.Ordinal) ? name : $"{Word} {index + 1}  {name}";
 }
