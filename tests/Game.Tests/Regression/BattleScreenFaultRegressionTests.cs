@@ -62,6 +62,12 @@ public class BattleScreenFaultRegressionTests
             f.M.indexofobj = 1;
             f.Frame();
             Assert.Equal("关卡 2", caption.text);
+            // a player's own level keeps its file: it goes by its own name, with no number
+            var own = f.M.LevlCobinison[1];
+            own.AddComponent<LevelBalance>().file = "/levels/Mine.json";
+            own.Name = "Mine";
+            f.Frame();
+            Assert.Equal("Mine", caption.text);
         }
         using (var f = new ScreenFixture(SceneNames.S1, map: "Grassland", shipped: true))
             Assert.Equal("", ScreenFixture.Under(Canvas(f), "LevelCaption").GetComponent<Label>()!.text);
