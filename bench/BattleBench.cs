@@ -39,6 +39,8 @@ public static class BattleBench
         using (var b0 = new BattleSide(40))
         using (var r0 = new BareSide(40, b0.Points)) { b0.Steps(30, null); r0.Steps(30, null); }
         var overhead = new Dictionary<int, double>();
+        var gameOver = new Dictionary<int, double>();
+        var physicsOver = new Dictionary<int, double>();
         foreach (int n in sizes)
         {
             using var battle = new BattleSide(n);
@@ -76,11 +78,17 @@ public static class BattleBench
             // full/raw splits into what the battle adds to its own Jitter step and what its Jitter step costs over the
             // bare world's (bodies that fight move out of their broad-phase boxes; standing ones do not)
             Console.WriteLine($"    = full over its own Jitter step {bs[8].Ms / bs[8].Solve:F2} x its Jitter step over the bare world's step {bs[8].Solve / Math.Max(1, bs[8].Steps) / rs[8].MsPerStep:F2}");
+            gameOver[n] = bs[8].Ms / bs[8].Solve;
+            physicsOver[n] = (bs[8].Solve / Math.Max(1, bs[8].Steps)) / (rs[8].Solve / Math.Max(1, rs[8].Steps));
+            Console.WriteLine($"    battle's Jitter step {bs[8].Solve / Math.Max(1, bs[8].Steps):F2} ms, bare world's Jitter step {rs[8].Solve / Math.Max(1, rs[8].Steps):F2} ms");
         }
         Console.WriteLine();
         Console.WriteLine($"load after: {Load()}");
         int last = sizes.Max();
         Console.WriteLine($"battle overhead at {last}: {overhead[last]:F2}");
+        // what the game adds around its own physics step, and what its fighting bodies cost the physics per fighter
+        Console.WriteLine($"game overhead at {last}: {gameOver[last]:F2}");
+        Console.WriteLine($"physics per fighter at {last}: {physicsOver[last]:F2}");
         return 0;
     }
 
