@@ -64,14 +64,16 @@ internal sealed class RagdollDrives : IRuntimeSystem
         if (_stepping.Length < n) { _stepping = new ActiveRagdoll[n * 2]; _due = new ActiveRagdoll[n * 2]; _later = new ActiveRagdoll[n * 2]; }
         _rigs.CopyTo(_stepping);
         _dueCount = 0;
-        if (n >= ParallelFrom && _physics.MultiThreaded) CrowdStep(n);
+        if (n >= ParallelFrom && _physics.MultiThreaded) CrowdStep(n, dt);
         else
         {
             for (int i = 0; i < n; i++)
             {
                 var r = _stepping[i];
                 _stepping[i] = null!;
-                if (Listed(r) && r.PrepareStep()) _due[_dueCount++] = r;
+                if (!Listed(r)) continue;
+                if (r.IsLight) r.PoseLight(dt);
+                else if (r.PrepareStep()) _due[_dueCount++] = r;
             }
             for (int i = 0; i < _dueCount; i++) _due[i].DriveTargets();
         }
@@ -91,7 +93,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
     // shared set) are kept for this thread, in rig order, so Jitter's constraints are made in the same order as on
     // one thread. Then the threads read the other rigs' poses and set their targets: their parents are current, so
     // none is written while another thread reads it.
-    void CrowdStep(int n)
+    void CrowdStep(int n, float dt)
     {
         int m = 0;
         for (int i = 0; i < n; i++)
@@ -99,6 +101,8 @@ internal sealed class RagdollDrives : IRuntimeSystem
             var r = _stepping[i];
             _stepping[i] = null!;
             if (!Listed(r)) continue;
+            // a light rig only poses its limbs, in rig order here
+            if (r.IsLight) { r.PoseLight(dt); continue; }
             _stepping[m++] = r;
         }
         WorkerThreads.For(m, 16, _checkBatch);

@@ -17,8 +17,9 @@ public sealed class BattleSimulator : IDisposable
 {
     /// <summary>Real seconds of one simulated frame (one physics step at normal speed).</summary>
     public const float DefaultFrame = 0.02f;
-    /// <summary>Most fighters a run takes, both sides together: room for thousand-fighter battles, not for runaway ones.</summary>
-    public const int MaxFighters = 2000;
+    /// <summary>Most fighters a run takes, both sides together: room for crowds of thousands (far ones run as light
+    /// walkers), not for runaway ones.</summary>
+    public const int MaxFighters = 10000;
     /// <summary>Closest two fighters are placed to each other.</summary>
     public const float PlacementSpacing = 1.3f;
 
@@ -158,7 +159,7 @@ public sealed class BattleSimulator : IDisposable
     {
         var template = content.Maps.First(m => m.Name == map);
         var random = new Random(seed);
-        var taken = new List<Vector3>();
+        var taken = new PlacedPoints();
         var fighters = new List<SavedFighter>();
         PlanSide(red, true, FighterTree.RedArea(template), random, taken, fighters);
         PlanSide(bleu, false, FighterTree.BleuArea(template), random, taken, fighters);
@@ -273,7 +274,7 @@ public sealed class BattleSimulator : IDisposable
             c => !c.isTrigger && !c.CompareTag(Tags.Redpart) && !c.CompareTag(Tags.Bleupart));
     }
 
-    static void PlanSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, Random random, List<Vector3> taken, List<SavedFighter> into)
+    static void PlanSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, Random random, PlacedPoints taken, List<SavedFighter> into)
     {
         var box = area.GetComponent<BoxCollider>();
         var half = (box?.size ?? new Vector3(10, 0, 6)) * area.Transform.LossyScale * 0.5f * 0.9f;
@@ -289,19 +290,44 @@ public sealed class BattleSimulator : IDisposable
         }
     }
 
-    static Vector3 FreePoint(Vector3 centre, Vector3 half, Random random, List<Vector3> taken)
+    static Vector3 FreePoint(Vector3 centre, Vector3 half, Random random, PlacedPoints taken)
     {
         Vector3 p = centre;
         for (int attempt = 0; attempt < 60; attempt++)
         {
             p = new Vector3(centre.X + (float)(random.NextDouble() * 2 - 1) * half.X, 0f,
                 centre.Z + (float)(random.NextDouble() * 2 - 1) * half.Z);
-            bool free = true;
-            foreach (var q in taken)
-                if (Vector3.DistanceSquared(p, q) < PlacementSpacing * PlacementSpacing) { free = false; break; }
-            if (free) return p;
+            if (taken.Free(p, PlacementSpacing)) return p;
         }
         return p;
+    }
+
+    /// <summary>The points placed so far, in cells of the placement spacing: a new point is checked against the few
+    /// around it rather than every one placed (thousands of fighters a side).</summary>
+    sealed class PlacedPoints
+    {
+        readonly Dictionary<(int, int), List<Vector3>> _cells = new();
+
+        static (int, int) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / PlacementSpacing), (int)MathF.Floor(p.Z / PlacementSpacing));
+
+        public void Add(Vector3 p)
+        {
+            var c = CellOf(p);
+            if (!_cells.TryGetValue(c, out var list)) _cells[c] = list = new List<Vector3>(2);
+            list.Add(p);
+        }
+
+        /// <summary>No placed point is closer than <paramref name="spacing"/> (at most the cell size) to <paramref name="p"/>.</summary>
+        public bool Free(Vector3 p, float spacing)
+        {
+            var (cx, cz) = CellOf(p);
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (_cells.TryGetValue((cx + dx, cz + dz), out var list))
+                        foreach (var q in list)
+                            if (Vector3.DistanceSquared(p, q) < spacing * spacing) return false;
+            return true;
+        }
     }
 
     // ---- running ----

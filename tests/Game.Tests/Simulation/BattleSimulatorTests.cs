@@ -112,8 +112,8 @@ public class BattleSimulatorTests
     [InlineData("--colour red", "unknown argument '--colour'")]
     [InlineData("--map", "--map needs a value")]
     // every entry within its own cap, the whole far beyond what a run can take
-    [InlineData("--map Arena --red Club_Man*1000,Club_Man*1000,Club_Man*1000 --bleu Fist_Man*1000", "4000 fighters in all")]
-    [InlineData("--map Arena --red Club_Man*1000 --bleu Fist_Man*1000,Fist_Man*1", "at most 2000, both sides together")]
+    [InlineData("--map Arena --red Club_Man*5000,Club_Man*5000,Club_Man*5000 --bleu Fist_Man*5000", "20000 fighters in all")]
+    [InlineData("--map Arena --red Club_Man*5000 --bleu Fist_Man*5000,Fist_Man*1", "at most 10000, both sides together")]
     public void Bad_arguments_give_a_clear_message_on_standard_error_and_a_failing_exit_code(string args, string message)
     {
         var output = new StringWriter();
