@@ -11,7 +11,8 @@ namespace Brawlfield.Game;
 /// but its rig leaves the solver (<see cref="ActiveRagdoll.SetLight"/>). It comes back before an enemy or a push gets
 /// there, and a fighter once hit or knocked down stays a full ragdoll. Everything the fighter decides reads its body,
 /// which the agent moves either way, so the battle's rules do not change; only the physics it is spared.
-/// Runs after the animators, before the drives, once the director's fight has started.
+/// Runs after the animators, before the drives, once the director's fight has started, in battles of at least
+/// <see cref="FromFighters"/> fighters.
 /// </summary>
 public sealed class LightWalkers : IRuntimeSystem
 {
@@ -59,6 +60,12 @@ public sealed class LightWalkers : IRuntimeSystem
     /// <summary>False keeps every fighter a full ragdoll (those walking light come back at the next step).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Fighters on the field (both sides) from which far ones walk light; a smaller battle costs the physics
+    /// little, and keeps every fighter a full ragdoll as it always fought.</summary>
+    public const int DefaultFromFighters = 300;
+    /// <summary>See <see cref="DefaultFromFighters"/>.</summary>
+    public int FromFighters { get; set; } = DefaultFromFighters;
+
     /// <summary>Fighters walking light after the last step.</summary>
     public int LightCount { get; private set; }
 
@@ -84,6 +91,8 @@ public sealed class LightWalkers : IRuntimeSystem
         bool on = Enabled && d.Stfight && d.LstRed != null && d.LstBleu != null;
         if (!on && LightCount == 0) return;
         _step++;
+        on = on && d.LstRed!.Count + d.LstBleu!.Count >= FromFighters;
+        if (!on && LightCount == 0) return;
         int nr = _red.Fill(on ? d.LstRed : null), nb = _bleu.Fill(on ? d.LstBleu : null);
         _reaches.Clear();
         if (on)

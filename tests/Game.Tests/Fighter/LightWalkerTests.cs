@@ -8,6 +8,14 @@ namespace Brawlfield.Game.Tests.Fighter;
 /// before a shot or an enemy gets there, and the fight goes as it goes with every fighter a full ragdoll.</summary>
 public class LightWalkerTests
 {
+    // a battle this small keeps full ragdolls unless told otherwise
+    static void Walkers(Runtime rt, bool on)
+    {
+        var w = LightWalkers.Of(rt);
+        w.Enabled = on;
+        w.FromFighters = 0;
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -19,7 +27,7 @@ public class LightWalkerTests
         WeaponArena.Stand(target);
         // any arrow knocks it down
         target.ForeTolosebalance = 1f;
-        LightWalkers.Of(a.Rt).Enabled = walkers;
+        Walkers(a.Rt, walkers);
         a.Start();
         bool wasLight = false, lightWhenHit = false;
         Assert.True(a.RunUntil(() =>
@@ -45,7 +53,7 @@ public class LightWalkerTests
         a.FaceOff(40f);
         var red = a.Red();
         var bleu = a.Bleu();
-        LightWalkers.Of(a.Rt).Enabled = walkers;
+        Walkers(a.Rt, walkers);
         a.Start();
         bool wasLight = false;
         float closestLight = float.MaxValue;
@@ -68,6 +76,7 @@ public class LightWalkerTests
         {
             using var sim = new BattleSimulator("Grassland", new[] { new ArmySpec("Wall Man", 10), new ArmySpec("Archer Man", 4) },
                 new[] { new ArmySpec("Shield Man", 10), new ArmySpec("Cowboy", 4) }, seed: 4, maxGameSeconds: 25f);
+            Walkers(sim.Runtime, true);
             var result = sim.Run();
             var places = string.Join(";", sim.Runtime.FindAll<controlPlayers>().OrderBy(f => f.name, StringComparer.Ordinal)
                 .Select(f => $"{f.name}:{f.transform.Position.X:F4},{f.transform.Position.Z:F4},{f.Health:F1}"));

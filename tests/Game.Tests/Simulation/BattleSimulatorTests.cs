@@ -130,8 +130,8 @@ public class BattleSimulatorTests
     public void Too_many_fighters_in_all_are_refused_before_anything_is_built()
     {
         var e = Assert.Throws<ArgumentException>(() =>
-            new BattleSimulator("Arena", Army("Club Man*1000,Club Man*600"), Army("Fist Man*800"), content: BuiltIn));
-        Assert.Contains("2400 fighters in all", e.Message);
+            new BattleSimulator("Arena", Army("Club Man*5000,Club Man*3000"), Army("Fist Man*4000"), content: BuiltIn));
+        Assert.Contains("12000 fighters in all", e.Message);
     }
 
     [Fact]
