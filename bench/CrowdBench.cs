@@ -4,8 +4,8 @@ using Brawlfield.Game;
 
 namespace Brawlfield.Bench;
 
-/// <summary>Battles of 1000 and 5000 fighters in one process, two armies in rows behind their placement areas' fronts
-/// (as the field fills when thousands are placed) on one map with the same mix of every type, physics on 8 threads, far fighters
+/// <summary>Battles of 1000 and 5000 fighters in one process, placed as the runner places them (an army its area
+/// cannot take stands in ranks behind the area's front, across the ground) on one map with the same mix of every type, physics on 8 threads, far fighters
 /// walking light: the mean step over the first 30 s of game time, how many walked light, and memory per fighter.</summary>
 public static class CrowdBench
 {
@@ -73,35 +73,21 @@ public static class CrowdBench
 
     static BattleSimulator Make(int n, IReadOnlyList<string> types, bool light)
     {
-        var sim = new BattleSimulator(Formation(n, types), seed: 5, maxGameSeconds: 1e6f) { MultiThreaded = true };
+        var sim = new BattleSimulator(MapName, Army(n - n / 2, types), Army(n / 2, types), seed: 5, maxGameSeconds: 1e6f) { MultiThreaded = true };
         LightWalkers.Of(sim.Runtime).Enabled = light;
         return sim;
     }
 
-    /// <summary>Rows behind each side's front (the front edge of its placement area), as wide as the ground allows,
-    /// the types in turn along each row: how a player fills the field with thousands.</summary>
-    const float Spacing = 1.1f, Left = -9f, Right = 109f, RedFront = 8f, BleuFront = -18f;
-
-    static SavedBattle Formation(int n, IReadOnlyList<string> types)
+    // the same mix on each side: the count spread over every type in catalogue order
+    static List<ArmySpec> Army(int count, IReadOnlyList<string> types)
     {
-        var fighters = new List<SavedFighter>(n);
-        int perRow = (int)((Right - Left) / Spacing);
-        for (int side = 0; side < 2; side++)
+        var army = new List<ArmySpec>();
+        for (int i = 0; i < types.Count; i++)
         {
-            bool red = side == 0;
-            int count = red ? n - n / 2 : n / 2;
-            // narrower rows for a small army, centred: it stands as deep as it is wide at most
-            int row = Math.Min(perRow, Math.Max(10, (int)MathF.Ceiling(MathF.Sqrt(count) * 2f)));
-            float x0 = (Left + Right) / 2 - row * Spacing / 2;
-            for (int i = 0; i < count; i++)
-            {
-                int r = i / row, c = i % row;
-                float x = x0 + (c + 0.5f) * Spacing + (r % 2) * Spacing * 0.5f;
-                float z = red ? RedFront + r * Spacing : BleuFront - r * Spacing;
-                fighters.Add(new SavedFighter(red, types[i % types.Count], new System.Numerics.Vector3(x, 0, z)));
-            }
+            int k = count / types.Count + (i < count % types.Count ? 1 : 0);
+            if (k > 0) army.Add(new ArmySpec(types[i], k));
         }
-        return new SavedBattle(MapName, fighters);
+        return army;
     }
 
     static string Load()

@@ -161,8 +161,10 @@ public sealed class BattleSimulator : IDisposable
         var random = new Random(seed);
         var taken = new PlacedPoints();
         var fighters = new List<SavedFighter>();
-        PlanSide(red, true, FighterTree.RedArea(template), random, taken, fighters);
-        PlanSide(bleu, false, FighterTree.BleuArea(template), random, taken, fighters);
+        var redArea = FighterTree.RedArea(template);
+        var bleuArea = FighterTree.BleuArea(template);
+        PlanSide(red, true, redArea, bleuArea, template, random, taken, fighters);
+        PlanSide(bleu, false, bleuArea, redArea, template, random, taken, fighters);
         return new SavedBattle(map, fighters);
     }
 
@@ -274,11 +276,18 @@ public sealed class BattleSimulator : IDisposable
             c => !c.isTrigger && !c.CompareTag(Tags.Redpart) && !c.CompareTag(Tags.Bleupart));
     }
 
-    static void PlanSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, Random random, PlacedPoints taken, List<SavedFighter> into)
+    static void PlanSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, GameObject enemyArea, GameObject map,
+        Random random, PlacedPoints taken, List<SavedFighter> into)
     {
         var box = area.GetComponent<BoxCollider>();
         var half = (box?.size ?? new Vector3(10, 0, 6)) * area.Transform.LossyScale * 0.5f * 0.9f;
         var centre = area.Transform.Position;
+        int count = army.Sum(a => a.Count);
+        if (count > AreaHolds(half))
+        {
+            PlanRows(army, isRed, centre, half, enemyArea.Transform.Position, map, into);
+            return;
+        }
         foreach (var part in army)
         {
             for (int i = 0; i < part.Count; i++)
@@ -288,6 +297,59 @@ public sealed class BattleSimulator : IDisposable
                 into.Add(new SavedFighter(isRed, part.Type, p));
             }
         }
+    }
+
+    /// <summary>Fighters a placement area of these half sizes takes at random points no closer than the spacing:
+    /// random points jam at about half the density of a packed grid.</summary>
+    static int AreaHolds(Vector3 half) => (int)(4f * half.X * half.Z / (2f * PlacementSpacing * PlacementSpacing));
+
+    /// <summary>Rows from the front of the area (the edge facing the enemy) backwards, across the whole ground, for an
+    /// army its area cannot take: a crowd of thousands stands as it would be placed by hand, in ranks behind its
+    /// line. The spacing narrows (to <see cref="CrowdSpacing"/> at least) so that the ranks stay on the ground.</summary>
+    static void PlanRows(IReadOnlyList<ArmySpec> army, bool isRed, Vector3 centre, Vector3 half, Vector3 enemy, GameObject map, List<SavedFighter> into)
+    {
+        int count = army.Sum(a => a.Count);
+        var (minX, maxX, minZ, maxZ) = Field(map, centre, half);
+        float back = centre.Z >= enemy.Z ? 1f : -1f;
+        float front = centre.Z - back * half.Z;
+        float depth = back > 0 ? maxZ - front : front - minZ;
+        float width = maxX - minX;
+        float spacing = Math.Clamp(MathF.Sqrt(MathF.Max(1f, width * depth) / count), CrowdSpacing, PlacementSpacing);
+        int perRow = Math.Max(1, (int)(width / spacing));
+        // an army that fills less than a row's width stands centred on its area
+        int row = Math.Min(perRow, Math.Max(1, (int)MathF.Ceiling(count / MathF.Max(1f, MathF.Floor(depth / spacing)))));
+        row = Math.Max(row, Math.Min(perRow, (int)(2f * half.X / spacing)));
+        float x0 = Math.Clamp(centre.X - row * spacing / 2f, minX, maxX - row * spacing);
+        int i = 0;
+        foreach (var part in army)
+            for (int k = 0; k < part.Count; k++, i++)
+            {
+                int r = i / row, c = i % row;
+                float x = x0 + (c + 0.5f) * spacing + (r % 2) * spacing * 0.5f;
+                into.Add(new SavedFighter(isRed, part.Type, new Vector3(x, 0f, front + back * (r + 0.5f) * spacing)));
+            }
+    }
+
+    /// <summary>Closest two fighters of a crowd's ranks stand.</summary>
+    public const float CrowdSpacing = 0.8f;
+
+    // the ground a crowd may stand on: the map's widest box, a few metres in from its edges (the area itself when the
+    // map has none larger)
+    static (float minX, float maxX, float minZ, float maxZ) Field(GameObject map, Vector3 centre, Vector3 half)
+    {
+        const float edge = 3f;
+        BoxCollider? widest = null;
+        float most = 4f * half.X * half.Z;
+        foreach (var b in map.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (b.isTrigger) continue;
+            var size = b.size * b.transform.LossyScale;
+            if (size.X * size.Z > most) { most = size.X * size.Z; widest = b; }
+        }
+        if (widest == null) return (centre.X - half.X, centre.X + half.X, centre.Z - half.Z, centre.Z + half.Z);
+        var at = widest.transform.Position + widest.center;
+        var h = widest.size * widest.transform.LossyScale * 0.5f;
+        return (at.X - h.X + edge, at.X + h.X - edge, at.Z - h.Z + edge, at.Z + h.Z - edge);
     }
 
     static Vector3 FreePoint(Vector3 centre, Vector3 half, Random random, PlacedPoints taken)
