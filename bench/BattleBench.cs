@@ -111,7 +111,8 @@ public static class BattleBench
         bare.OnThreads(threads);
     }
 
-    static string Load()
+    /// <summary>The machine's load averages and its number of cores, for every figure printed.</summary>
+    internal static string Load()
     {
         try { return File.ReadAllText("/proc/loadavg").Trim() + $" on {Environment.ProcessorCount} cores"; }
         catch (IOException) { return "unknown"; }

@@ -24,7 +24,7 @@ public static class CrowdBench
         if (sizes.Length == 0) sizes = new[] { 1000, 5000 };
         var (_, types) = BattleSimulator.Catalogue(BattleSimulator.ShippedContent());
         Console.WriteLine($"crowd: '{MapName}', {types.Count} types alike on both sides, placed as the runner does, {seconds} s of game time, 8 physics threads");
-        Console.WriteLine($"load before: {Load()}");
+        Console.WriteLine($"load before: {BattleBench.Load()}");
         Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(8);
         // the first battle of a process pays for compiling
         using (var warm = Make(100, types, light: true)) { warm.Begin(); for (int i = 0; i < 100; i++) warm.Runtime.Frame(Step); }
@@ -59,10 +59,10 @@ public static class CrowdBench
                 int alive = sim.Director.LstRed.Count + sim.Director.LstBleu.Count;
                 var ph = PhysicsWorld.Get(sim.Runtime);
                 Console.WriteLine($"{n,5} fighters{(light ? "" : " (all full ragdolls)")}: {ms,7:F2} ms/step ({1000 / ms:F1} steps/s), walking light mean {lightSum / (double)steps:F0} (most {maxLight}), went light {walkers.WentLight}, came back {walkers.CameBack} ({walkers.CameBackForEnemy} for an enemy, {walkers.CameBackForPush} for a push), alive at the end {alive}, bodies at the end {ph.BodyCount}, {allocated / (double)steps / 1024:F1} KB/step; placed and built in {buildS:F1} s");
-                Console.WriteLine($"       memory per fighter: {(peakManaged - before) / (double)n / 1024:F0} KB managed, {rss / (double)n / 1024:F0} KB process; load {Load()}");
+                Console.WriteLine($"       memory per fighter: {(peakManaged - before) / (double)n / 1024:F0} KB managed, {rss / (double)n / 1024:F0} KB process; load {BattleBench.Load()}");
                 if (light) mean[n] = ms;
             }
-        Console.WriteLine($"load after: {Load()}");
+        Console.WriteLine($"load after: {BattleBench.Load()}");
         if (mean.Count >= 2)
         {
             int small = mean.Keys.Min(), big = mean.Keys.Max();
@@ -90,9 +90,4 @@ public static class CrowdBench
         return army;
     }
 
-    static string Load()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Trim(); }
-        catch (IOException) { return "unknown"; }
-    }
 }

@@ -24,7 +24,7 @@ public static class MatrixBench
         var battles = plan.Battles;
         Console.WriteLine($"matrix: {battles.Count} battles on '{MapName}', seed 1, budget {Budget}, limit {LimitSeconds} s, {string.Join(", ", Types)}");
         Console.WriteLine($"GC: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, {Environment.ProcessorCount} cores");
-        Console.WriteLine($"load before: {Load()}");
+        Console.WriteLine($"load before: {BattleBench.Load()}");
         // the first pass pays for compiling (and tiered recompiling): it runs once at the wide count, unmeasured
         MatrixRunner.Run(battles, content, LimitSeconds, wide, "");
         var (oneWall, one) = Timed(battles, content, 1);
@@ -37,7 +37,7 @@ public static class MatrixBench
         // the longest battle bounds a wide run: it cannot end before that one does
         Console.WriteLine($"longest battle {longest:F2} s of {oneWall:F2} s at 1 job: at {wide} jobs at most {oneWall / Math.Max(longest, oneWall / wide):F1}x");
         Console.WriteLine($"outcomes that differ between the runs: {differ}");
-        Console.WriteLine($"load after: {Load()}");
+        Console.WriteLine($"load after: {BattleBench.Load()}");
         Console.WriteLine($"matrix {wide} jobs over 1: {oneWall / wideWall:F2}");
         return differ == 0 ? 0 : 1;
     }
@@ -54,13 +54,8 @@ public static class MatrixBench
         double wall = clock.Elapsed.TotalSeconds;
         double used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
         Console.WriteLine($"  {jobs} job(s): {wall:F2} s wall, {used:F2} s CPU ({100 * used / wall:F0} %), {(GC.GetTotalAllocatedBytes(true) - bytes) / 1e6:F0} MB allocated, " +
-                          $"gc {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}, paused {(GC.GetTotalPauseDuration() - pause).TotalSeconds:F2} s; load {Load()}");
+                          $"gc {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}, paused {(GC.GetTotalPauseDuration() - pause).TotalSeconds:F2} s; load {BattleBench.Load()}");
         return (wall, outcomes);
     }
 
-    static string Load()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Trim(); }
-        catch (IOException) { return "unknown"; }
-    }
 }
