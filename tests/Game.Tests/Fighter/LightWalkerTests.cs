@@ -70,24 +70,27 @@ public class LightWalkerTests
     }
 
     [Fact]
-    public void A_battle_with_fighters_walking_light_gives_the_same_result_and_the_same_places_with_the_same_seed()
+    public void A_battle_with_fighters_walking_light_gives_the_same_result_and_the_same_places_with_the_same_seed_on_one_thread_or_many()
     {
-        (BattleResult result, string places, long light) Run()
+        // 80 fighters: on many threads the drives take their crowd path, where light rigs are posed side by side
+        (BattleResult result, string places, long light) Run(bool multiThreaded)
         {
-            using var sim = new BattleSimulator("Grassland", new[] { new ArmySpec("Wall Man", 10), new ArmySpec("Archer Man", 4) },
-                new[] { new ArmySpec("Shield Man", 10), new ArmySpec("Cowboy", 4) }, seed: 4, maxGameSeconds: 25f);
+            using var sim = new BattleSimulator("Grassland", new[] { new ArmySpec("Wall Man", 30), new ArmySpec("Archer Man", 10) },
+                new[] { new ArmySpec("Shield Man", 30), new ArmySpec("Cowboy", 10) }, seed: 4, maxGameSeconds: 12f) { MultiThreaded = multiThreaded };
             Walkers(sim.Runtime, true);
             var result = sim.Run();
             var places = string.Join(";", sim.Runtime.FindAll<controlPlayers>().OrderBy(f => f.name, StringComparer.Ordinal)
                 .Select(f => $"{f.name}:{f.transform.Position.X:F4},{f.transform.Position.Z:F4},{f.Health:F1}"));
             return (result, places, LightWalkers.Of(sim.Runtime).WentLight);
         }
-        var first = Run();
-        var second = Run();
+        var first = Run(false);
         Assert.True(first.light > 0, "nobody walked light");
-        Assert.Equal((first.result.Winner, first.result.GameSeconds, first.result.RedSurvivors, first.result.BleuSurvivors, first.result.Frames),
-            (second.result.Winner, second.result.GameSeconds, second.result.RedSurvivors, second.result.BleuSurvivors, second.result.Frames));
-        Assert.Equal(first.places, second.places);
-        Assert.Equal(first.light, second.light);
+        foreach (var again in new[] { Run(false), Run(true) })
+        {
+            Assert.Equal((first.result.Winner, first.result.GameSeconds, first.result.RedSurvivors, first.result.BleuSurvivors, first.result.Frames),
+                (again.result.Winner, again.result.GameSeconds, again.result.RedSurvivors, again.result.BleuSurvivors, again.result.Frames));
+            Assert.Equal(first.places, again.places);
+            Assert.Equal(first.light, again.light);
+        }
     }
 }
