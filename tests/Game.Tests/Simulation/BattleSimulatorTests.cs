@@ -111,6 +111,7 @@ public class BattleSimulatorTests
     [InlineData("--map Arena --red Club_Man --bleu Club_Man --max-seconds -1", "--max-seconds")]
     [InlineData("--colour red", "unknown argument '--colour'")]
     [InlineData("--map", "--map needs a value")]
+    [InlineData("--map Arena --red Club_Man --bleu Club_Man --fps 60", "--fps is an option of --record")]
     // every entry within its own cap, the whole far beyond what a run can take
     [InlineData("--map Arena --red Club_Man*5000,Club_Man*5000,Club_Man*5000 --bleu Fist_Man*5000", "20000 fighters in all")]
     [InlineData("--map Arena --red Club_Man*5000 --bleu Fist_Man*5000,Fist_Man*1", "at most 10000, both sides together")]
