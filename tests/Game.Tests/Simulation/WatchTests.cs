@@ -38,6 +38,29 @@ public class WatchTests
         return new BattleWatch(request!);
     }
 
+    // The watch and the video recorded from it follow the fight with the action camera: once the armies meet, the
+    // camera has left its wide start and stands near them.
+    [Fact]
+    public void A_watched_battle_closes_in_on_the_fight_by_itself()
+    {
+        using var watch = Watch("Shield Man*3", "Wall Man*3");
+        var camera = watch.Simulator.Director.MainCamera.Transform;
+        var feet = new List<System.Numerics.Vector3>();
+        float Reach()
+        {
+            feet.Clear();
+            IBattleState.From(watch.Simulator.Director.gameObject)!.CollectFighting(feet);
+            var centre = feet.Aggregate(System.Numerics.Vector3.Zero, (a, b) => a + b) / feet.Count;
+            return System.Numerics.Vector3.Distance(camera.Position, centre);
+        }
+        watch.Frame();
+        float start = Reach();
+        // the seeded fight meets at about 6 s and lasts past 10 s
+        for (int i = 0; i < 8 / watch.Simulator.FrameSeconds; i++) Assert.False(watch.Frame(), "the fight ended early");
+        float met = Reach();
+        Assert.True(met < start * 0.6f, $"camera {start:0.0} m from the fighters at the start, {met:0.0} m once they met");
+    }
+
     static int UntilOver(BattleWatch watch)
     {
         int frames = 0;
