@@ -38,6 +38,7 @@ public sealed partial class controlPlayers
         float b = ForeTolosebalance;
         // no hit this frame changes nothing, even for a template whose threshold is 0
         if (f == 0f) return;
+        if (!killstatu) Stall?.Hit();
         if (f >= b && !killstatu)
         {
             if (nvg != null && nvg.enabled) nvg.isStopped = true;

@@ -38,4 +38,17 @@ public class MeleeStalemateRegressionTests
         using var sim = new BattleSimulator("Snow", army, army, seed: 3, maxGameSeconds: 60f);
         Assert.False(sim.Run().TimedOut);
     }
+
+    [Theory]
+    [InlineData("Snow", "Rock Man*3", 1)]
+    [InlineData("Grassland", "Wheelbrow Man*3", 3)]
+    public void Two_of_a_kind_that_stay_in_step_end_their_fight(string map, string army, int seed)
+    {
+        // the last two stood in step for good: their rocks met in the air every throw, or their fists clashed
+        // every swing, and the mirror ran to its limit with nobody hit
+        Assert.True(ArmySpec.TryParse(army, out var side, out _));
+        using var sim = new BattleSimulator(map, side, side, seed, maxGameSeconds: 90f);
+        var result = sim.Run();
+        Assert.False(result.TimedOut, $"still {result.RedSurvivors} red and {result.BleuSurvivors} blue after {result.GameSeconds} s");
+    }
 }
