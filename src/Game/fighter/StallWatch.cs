@@ -3,10 +3,11 @@ namespace Brawlfield.Game;
 /// <summary>
 /// Watches a running fight for a stand-off: when no fighter has been hit for <see cref="StallSeconds"/> of game
 /// time, the fighters close in, their stopping distances shrinking by <see cref="CloseInFactor"/> for every such
-/// stretch, down to <see cref="NearestReach"/>, and each holds every attack back a few steps at random. Any hit
-/// ends it. (Two of a kind can stay in step for good, their rocks meeting in the air or their fists clashing every
-/// swing; coming closer and falling out of step break that.) Sits on the director's object, made by the first
-/// fighter that asks.
+/// stretch, down to <see cref="NearestReach"/> (a fighter that fights from afar no nearer than its shots need, and
+/// stepping back when pressed closer), and each holds every attack back a few steps at random. Any hit ends it.
+/// (Two of a kind can stay in step for good, their rocks meeting in the air or their fists clashing every swing;
+/// coming closer and falling out of step break that.) Sits on the director's object, made by the first fighter
+/// that asks.
 /// </summary>
 public sealed class StallWatch : Behaviour
 {

@@ -57,6 +57,18 @@ public sealed partial class controlPlayers
         nvg.destination = target;
         float dist = Vector3.Distance(nvg.transform.Position, nvg.destination);
         float reach = Reach;
+        if (dist < RangedFrom && stopdistance > RangedFrom && !onetimespaw && !thirdperson && Stall is { Stretches: > 0 })
+        {
+            // pressed against its enemy, a shot is spent in the hand: in a fight that stands still it steps back
+            var away = nvg.transform.Position - target;
+            away.Y = 0;
+            if (away.LengthSquared() < 1e-6f) away = -transform.Forward;
+            nvg.destination = target + Vector3.Normalize(away) * (RangedFrom + BlockedStopDistance);
+            nvg.stoppingDistance = BlockedStopDistance;
+            nvg.isStopped = false;
+            SetAnim(AnimNames.Move, true);
+            return;
+        }
         if (dist <= reach && !onetimespaw && !thirdperson && !ClearShot(target))
         {
             // scenery stands in the line: it walks on round it until the line is clear
@@ -97,7 +109,10 @@ public sealed partial class controlPlayers
     }
 
     /// <summary>The distance the fighter stops at now: its stopping distance, shrunk while the fight stands still.</summary>
-    internal float Reach => Stall?.Reach(stopdistance, nvg != null ? 2 * nvg.radius + AgentGap : 0f) ?? stopdistance;
+    internal float Reach => Stall?.Reach(stopdistance, NearestReach) ?? stopdistance;
+
+    // a shot needs room to leave the hand: fighters that fight from afar close in no nearer than that
+    float NearestReach => stopdistance > RangedFrom ? RangedFrom : nvg != null ? 2 * nvg.radius + AgentGap : 0f;
 
     /// <summary>Room left between two agents a closing-in fighter stops at: agents stand no nearer than their radii.</summary>
     const float AgentGap = 0.1f;
