@@ -57,7 +57,7 @@ public sealed partial class controlPlayers
         nvg.destination = target;
         float dist = Vector3.Distance(nvg.transform.Position, nvg.destination);
         float reach = Reach;
-        if (dist < RangedFrom && stopdistance > RangedFrom && !onetimespaw && !thirdperson && Stall is { Stretches: > 0 })
+        if (dist < RangedFrom * PressedShare && stopdistance > RangedFrom && !onetimespaw && !thirdperson && Stall is { Stretches: > 0 })
         {
             // pressed against its enemy, a shot is spent in the hand: in a fight that stands still it steps back
             var away = nvg.transform.Position - target;
@@ -119,6 +119,9 @@ public sealed partial class controlPlayers
 
     /// <summary>Stopping distance from which a fighter fights from afar; its shot is checked for scenery in the line.</summary>
     public const float RangedFrom = 2.5f;
+    /// <summary>Share of <see cref="RangedFrom"/> below which a fighter that fights from afar counts as pressed
+    /// against its enemy (between the two it shoots, so it never hovers at the edge).</summary>
+    public const float PressedShare = 0.8f;
     /// <summary>Stopping distance of a ranged fighter walking round scenery that blocks its shot.</summary>
     public const float BlockedStopDistance = 0.5f;
     /// <summary>Height above the feet a shot leaves from and aims at.</summary>
