@@ -59,6 +59,8 @@ public sealed class HostOptions
         Brawlfield simulate matrix [--map M] [--budget COINS] [--seeds N] [--jobs J] [--limit S] [--shard K/N] [--out DIR]
         Brawlfield simulate matrix-merge [--out DIR] DIR...
                                    every type against every other at equal cost: win-rate table, CSV, heatmap
+        Brawlfield simulate levels [--armies N] [--seeds S] [--jobs J]
+                                   how many random armies each level's starting balance buys win it
         """;
 
     /// <summary>True when the command line asks for a headless battle ("simulate" first), which runs without a window.</summary>
