@@ -6,11 +6,13 @@ namespace Brawlfield.Desktop.Tests;
 /// <summary>The level survey from its command line to its closing lines, on a few armies of two levels.</summary>
 public sealed class LevelsCommandTests
 {
-    static (int code, string[] lines, string errors) Run(params string[] args)
+    static (int code, string[] lines, string errors) Run(params string[] args) => RunIn(null, args);
+
+    static (int code, string[] lines, string errors) RunIn(string? configFolder, params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = LevelsCommand.Run(args, output, errors: errors);
+        int code = LevelsCommand.Run(args, output, errors: errors, configFolder: configFolder);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray(), errors.ToString());
     }
 
@@ -48,5 +50,52 @@ public sealed class LevelsCommandTests
         var (code, lines, _) = Run("simulate", "levels", "--level", "99");
         Assert.Equal(LevelsCommand.BadArguments, code);
         Assert.Equal("levels: no such level; the levels are 1 to 12", lines[^1]);
+    }
+
+    // A player's levels: a weak enemy on its green side (turned onto the orange area) with a large balance, a strong
+    // one with a balance that buys one cheap fighter, and a damaged file that is named while the others are surveyed.
+    [Fact]
+    public void Custom_surveys_the_players_own_levels_with_their_own_balances()
+    {
+        var config = Directory.CreateTempSubdirectory("brawlfield-levels-").FullName;
+        try
+        {
+            var folder = CustomLevels.Folder(config);
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "easy.json"), """
+                { "format": 1, "map": "Grassland", "enemy": "bleu", "balance": 3000,
+                  "fighters": [ { "team": "bleu", "type": "Old Man", "at": [50, 0.07, -24] },
+                                { "team": "red", "type": "Cannon Man", "at": [50, 0.07, 14] } ] }
+                """);
+            var strong = string.Join(", ", Enumerable.Range(0, 6).Select(i => $$"""{ "team": "red", "type": "Cannon Man", "at": [{{40 + i * 4}}, 0.07, 14] }"""));
+            File.WriteAllText(Path.Combine(folder, "hard.json"), $$"""
+                { "format": 1, "map": "Grassland", "enemy": "red", "balance": 100, "fighters": [ {{strong}} ] }
+                """);
+            File.WriteAllText(Path.Combine(folder, "broken.json"), "{ \"format\": 1, \"map\": ");
+
+            var (code, lines, errors) = RunIn(config, "simulate", "levels", "--custom", "--armies", "2", "--seeds", "1", "--jobs", "4");
+            Assert.Equal(LevelsCommand.Ok, code);
+            Assert.Contains("broken.json", errors);
+            Assert.StartsWith("levels: 2 levels, 2 armies each", lines[0]);
+            // each level's own balance, not the enemy's value less a third
+            Assert.Contains(lines, l => l.Contains("level easy: balance 3000 coins"));
+            Assert.Contains(lines, l => l.Contains("level hard: balance 100 coins"));
+            Assert.Equal("level easy: 100 % of affordable armies win", lines[^2]);
+            Assert.Equal("level hard: 0 % of affordable armies win", lines[^1]);
+        }
+        finally { Directory.Delete(config, true); }
+    }
+
+    [Fact]
+    public void Custom_without_a_level_of_ones_own_says_where_it_looked()
+    {
+        var config = Directory.CreateTempSubdirectory("brawlfield-levels-").FullName;
+        try
+        {
+            var (code, lines, _) = RunIn(config, "simulate", "levels", "--custom");
+            Assert.Equal(LevelsCommand.BadArguments, code);
+            Assert.Equal($"levels: no level of your own to survey in {CustomLevels.Folder(config)}", lines[^1]);
+        }
+        finally { Directory.Delete(config, true); }
     }
 }

@@ -6,9 +6,10 @@ using Spectre.Console;
 namespace Brawlfield.Desktop.Balance;
 
 /// <summary>
-/// The level-difficulty tool: <c>simulate levels [--armies N] [--seeds S] [--jobs J]</c> fights random armies each
-/// level's starting balance buys, many battles at once, and prints a table per level, then one line a level:
-/// "level L: W % of affordable armies win".
+/// The level-difficulty tool: <c>simulate levels [--custom] [--armies N] [--seeds S] [--jobs J]</c> fights random
+/// armies each level's starting balance buys, many battles at once, and prints a table per level, then one line a
+/// level: "level L: W % of affordable armies win". With <c>--custom</c> the levels are the player's own, named
+/// rather than numbered.
 /// </summary>
 public static class LevelsCommand
 {
@@ -22,9 +23,10 @@ public static class LevelsCommand
     /// <summary>True when the arguments ask for a level survey.</summary>
     public static bool IsLevels(IReadOnlyList<string> args) => LevelSurveyOptions.IsLevels(args);
 
-    /// <summary>Runs the survey, writing to <paramref name="output"/> (failed battles to <paramref name="errors"/>,
-    /// standard error by default); returns the exit code.</summary>
-    public static int Run(string[] args, TextWriter output, ContentLibrary? content = null, TextWriter? errors = null)
+    /// <summary>Runs the survey, writing to <paramref name="output"/> (failed battles and refused level files to
+    /// <paramref name="errors"/>, standard error by default); <c>--custom</c> reads the levels of
+    /// <paramref name="configFolder"/> (the default config folder when null). Returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter output, ContentLibrary? content = null, TextWriter? errors = null, string? configFolder = null)
     {
         errors ??= Console.Error;
         if (!LevelSurveyOptions.TryParse(args, out var o, out var error))
@@ -35,6 +37,16 @@ public static class LevelsCommand
         }
         if (o.Help) { output.WriteLine(LevelSurveyOptions.Usage); return Ok; }
         content ??= (ContentLibrary)BattleSimulator.ShippedContent();
+        if (o.Custom)
+        {
+            var folder = configFolder ?? Engine.Prefs.PreferenceStore.DefaultFolder();
+            content = CustomLevels.Content(folder, content, m => { lock (errors) errors.WriteLine("levels: " + m); });
+            if (content.Levels.Count == 0)
+            {
+                output.WriteLine($"levels: no level of your own to survey in {CustomLevels.Folder(folder)}");
+                return BadArguments;
+            }
+        }
 
         var prices = LevelSurvey.Prices(content);
         var levels = content.Levels.Select((l, i) => (name: l.Name, number: i + 1, balance: LevelSurvey.StartingBalance(l)))
@@ -44,6 +56,7 @@ public static class LevelsCommand
             output.WriteLine($"levels: no such level; the levels are 1 to {content.Levels.Count}");
             return BadArguments;
         }
+        string Label(int i) => o.Custom ? levels[i].name : levels[i].number.ToString(CultureInfo.InvariantCulture);
         var armies = levels.SelectMany(l => LevelSurvey.Armies(l.name, l.balance, prices, o.Armies)).ToList();
         int total = armies.Count * o.Seeds;
         var inv = CultureInfo.InvariantCulture;
@@ -69,17 +82,18 @@ public static class LevelsCommand
         output.WriteLine(string.Format(inv, "ran {0} battles in {1:0.0} s", battles.Count, clock.Elapsed.TotalSeconds));
 
         var reports = levels.Select(l => LevelSurvey.Report(l.name, l.balance, battles.Where(b => b.Army.Level == l.name))).ToList();
-        for (int i = 0; i < reports.Count; i++) Write(console, output, reports[i], levels[i].number);
-        for (int i = 0; i < reports.Count; i++) output.WriteLine(reports[i].Line(levels[i].number));
+        for (int i = 0; i < reports.Count; i++) Write(console, output, reports[i], Label(i));
+        for (int i = 0; i < reports.Count; i++) output.WriteLine(reports[i].Line(Label(i)));
         return Ok;
     }
 
-    static void Write(IAnsiConsole console, TextWriter output, LevelReport r, int number)
+    static void Write(IAnsiConsole console, TextWriter output, LevelReport r, string number)
     {
         var inv = CultureInfo.InvariantCulture;
         var grid = new Table { Border = TableBorder.Rounded };
-        grid.Title = new TableTitle(Markup.Escape(string.Format(inv, "level {0} ({1}): balance {2} coins, {3:0} % of {4} armies win",
-            number, r.Level, r.Balance, r.WinningShare * 100, r.Armies.Count)));
+        var level = number == r.Level ? $"level {number}" : $"level {number} ({r.Level})";
+        grid.Title = new TableTitle(Markup.Escape(string.Format(inv, "{0}: balance {1} coins, {2:0} % of {3} armies win",
+            level, r.Balance, r.WinningShare * 100, r.Armies.Count)));
         grid.AddColumn("");
         grid.AddColumn("army");
         grid.AddColumn(new TableColumn("fighters").RightAligned());

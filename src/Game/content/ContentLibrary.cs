@@ -87,6 +87,15 @@ public sealed class ContentLibrary : IBattleContent
         return new ContentLibrary(types, maps, mapObjects, levels, templates);
     }
 
+    /// <summary>This content's types with <paramref name="levels"/> in place of its levels and <paramref name="maps"/>
+    /// after its own maps (the player's levels and the maps they stand on).</summary>
+    public ContentLibrary WithLevels(IReadOnlyList<GameObject> levels, IEnumerable<(MapData data, GameObject template)> maps)
+    {
+        var more = maps.Where(m => !_maps.ContainsKey(m.data.name)).ToList();
+        return new ContentLibrary(Types.ToList(), MapData.Concat(more.Select(m => m.data)).ToList(),
+            Maps.Concat(more.Select(m => m.template)).ToList(), levels.ToList(), FighterTemplates.ToList());
+    }
+
     /// <summary>Why no battle can be played with this content (no fighter type or no map loaded), or null.</summary>
     public string? Unplayable() => Unplayable(Types.Count, MapData.Count);
 

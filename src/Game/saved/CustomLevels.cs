@@ -194,6 +194,24 @@ public static class CustomLevels
         return go;
     }
 
+    /// <summary><paramref name="shipped"/>'s types with the player's levels of <paramref name="configFolder"/> as its
+    /// levels, in name order, and the player's maps they may stand on; refused files are named on <paramref name="warn"/>.</summary>
+    public static ContentLibrary Content(string configFolder, ContentLibrary shipped, Action<string> warn)
+    {
+        var playerMaps = MapFiles.Build(configFolder, shipped.MapData.Select(m => m.name), warn);
+        var catalogue = BattleCatalogue.From(shipped.Maps.Concat(playerMaps.Select(m => m.template)), shipped.FighterTemplates);
+        var maps = shipped.MapData.ToDictionary(m => m.name, StringComparer.Ordinal);
+        foreach (var (data, _) in playerMaps) maps.TryAdd(data.name, data);
+        var types = shipped.Types.ToDictionary(t => t.type, StringComparer.Ordinal);
+        var levels = new List<GameObject>();
+        foreach (var e in List(Folder(configFolder), catalogue))
+        {
+            if (e.Level == null) { warn($"level refused: {e.Problem}"); continue; }
+            if (Build(e.Level, e.Path, maps, types, warn) is { } built) levels.Add(built);
+        }
+        return shipped.WithLevels(levels, playerMaps);
+    }
+
     /// <summary>What the list shows of a level's best result.</summary>
     public static string BestText(LevelBest? best) => best == null ? CustomLevelTexts.NotPlayed
         : string.Format(CultureInfo.InvariantCulture, "{0}  {1:0.0} s  {2}{3}", best.Won ? CustomLevelTexts.Won : CustomLevelTexts.Lost,

@@ -41,7 +41,10 @@ public sealed record LevelReport(string Level, int Balance, IReadOnlyList<LevelA
     public LevelArmyResult? BiggestWinner => Armies.Where(a => a.Won).OrderByDescending(a => a.Army.Fighters).ThenByDescending(a => a.Rate).FirstOrDefault();
 
     /// <summary>The closing line: "level L: W % of affordable armies win".</summary>
-    public string Line(int number) => string.Format(CultureInfo.InvariantCulture, "level {0}: {1:0} % of affordable armies win", number, WinningShare * 100);
+    public string Line(int number) => Line(number.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The closing line of a level called <paramref name="label"/> (a player's level goes by its name).</summary>
+    public string Line(string label) => string.Format(CultureInfo.InvariantCulture, "level {0}: {1:0} % of affordable armies win", label, WinningShare * 100);
 }
 
 /// <summary>
@@ -56,10 +59,11 @@ public static class LevelSurvey
     /// <summary>Game seconds after which a level battle counts as lost.</summary>
     public const float LimitSeconds = 120f;
 
-    /// <summary>The starting balance of <paramref name="level"/>: its red group's value less a third, the third
-    /// taken downward, as the director computes it.</summary>
+    /// <summary>The starting balance of <paramref name="level"/> as the director computes it: a player's level's own
+    /// balance, else its red group's value less a third, the third taken downward.</summary>
     public static int StartingBalance(GameObject level)
     {
+        if (level.GetComponent<LevelBalance>() is { } own) return own.coins;
         int value = 0;
         foreach (var child in level.Transform.Children)
             if (FighterTree.Fighter(child.gameObject) is { } f) value += f.Price;
@@ -142,7 +146,7 @@ public static class LevelSurvey
     }
 }
 
-/// <summary>The command line of the level survey: <c>simulate levels [--armies N] [--seeds S] [--jobs J] [--level L,...]</c>.</summary>
+/// <summary>The command line of the level survey: <c>simulate levels [--custom] [--armies N] [--seeds S] [--jobs J] [--level L,...]</c>.</summary>
 public sealed class LevelSurveyOptions
 {
     /// <summary>The word after "simulate" that starts a survey.</summary>
@@ -150,11 +154,12 @@ public sealed class LevelSurveyOptions
 
     /// <summary>The usage text.</summary>
     public const string Usage =
-        "usage: simulate levels [--armies N] [--seeds S] [--jobs J] [--level L[,L...]]\n" +
+        "usage: simulate levels [--custom] [--armies N] [--seeds S] [--jobs J] [--level L[,L...]]\n" +
         "  for every adventure level, N random armies its starting balance buys (no advert bonus), placed in the\n" +
         "  blue area as taps place them, each fought over seeds 1..S; each army counts for the share of its seeds\n" +
-        "  it won; --level surveys only the levels numbered (from 1). defaults: --armies 40, --seeds 2,\n" +
-        "  --jobs = processors, every level";
+        "  it won; --level surveys only the levels numbered (from 1). --custom surveys your own levels (the\n" +
+        "  levels folder of the config folder, in name order, each with its own balance) instead of the shipped\n" +
+        "  ones. defaults: --armies 40, --seeds 2, --jobs = processors, every level";
 
     /// <summary>Armies per level.</summary>
     public int Armies { get; private set; } = 40;
@@ -164,6 +169,8 @@ public sealed class LevelSurveyOptions
     public int Jobs { get; private set; } = Environment.ProcessorCount;
     /// <summary>Only the usage was asked for.</summary>
     public bool Help { get; private set; }
+    /// <summary>Survey the player's own levels instead of the shipped ones.</summary>
+    public bool Custom { get; private set; }
     /// <summary>Numbers (from 1) of the levels to survey; empty for all.</summary>
     public List<int> Levels { get; } = new();
 
@@ -185,6 +192,7 @@ public sealed class LevelSurveyOptions
         {
             string a = args[i];
             if (a is "--help" or "-h") { options.Help = true; continue; }
+            if (a == "--custom") { options.Custom = true; continue; }
             if (a is not ("--armies" or "--seeds" or "--jobs" or "--level")) { error = $"unknown argument '{a}'"; return false; }
             if (i + 1 >= args.Count) { error = $"{a} needs a value"; return false; }
             string v = args[++i];
