@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string? DemoScene;
     /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
     public double? BenchEvery;
+    /// <summary>Print frame time and memory every this many seconds, keeping the frame cap (for long runs).</summary>
+    public double? StatsEvery;
     /// <summary>Name of the game's ragdoll demo scene, which --demo shows.</summary>
     public const string RagdollDemoScene = "Demo";
     /// <summary>Window size at start.</summary>
@@ -44,6 +46,7 @@ public sealed class HostOptions
           --demo-render            show the renderer's test scene instead of the game
           --demo-scene NAME        show one test scene: Demo, DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
           --bench SECONDS          print frame times every SECONDS, without the frame cap
+          --stats SECONDS          print frame time and memory every SECONDS (frame cap kept)
           --size WxH               window size at start (default 1280x720)
           --msaa                   4x multisampling on the window
           --shadows off|hard|soft  override the game's shadow setting
@@ -102,6 +105,13 @@ public sealed class HostOptions
                     var t = Seconds();
                     if (t <= 0) throw new ArgumentException("--bench needs a period above 0 seconds");
                     o.BenchEvery = t;
+                    break;
+                }
+                case "--stats":
+                {
+                    var t = Seconds();
+                    if (t <= 0) throw new ArgumentException("--stats needs a period above 0 seconds");
+                    o.StatsEvery = t;
                     break;
                 }
                 case "--size":
