@@ -45,7 +45,7 @@ dark() { # is the pixel at x y the result panel's colour?
   [ $((16#${c:1:2})) -lt 60 ] && [ $((16#${c:3:2})) -lt 60 ] && [ $((16#${c:5:2})) -lt 75 ]
 }
 wait_result() { for _ in $(seq $(( $1 * 2 ))); do dark 640 330 && dark 420 200 && dark 860 200 && return 0; alive || return 1; sleep 0.5; done; return 1; }
-s1_loads=0
+s1_loads=0; menu_loads=1
 open_map() { # $1: the map's button on the sandbox panel (0 desert, 1 grassland, 2 snow)
   click 250 251; sleep 0.8                       # 沙盒
   click $(( 380 + 260 * $1 )) 390                # the map
@@ -84,7 +84,8 @@ while [ $n -lt "$battles" ] && [ $(( $(date +%s) - start )) -lt $(( minutes * 60
     1) click 500 520; sleep 1 ;;                 # 重播: the same fighters again
     2) click 500 520; sleep 1; click 390 670; sleep 0.5; place ;;   # 重播, 清除, placed anew
     0) click 780 520                             # 菜单, then the next map
-       loaded Menu 2 15 || true; sleep 1.5
+       menu_loads=$((menu_loads + 1))
+       loaded Menu $menu_loads 20 || die "菜单 did not return to the menu"; sleep 1.5
        map=$(( (map + 1) % 3 )); open_map $map; place ;;
   esac
   alive || die "the game died after battle $n"
