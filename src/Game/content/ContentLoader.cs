@@ -44,8 +44,12 @@ public static class ContentLoader
     {
         var all = new List<FighterData>();
         foreach (var path in Files(folder, "fighters", warn))
-            foreach (var (_, f) in List<FighterData>(path, "fighters", "fighter", FighterFields, "type", warn))
-                if (f != null) all.Add(f);
+            foreach (var (name, f) in List<FighterData>(path, "fighters", "fighter", FighterFields, "type", warn))
+                if (f != null)
+                {
+                    FighterBounds.Apply(f, $"content file {path}, fighter '{FileNames.Printable(name ?? "")}'", warn);
+                    all.Add(f);
+                }
         return all;
     }
 
