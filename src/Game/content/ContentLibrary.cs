@@ -36,10 +36,16 @@ public sealed class ContentLibrary : IBattleContent
         Templates.Share(mapObjects.Concat(levels).Concat(templates));
     }
 
+    /// <summary>Longest content message; the text of a damaged file it quotes is cut.</summary>
+    public const int MaxMessage = 600;
+
     /// <summary>Loads the content under <paramref name="folder"/> (the content folder beside the game by default).</summary>
     public static ContentLibrary Load(Action<string> warn, string? folder = null)
     {
         folder ??= ContentLoader.DefaultFolder;
+        // a damaged file's text is quoted in the messages: escaped and cut like any outside text
+        var report = warn;
+        warn = m => report(FileNames.Printable(m, MaxMessage));
 
         var types = new List<FighterData>();
         foreach (var d in ContentLoader.Fighters(folder, warn))

@@ -163,7 +163,11 @@ public static class ContentLoader
             if (info.Length > MaxFileBytes) { warn($"content file {path} is larger than {MaxFileBytes >> 20} MB; skipped"); return null; }
             var bytes = File.ReadAllBytes(path);
             if (bytes.Length == 0) { warn($"content file {path} is empty; skipped"); return null; }
-            return JsonDocument.Parse(bytes, DocumentOptions);
+            var doc = JsonDocument.Parse(bytes, DocumentOptions);
+            // a bad byte in a name would throw wherever the entries are read; refuse the file here instead
+            if (SafeJson.FirstBadText(doc.RootElement) is not { } at) return doc;
+            doc.Dispose();
+            warn($"content file {path} {SafeJson.BadTextProblem(at)}; skipped");
         }
         catch (JsonException e)
         {

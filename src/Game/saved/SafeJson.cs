@@ -25,16 +25,22 @@ public static class SafeJson
                 : "is not valid JSON";
             return null;
         }
-        if (BadText(doc.RootElement, "$") is { } at)
+        if (FirstBadText(doc.RootElement) is { } at)
         {
             doc.Dispose();
-            problem = $"holds text that is not valid UTF-8 (an invalid byte or a lone surrogate escape) at {at}";
+            problem = BadTextProblem(at);
             return null;
         }
         return doc;
     }
 
-    /// <summary>The path of the first name or string that is not valid text, or null.</summary>
+    /// <summary>The refusal of a document with bad text at <paramref name="at"/>.</summary>
+    public static string BadTextProblem(string at) => $"holds text that is not valid UTF-8 (an invalid byte or a lone surrogate escape) at {at}";
+
+    /// <summary>The path ("$.fighters[0].type") of the first name or string under <paramref name="root"/> that is
+    /// not valid text, or null when all are.</summary>
+    public static string? FirstBadText(JsonElement root) => BadText(root, "$");
+
     static string? BadText(JsonElement e, string path)
     {
         switch (e.ValueKind)
