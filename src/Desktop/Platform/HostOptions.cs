@@ -80,7 +80,7 @@ public sealed class HostOptions
             {
                 var s = Next("a number of seconds");
                 if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || !double.IsFinite(v))
-                    throw new ArgumentException($"{a}: '{s}' is not a number of seconds");
+                    throw new ArgumentException($"{a}: '{Brawlfield.Game.FileNames.Printable(s)}' is not a number of seconds");
                 return v;
             }
             switch (a)
@@ -119,7 +119,7 @@ public sealed class HostOptions
                     var s = Next("a size like 1280x720");
                     var parts = s.Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                        throw new ArgumentException($"--size: '{s}' is not a size like 1280x720");
+                        throw new ArgumentException($"--size: '{Brawlfield.Game.FileNames.Printable(s)}' is not a size like 1280x720");
                     o.Width = w; o.Height = h;
                     break;
                 }
@@ -129,13 +129,13 @@ public sealed class HostOptions
                 {
                     var s = Next("off, hard or soft");
                     if (!Enum.TryParse<Brawlfield.Engine.Rendering.RenderQuality.ShadowMode>(s, true, out var m) || !Enum.IsDefined(m))
-                        throw new ArgumentException($"--shadows: '{s}' is not off, hard or soft");
+                        throw new ArgumentException($"--shadows: '{Brawlfield.Game.FileNames.Printable(s)}' is not off, hard or soft");
                     o.Shadows = m;
                     break;
                 }
                 case "-h":
                 case "--help": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option '{a}'");
+                default: throw new ArgumentException($"unknown option '{Brawlfield.Game.FileNames.Printable(a)}'");
             }
         }
         return o;
