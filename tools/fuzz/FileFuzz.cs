@@ -36,7 +36,7 @@ public sealed class FuzzTally
 }
 
 /// <summary>Mutated copies of valid files run through the game's own loaders in one process: the preferences, a
-/// saved battle, a made type and the content files. Mutations: flipped bytes, cut ends, a value swapped for one of
+/// saved battle, a made type and the content files (fighters, a map, the levels, the service settings). Mutations: flipped bytes, cut ends, a value swapped for one of
 /// another kind, huge numbers, deep nesting, broken text and long strings.</summary>
 public sealed class FileFuzz(int seed, string scratch)
 {
@@ -62,6 +62,7 @@ public sealed class FileFuzz(int seed, string scratch)
             ("content fighters", File.ReadAllBytes(Path.Combine(content, "fighters", "fighters.json")), (k, b, t) => LoadContent(k, b, t, content, Path.Combine("fighters", "fighters.json"))),
             ("content map", File.ReadAllBytes(Path.Combine(content, "maps", "grassland.json")), (k, b, t) => LoadContent(k, b, t, content, Path.Combine("maps", "grassland.json"))),
             ("content levels", File.ReadAllBytes(Path.Combine(content, "levels", "levels.json")), (k, b, t) => LoadContent(k, b, t, content, Path.Combine("levels", "levels.json"))),
+            ("content services", File.ReadAllBytes(ServiceSettings.DefaultPath), LoadServices),
         };
         foreach (var (kind, bytes, load) in seeds)
         {
@@ -147,6 +148,15 @@ public sealed class FileFuzz(int seed, string scratch)
         var library = ContentLibrary.Load(warnings.Add, dir);
         library.Unplayable();
         tally.Count(kind.Split(" (")[0], warnings.Count > 0, warnings.Any(w => w.Contains(path)), string.Join(" | ", warnings.Take(3)));
+    }
+
+    void LoadServices(string kind, byte[] bytes, FuzzTally tally)
+    {
+        var path = Path.Combine(Fresh("services"), "services.json");
+        File.WriteAllBytes(path, bytes);
+        var warnings = new List<string>();
+        ServiceSettings.Load(path, warnings.Add);
+        tally.Count("content services", warnings.Count > 0, warnings.All(w => w.Contains(path)), string.Join(" | ", warnings));
     }
 
     // ---- mutations ----

@@ -13,7 +13,7 @@ public sealed class FileFuzzTests
         {
             var tally = new FileFuzz(seed: 24, scratch).Run(perKind: 25);
             Assert.Empty(tally.Exceptions);
-            Assert.Equal(6 * 25, tally.Tried);
+            Assert.Equal(7 * 25, tally.Tried);
             // the player's own files name themselves in every refusal
             foreach (var kind in new[] { "preferences", "saved battle", "made type" })
                 Assert.True(tally.ByKind[kind][3] == 0, string.Join("\n", tally.UnnamedSamples));
