@@ -228,11 +228,12 @@ public static class CustomFighters
         return ms.ToArray();
     }
 
-    /// <summary>Saves a made type (replacing one of that name); the problem, or null.</summary>
-    public static string? Save(string folder, CustomFighter t, IReadOnlyList<FighterData> shipped)
+    /// <summary>Saves a made type (replacing one of that name); the problem, or null. <paramref name="renaming"/>
+    /// is the type it renames, whose name may differ from the new one in case alone.</summary>
+    public static string? Save(string folder, CustomFighter t, IReadOnlyList<FighterData> shipped, string? renaming = null)
     {
         if (t.Problem(shipped) is { } bad) return bad;
-        if (FileNames.PathToWrite(folder, t.Name, out var taken) is not { } path) return taken;
+        if (FileNames.PathToWrite(folder, t.Name, out var taken, renaming) is not { } path) return taken;
         try { UserFiles.WriteAtomic(path, Serialize(t)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{t.Name}.json: could not be written ({e.Message})"; }
         return null;

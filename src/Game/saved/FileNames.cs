@@ -51,8 +51,8 @@ public static class FileNames
 
     /// <summary>The file a new or replaced <paramref name="name"/> is written to in <paramref name="folder"/>, or null
     /// (with the reason) when the name can't be used or another file there has the same name but for case or
-    /// look-alike letters.</summary>
-    public static string? PathToWrite(string folder, string name, out string? problem)
+    /// look-alike letters; the file of <paramref name="replacing"/> (a rename of it) does not count.</summary>
+    public static string? PathToWrite(string folder, string name, out string? problem, string? replacing = null)
     {
         if (PathIn(folder, name, out problem) is not { } path) return null;
         try
@@ -61,7 +61,7 @@ public static class FileNames
                 foreach (var other in Directory.EnumerateFileSystemEntries(folder, "*.json"))
                 {
                     var stem = Path.GetFileNameWithoutExtension(other);
-                    if (stem != name && Same(stem, name))
+                    if (stem != name && stem != replacing && Same(stem, name))
                     {
                         problem = $"the name '{Printable(name)}' is taken by '{Printable(stem)}' (names differ in more than case)";
                         return null;

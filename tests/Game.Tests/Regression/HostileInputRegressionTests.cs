@@ -113,6 +113,9 @@ public sealed class HostileInputRegressionTests : IDisposable
         Assert.Contains("twin.json: has the same name as 'Twin.json' but for case or look-alike letters; only that one is read", problems);
         // saving under a name that differs only in case writes no second file
         Assert.Contains("is taken by 'Twin'", CustomFighters.Save(_folder, types[0] with { Name = "TWIN" }, shipped));
+        // the workshop renaming Twin to TWIN may write over it, once no other file holds the name
+        File.Delete(Path.Combine(_folder, "twin.json"));
+        Assert.Null(CustomFighters.Save(_folder, types[0] with { Name = "TWIN" }, shipped, renaming: "Twin"));
     }
 
     [Theory]
