@@ -46,7 +46,7 @@ public sealed class HostOptions
           --demo-render            show the renderer's test scene instead of the game
           --demo-scene NAME        show one test scene: Demo, DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
           --bench SECONDS          print frame times every SECONDS, without the frame cap
-          --stats SECONDS          print frame time and memory every SECONDS (frame cap kept)
+          --stats SECONDS          print frame time and live memory every SECONDS (frame cap kept)
           --size WxH               window size at start (default 1280x720)
           --msaa                   4x multisampling on the window
           --shadows off|hard|soft  override the game's shadow setting
