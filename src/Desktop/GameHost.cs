@@ -37,6 +37,10 @@ public sealed class GameHost
     /// steps fixed frames, so it sees what a headless run steps); null for the usual real-time frame.</summary>
     public Action<Runtime>? FrameStep { get; init; }
 
+    /// <summary>Called with the window's size after each frame is drawn and before it is shown, while its pixels can
+    /// still be read (the video recorder takes them here); null for none.</summary>
+    public Action<int, int>? FrameDrawn { get; init; }
+
     /// <summary>Frames drawn per second at most; null (the default) follows the monitor's refresh rate.</summary>
     public int? TargetFps { get; init; }
 
@@ -201,6 +205,7 @@ public sealed class GameHost
             double now = clock.Elapsed.TotalSeconds;
             while (nextShot < shots.Count && now >= shots[nextShot].AfterSeconds)
                 SaveScreenshot(shots[nextShot++].Path);
+            FrameDrawn?.Invoke(w, h);
             if (Raylib.IsKeyPressed(KeyboardKey.F12))
                 SaveScreenshot(Path.Combine(_options.ScreenshotDir ?? ".", $"brawlfield-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
             Raylib.EndDrawing();

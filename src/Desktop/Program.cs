@@ -12,6 +12,9 @@ public static class Program
     static Action<Runtime> InstallGame(HostOptions options) => rt =>
     {
         Brawlfield.Game.GameSetup.Install(rt, GameOptionsOf(options));
+        // the result panel's replay recording runs in a second copy of the game over the same config folder
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs)
+            rt.SetService<Brawlfield.Game.IBattleRecorder>(new Recording.ChildRecorder(Path.GetDirectoryName(prefs.Folder)!));
         if (Brawlfield.Game.GameSetup.ContentProblem(rt) is { } problem) throw new InvalidDataException(problem);
     };
 
@@ -66,6 +69,7 @@ public static class Program
         // a headless battle needs no window, no display and no sound device: hand it over before any of them
         if (HostOptions.IsSimulate(args))
             return Balance.MatrixCommand.IsMatrix(args) ? Balance.MatrixCommand.Run(args, Console.Out)
+                : Brawlfield.Game.SimulateCommand.WantsRecord(args) ? Recording.RecordCommand.Run(args, Console.Out, Console.Error)
                 : Brawlfield.Game.SimulateCommand.WantsWatch(args) ? Watch(args)
                 : Brawlfield.Game.SimulateCommand.Run(args, Console.Out, Console.Error);
 

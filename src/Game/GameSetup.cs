@@ -38,6 +38,7 @@ public static class GameSetup
         rt.Scenes.Register(SceneNames.Splash, r => SplashScene.Build(r, settings));
         rt.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         rt.Scenes.Register(SceneNames.S1, BattleScene.Build);
+        rt.Scenes.Register(MapEditorScene.Name, MapEditorScene.Build);
     }
 
     /// <summary>Loads the content (once per run) and says why no battle could be played with it, or null.</summary>

@@ -30,7 +30,10 @@ public static class MatrixCommand
         errors ??= Console.Error;
         if (!MatrixOptions.TryParse(args, out var o, out var error)) return Fail(output, error);
         if (o.Help) { output.WriteLine(MatrixOptions.Usage); return Ok; }
-        return o.Merge ? Merge(o, output, errors) : Matrix(o, output, content ?? BattleSimulator.ShippedContent(), errors);
+        // the player's saved maps are fought on when named; "all maps" stays the shipped ones the prices are tuned on
+        content ??= o.Maps.Count > 0 ? BattleSimulator.WithPlayerMaps(BattleSimulator.ShippedContent(), m => errors.WriteLine("matrix: " + m))
+            : BattleSimulator.ShippedContent();
+        return o.Merge ? Merge(o, output, errors) : Matrix(o, output, content, errors);
     }
 
     static int Matrix(MatrixOptions o, TextWriter output, IBattleContent content, TextWriter errors)

@@ -31,6 +31,9 @@ public sealed partial class audiomanage : Behaviour
     public string LevelName = "";
     /// <summary>Sandbox map chosen in the menu.</summary>
     public string MapName = "";
+    /// <summary>The player's own level to load next (its file name in the levels folder); empty for a shipped one.
+    /// The battle scene takes it once.</summary>
+    public string CustomLevel = "";
     /// <summary>Request to show the consent dialog at the next frame.</summary>
     public bool showPrivacy;
     /// <summary>Fade overlay played when the battle is left; the battle hands it over when it starts.</summary>

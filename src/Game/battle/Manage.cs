@@ -318,7 +318,8 @@ public sealed partial class Manage : Behaviour
             LstRed.Add(body);
         }
         int total = Money;
-        Money = MoneyAds + (total - total / 3);
+        // a player's own level brings the balance it was made with
+        Money = MoneyAds + (GroupEnemi.GetComponent<LevelBalance>() is { } own ? own.coins : total - total / 3);
         Budjet();
     }
 

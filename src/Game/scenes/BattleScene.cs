@@ -24,6 +24,9 @@ public static class BattleScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
+        var store = rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>();
+        // the player's saved maps, as the editor last saved them
+        if (store != null) content = PlayerMapContent.With(content, store.Folder, rt.LogWarning);
         if (audiomanage.Of(rt) is { } services)
         {
             if (services.listFighter.Count == 0) services.listFighter.AddRange(content.Fighters);
@@ -36,6 +39,8 @@ public static class BattleScene
                 services.listFighter.AddRange(content.Fighters.Where(t => t.GetComponent<FighterKind>() != null));
             }
         }
+
+        var ownLevel = CustomLevelScene.Take(rt, ref content);
 
         var camera = BuildCamera(rt, out var cameraControl, out var home, out var start);
         // maps bring their own sun; a scene light would outshine it
@@ -60,15 +65,24 @@ public static class BattleScene
         var m = new Manage();
         var screen = BattleScreen.Build(m, cameraControl, content, StoreUrl(rt), all);
         manage.AddComponent(m);
+        if (ownLevel is { } own)
+        {
+            var result = manage.AddComponent<CustomLevelResult>();
+            result.manage = m;
+            result.file = own.path;
+            result.catalogue = own.catalogue;
+        }
         var navigation = manage.AddComponent<MapNavigation>();
         navigation.manage = m;
         var cam = camera.GetComponent<Camera>()!;
         navigation.mapChanged = map =>
         {
+            rt.Log($"battle map: {MapName(map)}");
             if (content.MapSky(MapName(map)) is { } sky) cam.background = sky;
             FrameHome(rt, map, cam, home, start);
             if (!m.thirdperson) cameraControl.Home();
         };
+        if (store != null) ReplayRecorder.Add(manage, m, screen, store.Folder);
         // the screen first: the director's creation reads its labels and hands its overlay to the app services
         rt.Spawn(screen);
         rt.Spawn(manage);

@@ -76,9 +76,12 @@ internal static class MenuPanels
     static GameObject SandboxPanel(GameObject canvas, GestionButton g, ScreenContent content)
     {
         var panel = Frame(canvas, g, "panelsandbox", "地图");
-        const int cols = 3;
-        var size = new Vector2(240, 196);
+        // three big tiles for the shipped maps; with the player's maps beside them, smaller ones that fit between
+        // the heading and the back button
+        int cols = content.Maps.Count <= 3 ? 3 : 4;
         int rows = Math.Max(1, (content.Maps.Count + cols - 1) / cols);
+        var size = new Vector2(Math.Min(240, 800f / cols - 16), Math.Min(196, 300f / rows - 12));
+        var thumb = rows == 1 && cols == 3 ? ThumbSize : new Vector2(size.X - 16, size.Y * 0.66f);
         for (int i = 0; i < content.Maps.Count; i++)
         {
             var map = content.Maps[i].Name;
@@ -86,9 +89,10 @@ internal static class MenuPanels
             int inRow = Math.Min(cols, content.Maps.Count - row * cols);
             float x = (col - (inRow - 1) / 2f) * (size.X + 20);
             float y = (row - (rows - 1) / 2f) * (size.Y + 20) - 10;
-            var b = UiKit.Button("Map " + map, panel, content.MapLabel(map), Mid, new Vector2(x, y), size, () => g.GoToMainPlay(map), UiKit.Accent, 30);
+            var b = UiKit.Button("Map " + map, panel, content.MapLabel(map), Mid, new Vector2(x, y), size, () => g.GoToMainPlay(map), UiKit.Accent,
+                rows == 1 ? 30 : 22);
             // the map from above over its name
-            MapThumbnail.Build(b.gameObject, content.Maps[i], TopMid, new Vector2(0, 8 + ThumbSize.Y / 2), ThumbSize);
+            MapThumbnail.Build(b.gameObject, content.Maps[i], TopMid, new Vector2(0, 8 + thumb.Y / 2), thumb);
             UiKit.Stretch(UiKit.Caption(b).gameObject, new Vector2(0, 0.72f), Vector2.One);
         }
         return panel;

@@ -16,6 +16,7 @@ public static class MenuScene
     public static void Build(Runtime rt)
     {
         var content = ScreenContent.Of(rt);
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } prefs) content = PlayerMapContent.With(content, prefs.Folder, rt.LogWarning);
 
         var cam = new GameObject("Camera");
         cam.Transform.Position = MenuStage.Eye;
@@ -33,6 +34,8 @@ public static class MenuScene
         var canvas = UiKit.Canvas("MenuCanvas", sortOrder: 0);
         var g = new GestionButton { fightscene = fightscene };
         MenuPanels.Build(canvas, g, content);
+        if (rt.GetService<Brawlfield.Engine.Prefs.PreferenceStore>() is { } store)
+            CustomLevelsPanel.Build(canvas, g, g.paneladeventue!, content, store.Folder);
         g.loading = UiKit.LoadingOverlay(canvas, coverWhenShown: true);
         canvas.AddComponent(g);
         rt.Spawn(canvas);

@@ -144,6 +144,9 @@ public sealed class WorkshopPanel : Behaviour
 
         // under the list, where a long reason has room to wrap
         w.message = UiKit.Text("Message", panel, "", tl, new Vector2(150, 600), new Vector2(250, 96), 18, BattleScreen.Gold);
+        // the map editor is a scene of its own, opened from here
+        UiKit.Button("MapEditor", panel, MapEditorTexts.Button, new Vector2(1, 0), new Vector2(-130, 40), new Vector2(220, 50),
+            () => g.Runtime?.Scenes.Load(MapEditorScene.Name), UiKit.Accent, 26);
         UiKit.Button("Save", panel, WorkshopTexts.Save, new Vector2(0.5f, 1), new Vector2(-60, -46), new Vector2(200, 56), w.Save, BattleScreen.Go, 28);
         UiKit.Button("Delete", panel, WorkshopTexts.Delete, new Vector2(0.5f, 1), new Vector2(160, -46), new Vector2(200, 56), w.DeleteType, BattleScreen.Danger, 28);
         UiKit.Button("Back", panel, WorkshopTexts.Back, new Vector2(0.5f, 1), new Vector2(380, -46), new Vector2(200, 56), () =>

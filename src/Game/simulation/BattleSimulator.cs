@@ -186,8 +186,18 @@ public sealed class BattleSimulator : IDisposable
     public static IBattleContent PlayerContent(Action<string> warn, string? configFolder = null)
     {
         var shipped = Shipped.Value;
-        var (templates, _) = CustomFighters.Build(configFolder ?? Engine.Prefs.PreferenceStore.DefaultFolder(), shipped, warn);
-        return templates.Count == 0 ? shipped : new Combined(shipped.Maps, shipped.FighterTemplates.Concat(templates).ToList());
+        configFolder ??= Engine.Prefs.PreferenceStore.DefaultFolder();
+        var (templates, _) = CustomFighters.Build(configFolder, shipped, warn);
+        IBattleContent content = templates.Count == 0 ? shipped : new Combined(shipped.Maps, shipped.FighterTemplates.Concat(templates).ToList());
+        return WithPlayerMaps(content, warn, configFolder);
+    }
+
+    /// <summary><paramref name="content"/> with the player's saved maps of the config folder (<paramref name="configFolder"/>,
+    /// or the default one) after its own; refused files are named on <paramref name="warn"/>.</summary>
+    public static IBattleContent WithPlayerMaps(IBattleContent content, Action<string> warn, string? configFolder = null)
+    {
+        var maps = PlayerMapContent.Maps(content.Maps, configFolder ?? Engine.Prefs.PreferenceStore.DefaultFolder(), warn);
+        return maps.Count == content.Maps.Count ? content : new Combined(maps, content.Fighters);
     }
 
     sealed record Combined(IReadOnlyList<GameObject> Maps, IReadOnlyList<GameObject> Fighters) : IBattleContent;

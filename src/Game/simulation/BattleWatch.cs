@@ -52,7 +52,7 @@ public sealed class BattleWatch : IDisposable
 
         var library = content as ContentLibrary ?? BattleSimulator.ShippedContent() as ContentLibrary;
         var screenContent = new ScreenContent { Maps = content.Maps.ToList(), Fighters = content.Fighters.ToList(), Library = library };
-        if (ScreenContent.Sky(library?.Map(mapName)?.sky) is { } sky) cam.background = sky;
+        if (ScreenContent.Sky(library?.Map(mapName)?.sky ?? PlayerMapContent.Sky(mapName)) is { } sky) cam.background = sky;
         var screen = BattleScreen.Build(m, control, screenContent, "", m.AllFighterInscene);
         // there is no menu to go home to: the window's close button ends the watch
         screen.Transform.Find("Home")?.gameObject.SetActive(false);

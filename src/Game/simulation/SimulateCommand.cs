@@ -28,10 +28,17 @@ public static class SimulateCommand
     public const string Usage =
         "usage: simulate --map MAP --red TYPE*COUNT[,TYPE*COUNT...] --bleu TYPE*COUNT[,...] [--seed N] [--max-seconds S] [--watch]\n" +
         "       simulate --battle FILE [--seed N] [--max-seconds S] [--watch]\n" +
+        "       simulate (--map ... | --battle FILE) ... --record FILE.mp4 [--fps 30|60] [--size WxH] [--slow-at N,N...]\n" +
         "       simulate --list";
 
     /// <summary>The option that plays the battle in a window.</summary>
     public const string WatchOption = "--watch";
+
+    /// <summary>The option that records the battle to a video file, played as <see cref="WatchOption"/> plays it.</summary>
+    public const string RecordOption = "--record";
+
+    /// <summary>Whether the command line asks to record the battle to a video.</summary>
+    public static bool WantsRecord(IReadOnlyList<string> args) => args.Contains(RecordOption);
 
     /// <summary>Whether the command line asks to watch the battle in a window.</summary>
     public static bool WantsWatch(IReadOnlyList<string> args) => args.Contains(WatchOption);
@@ -94,6 +101,13 @@ public static class SimulateCommand
             string a = list[i];
             if (a == "--list") { listing = true; continue; }
             if (a == WatchOption) continue;
+            // the recorder's options are the window's, read there
+            if (a is RecordOption or "--fps" or "--size" or "--slow-at")
+            {
+                if (a != RecordOption && !list.Contains(RecordOption)) return Fail(errors, $"{a} is an option of --record");
+                i++;
+                continue;
+            }
             if (a is "--help" or "-h") { output.WriteLine(Usage); return Ok; }
             if (a is not ("--map" or "--red" or "--bleu" or "--seed" or "--max-seconds" or "--battle"))
                 return Fail(errors, $"unknown argument '{FileNames.Printable(a)}'");

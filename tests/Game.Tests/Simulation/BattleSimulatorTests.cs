@@ -111,6 +111,7 @@ public class BattleSimulatorTests
     [InlineData("--map Arena --red Club_Man --bleu Club_Man --max-seconds -1", "--max-seconds")]
     [InlineData("--colour red", "unknown argument '--colour'")]
     [InlineData("--map", "--map needs a value")]
+    [InlineData("--map Arena --red Club_Man --bleu Club_Man --fps 60", "--fps is an option of --record")]
     // every entry within its own cap, the whole far beyond what a run can take
     [InlineData("--map Arena --red Club_Man*1000,Club_Man*1000,Club_Man*1000 --bleu Fist_Man*1000", "4000 fighters in all")]
     [InlineData("--map Arena --red Club_Man*1000 --bleu Fist_Man*1000,Fist_Man*1", "at most 2000, both sides together")]
