@@ -36,7 +36,7 @@ public sealed class FuzzTally
 }
 
 /// <summary>Mutated copies of valid files run through the game's own loaders in one process: the preferences, a
-/// saved battle, a made type and the content files (fighters, a map, the levels, the service settings). Mutations: flipped bytes, cut ends, a value swapped for one of
+/// saved battle, a made type and the content files (fighters, a map, the levels, the service settings), a player's map and a custom level. Mutations: flipped bytes, cut ends, a value swapped for one of
 /// another kind, huge numbers, deep nesting, broken text and long strings.</summary>
 public sealed class FileFuzz(int seed, string scratch)
 {
@@ -63,6 +63,8 @@ public sealed class FileFuzz(int seed, string scratch)
             ("content map", File.ReadAllBytes(Path.Combine(content, "maps", "grassland.json")), (k, b, t) => LoadContent(k, b, t, content, Path.Combine("maps", "grassland.json"))),
             ("content levels", File.ReadAllBytes(Path.Combine(content, "levels", "levels.json")), (k, b, t) => LoadContent(k, b, t, content, Path.Combine("levels", "levels.json"))),
             ("content services", File.ReadAllBytes(ServiceSettings.DefaultPath), LoadServices),
+            ("player map", MapFiles.Serialize(ContentLoader.Maps(content, _ => { }).First()), LoadPlayerMap),
+            ("custom level", CustomLevels.Serialize(new CustomLevel("Fuzz Level", battle, true, 800, null)), (k, b, t) => LoadCustomLevel(k, b, t, catalogue)),
         };
         foreach (var (kind, bytes, load) in seeds)
         {
@@ -148,6 +150,22 @@ public sealed class FileFuzz(int seed, string scratch)
         var library = ContentLibrary.Load(warnings.Add, dir);
         library.Unplayable();
         tally.Count(kind.Split(" (")[0], warnings.Count > 0, warnings.Any(w => w.Contains(path)), string.Join(" | ", warnings.Take(3)));
+    }
+
+    void LoadPlayerMap(string kind, byte[] bytes, FuzzTally tally)
+    {
+        var dir = Fresh("maps");
+        File.WriteAllBytes(Path.Combine(dir, "Fuzz Map.json"), bytes);
+        var entry = MapFiles.List(dir).Single();
+        tally.Count("player map", entry.Map == null, entry.Problem?.StartsWith("Fuzz Map.json: ", StringComparison.Ordinal) ?? true, entry.Problem ?? "");
+    }
+
+    void LoadCustomLevel(string kind, byte[] bytes, FuzzTally tally, BattleCatalogue catalogue)
+    {
+        var dir = Fresh("levels");
+        File.WriteAllBytes(Path.Combine(dir, "Fuzz Level.json"), bytes);
+        var entry = CustomLevels.List(dir, catalogue).Single();
+        tally.Count("custom level", entry.Level == null, entry.Problem?.StartsWith("Fuzz Level.json: ", StringComparison.Ordinal) ?? true, entry.Problem ?? "");
     }
 
     void LoadServices(string kind, byte[] bytes, FuzzTally tally)

@@ -81,6 +81,23 @@ public sealed class HostileInputRegressionTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("\"balance\": 800", "\"balance\": \"800\"")]
+    [InlineData("\"coins\": 5", "\"coins\": \"5\"")]
+    public void A_custom_level_with_a_number_given_as_text_threw_and_hid_every_level(string from, string to)
+    {
+        // TryGetInt32 on a string throws: the fuzz pass found the whole levels list failing on one such file
+        var battle = BattleFiles.Parse(Encoding.UTF8.GetBytes("{\"format\": 1, \"map\": \"Arena\", \"fighters\": [{\"team\": \"red\", \"type\": \"Club Man\", \"at\": [0, 0, 9]}]}"), Catalogue, out var bad);
+        Assert.True(battle != null, bad);
+        var text = Encoding.UTF8.GetString(CustomLevels.Serialize(new CustomLevel("Lv", battle, true, 800, new LevelBest(true, 10f, 5))));
+        Assert.Contains(from, text);
+        File.WriteAllText(Path.Combine(_folder, "Lv.json"), text.Replace(from, to));
+        Write("Ok.json", text);
+        var list = CustomLevels.List(_folder, Catalogue);
+        Assert.Equal(["Lv.json", null], list.Select(e => e.Problem?.Split(':')[0]));
+        Assert.NotNull(list[1].Level);
+    }
+
     [Fact]
     public void Huge_values_in_the_content_files_were_taken_as_they_were()
     {

@@ -13,9 +13,9 @@ public sealed class FileFuzzTests
         {
             var tally = new FileFuzz(seed: 24, scratch).Run(perKind: 25);
             Assert.Empty(tally.Exceptions);
-            Assert.Equal(7 * 25, tally.Tried);
+            Assert.Equal(9 * 25, tally.Tried);
             // the player's own files name themselves in every refusal
-            foreach (var kind in new[] { "preferences", "saved battle", "made type" })
+            foreach (var kind in new[] { "preferences", "saved battle", "made type", "player map", "custom level" })
                 Assert.True(tally.ByKind[kind][3] == 0, string.Join("\n", tally.UnnamedSamples));
             Assert.True(tally.Refused > 0 && tally.Accepted > 0, tally.ToString());
         }
