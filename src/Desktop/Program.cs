@@ -37,9 +37,12 @@ public static class Program
         var host = new GameHost(new HostOptions())
         {
             TargetFps = (int)MathF.Round(1f / Brawlfield.Game.BattleSimulator.DefaultFrame),
-            FrameStep = _ =>
+            FrameStep = rt =>
             {
-                if (watch != null && watch.Frame()) watch.Report(Console.Out, Console.Error);
+                if (watch == null) return;
+                if (watch.Frame()) watch.Report(Console.Out, Console.Error);
+                // the result has shown, or the person watching ended it: the window closes and the lines print
+                if (watch.Done) rt.Quit();
             },
         };
         try

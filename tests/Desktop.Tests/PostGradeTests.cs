@@ -43,6 +43,18 @@ public class PostGradeTests
         Assert.True(MathF.Max(after.X, MathF.Max(after.Y, after.Z)) - MathF.Min(after.X, MathF.Min(after.Y, after.Z)) < 0.06f, $"snow tinted to {after}");
     }
 
+    [Theory]
+    [InlineData("#EEF3F7", 0.99f, 1.01f)] // snow: a darker rim left a white glare in the middle of the screen
+    [InlineData("#5E9E3A", 0.6f, 0.9f)]   // grass keeps its darker rim
+    public void The_rim_darkens_dark_ground_and_leaves_bright_ground_as_it_is(string hex, float least, float most)
+    {
+        var g = Brawlfield.Engine.UI.Color.FromHex(hex);
+        var lit = new Vector3(g.r, g.g, g.b);
+        var fight = BattleScene.FightProfile();
+        float middle = PostGrade.Apply(lit, fight).Length(), corner = PostGrade.Apply(lit, fight, rim: 0.9f).Length();
+        Assert.InRange(corner / middle, least, most);
+    }
+
     [Fact]
     public void Dull_dark_colours_still_take_the_grade()
     {

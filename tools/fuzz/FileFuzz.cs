@@ -130,7 +130,7 @@ public sealed class FileFuzz(int seed, string scratch)
     {
         var dir = Fresh("fighters");
         File.WriteAllBytes(Path.Combine(dir, "Fuzz Type.json"), bytes);
-        var (types, problems) = CustomFighters.Load(dir, shipped);
+        var (types, problems, _) = CustomFighters.Load(dir, shipped);
         // what loads must also build: its templates are made for every battle scene
         foreach (var t in types) CustomFighters.Templates(t, shipped.First(s => s.type == t.Base), _ => { });
         tally.Count("made type", types.Count == 0, problems.All(p => p.StartsWith("Fuzz Type.json: ", StringComparison.Ordinal)), string.Join(" | ", problems));

@@ -78,7 +78,8 @@ public static class RecordCommand
                 if (!Grab(pipe, w, h)) { watch.Simulator.Runtime.Quit(); return; }
                 frame++;
                 progress.Show(watch.Simulator, frame, options.Fps);
-                if (watch.Simulator.Over) watch.Simulator.Runtime.Quit();
+                // the fight is over, or Escape ended the watch (it steps no more then)
+                if (watch.Simulator.Over || watch.Done) watch.Simulator.Runtime.Quit();
             },
         };
         try

@@ -3,12 +3,14 @@ using Brawlfield.Engine.Rendering;
 
 namespace Brawlfield.Desktop.Rendering;
 
-/// <summary>The colour grade of the post pass, on the CPU: the same sums as the post shader (bloom and vignette
-/// left out), so a profile's effect on a known colour can be checked without a window.</summary>
+/// <summary>The colour grade of the post pass, on the CPU: the same sums as the post shader (bloom left out), so a
+/// profile's effect on a known colour can be checked without a window.</summary>
 public static class PostGrade
 {
-    /// <summary>The graded colour of <paramref name="c"/> (0..1 each) under <paramref name="p"/>.</summary>
-    public static Vector3 Apply(Vector3 c, PostProfile p)
+    /// <summary>The graded colour of <paramref name="c"/> (0..1 each) under <paramref name="p"/>, at
+    /// <paramref name="rim"/>: the distance from the middle of the screen as the vignette measures it (0 in the
+    /// middle, about 0.9 in a corner of a 16:9 window).</summary>
+    public static Vector3 Apply(Vector3 c, PostProfile p, float rim = 0f)
     {
         c += new Vector3(p.brightness);
         c = (c - new Vector3(0.5f)) * p.contrast + new Vector3(0.5f);
@@ -20,6 +22,7 @@ public static class PostGrade
         keep = MathF.Max(keep, Math.Clamp(chroma * 1.6f, 0f, 1f));
         c = Vector3.Lerp(new Vector3(l), c, p.saturation + (1f - p.saturation) * keep);
         c *= Vector3.Lerp(new Vector3(p.tint.r, p.tint.g, p.tint.b), Vector3.One, keepTint);
+        c *= 1f - Math.Clamp(p.vignette, 0f, 1f) * (1f - keepTint) * SmoothStep(0.25f, 1f, rim * 1.2f);
         return Vector3.Clamp(c, Vector3.Zero, Vector3.One);
     }
 

@@ -161,7 +161,9 @@ internal static class ShaderSources
             c = mix(vec3(l), c, mix(saturation, 1.0, keep));
             c *= mix(tint, vec3(1.0), keepTint);
             vec2 d = (fragTexCoord - 0.5) * vec2(aspect, 1.0);
-            c *= 1.0 - vignette * smoothstep(0.25, 1.0, length(d) * 1.2);
+            // and bright ground is not darkened towards the rim either: over snow a darker rim leaves a white
+            // glare in the middle of the screen
+            c *= 1.0 - vignette * (1.0 - keepTint) * smoothstep(0.25, 1.0, length(d) * 1.2);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;

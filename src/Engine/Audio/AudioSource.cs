@@ -76,7 +76,7 @@ public sealed class AudioSource : Behaviour
     internal void RefreshVolume()
     {
         if (_voice == null) return;
-        _voice.Volume = _volume * (_system?.GroupVolume(_group) ?? 1f);
+        _voice.Volume = _volume * (_system?.Heard(_group) ?? 1f);
     }
 
     void RefreshPitch() { if (_voice != null) _voice.Pitch = _pitch * _pitchVariation; }

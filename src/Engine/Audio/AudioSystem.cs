@@ -4,7 +4,7 @@ namespace Brawlfield.Engine.Audio;
 public sealed class AudioSystem : IRuntimeSystem, IDisposable
 {
     readonly List<AudioSource> _sources = new();
-    float _master = 1f, _player = 1f, _music = 1f, _effects = 1f;
+    float _master = 1f, _player = 1f, _music = 1f, _effects = 1f, _duck = 1f;
 
     /// <summary>A system playing through <paramref name="backend"/>; prefer <see cref="Of"/>.</summary>
     public AudioSystem(IAudioBackend backend) => Backend = backend;
@@ -33,6 +33,23 @@ public sealed class AudioSystem : IRuntimeSystem, IDisposable
 
     /// <summary>Volume of a group, 0..1; it multiplies each source's own volume.</summary>
     public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _music : _effects;
+
+    /// <summary>Share of the music's volume kept while something holds the game (1 none): the player's music volume
+    /// stays as set, and letting go brings the music back to it.</summary>
+    public float MusicDuck
+    {
+        get => _duck;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _duck) return;
+            _duck = value;
+            foreach (var s in _sources) s.RefreshVolume();
+        }
+    }
+
+    /// <summary>The factor a source of <paramref name="group"/> plays at: its group's volume, ducked for music.</summary>
+    internal float Heard(AudioGroup group) => group == AudioGroup.Music ? _music * _duck : _effects;
 
     /// <summary>Sets a group's volume; every playing source of the group follows at once.</summary>
     public void SetGroupVolume(AudioGroup group, float value)

@@ -42,25 +42,27 @@ public sealed class Input
     public bool PrimaryPressed { get; private set; }
     /// <summary>Whether the primary button came up this frame.</summary>
     public bool PrimaryReleased { get; private set; }
-    /// <summary>Wheel movement this frame.</summary>
-    public float Wheel { get; private set; }
+    /// <summary>Wheel movement this frame (none while a prompt is open).</summary>
+    public float Wheel { get => _prompt ? 0 : _wheel; private set => _wheel = value; }
+    float _wheel;
 
     /// <summary>Whether <paramref name="k"/> is held (a tap too short to be seen held counts for one frame; never
-    /// while a text field takes the keyboard).</summary>
-    public bool GetKey(Key k) => !TextCaptured && _keysNow.Contains(k);
+    /// while a text field or a prompt takes the keyboard).</summary>
+    public bool GetKey(Key k) => !Held && _keysNow.Contains(k);
     /// <summary>Whether <paramref name="k"/> went down this frame, a tap between two frames included (never while a
-    /// text field takes the keyboard).</summary>
-    public bool GetKeyDown(Key k) => !TextCaptured && _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
-    /// <summary>Whether <paramref name="k"/> came up this frame (never while a text field takes the keyboard).</summary>
-    public bool GetKeyUp(Key k) => !TextCaptured && !_keysNow.Contains(k) && _keysPrev.Contains(k);
-    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward.</summary>
-    public Vector2 LeftStick { get; private set; }
+    /// text field or a prompt takes the keyboard).</summary>
+    public bool GetKeyDown(Key k) => !Held && _keysNow.Contains(k) && (!_keysPrev.Contains(k) || _keysTapped.Contains(k));
+    /// <summary>Whether <paramref name="k"/> came up this frame (never while a text field or a prompt takes the keyboard).</summary>
+    public bool GetKeyUp(Key k) => !Held && !_keysNow.Contains(k) && _keysPrev.Contains(k);
+    /// <summary>Left stick of the first gamepad, each axis -1..1, y positive pushed forward (at rest under a prompt).</summary>
+    public Vector2 LeftStick { get => _prompt ? Vector2.Zero : _left; private set => _left = value; }
     /// <summary>Right stick of the first gamepad.</summary>
-    public Vector2 RightStick { get; private set; }
-    /// <summary>Whether gamepad button <paramref name="b"/> is held.</summary>
-    public bool GetPadButton(GamepadButton b) => _padNow.Contains(b);
+    public Vector2 RightStick { get => _prompt ? Vector2.Zero : _right; private set => _right = value; }
+    Vector2 _left, _right;
+    /// <summary>Whether gamepad button <paramref name="b"/> is held (never under a prompt).</summary>
+    public bool GetPadButton(GamepadButton b) => !_prompt && _padNow.Contains(b);
     /// <summary>Whether gamepad button <paramref name="b"/> went down this frame.</summary>
-    public bool GetPadButtonDown(GamepadButton b) => _padNow.Contains(b) && !_padPrev.Contains(b);
+    public bool GetPadButtonDown(GamepadButton b) => !_prompt && _padNow.Contains(b) && !_padPrev.Contains(b);
 
     /// <summary>Characters typed this frame, in order; '\b' is Backspace, '\n' Enter, '\u001b' Escape.</summary>
     public IReadOnlyList<char> Typed => _typed;
@@ -78,8 +80,25 @@ public sealed class Input
     }
     bool _captured, _releasePending;
 
-    /// <summary>Whether the back key (Escape) is held.</summary>
-    public bool BackKey => GetKey(Key.Escape);
+    /// <summary>Set by the UI while a prompt (a dialog that holds the game) is shown: keys, gamepad buttons, sticks
+    /// and the wheel then steer nothing behind it. The back key still reads, so Escape offers the quit dialog over
+    /// any prompt. Cleared, it takes effect once every key is up, as <see cref="TextCaptured"/> does.</summary>
+    public bool PromptOpen
+    {
+        get => _prompt;
+        set
+        {
+            if (value) { _prompt = true; _promptReleasePending = false; }
+            else if (_prompt) _promptReleasePending = true;
+        }
+    }
+    bool _prompt, _promptReleasePending;
+
+    // keys steer nothing while a text field or a prompt has them
+    bool Held => _captured || _prompt;
+
+    /// <summary>Whether the back key (Escape) is held; a prompt does not hide it, a text field does.</summary>
+    public bool BackKey => !TextCaptured && _keysNow.Contains(Key.Escape);
 
     /// <summary>Whether the primary pointer is over an interactive UI control.</summary>
     public bool IsPointerOverUi() => IsOverControl(PointerPosition);
@@ -112,6 +131,7 @@ public sealed class Input
         }
 
         if (_releasePending && _keysNow.Count == 0) _captured = _releasePending = false;
+        if (_promptReleasePending && _keysNow.Count == 0) _prompt = _promptReleasePending = false;
 
         _padPrev.Clear();
         foreach (var b in _padNow) _padPrev.Add(b);

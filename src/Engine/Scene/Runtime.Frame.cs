@@ -32,7 +32,7 @@ public sealed partial class Runtime
         // the UI turns clicks into handler calls here, so behaviours see them in this frame's Update
         StepSystems(SystemHook.AfterInput, realSeconds);
 
-        float dt = MathF.Min(realSeconds * t.TimeScale, t.MaximumDeltaTime);
+        float dt = t.Paused ? 0 : MathF.Min(realSeconds * t.TimeScale, t.MaximumDeltaTime);
         if (dt < 0) dt = 0;
         t.frameDelta = dt;
 

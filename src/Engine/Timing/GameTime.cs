@@ -12,6 +12,10 @@ public sealed class GameTime
 
     /// <summary>Speed of game time; 0 pauses it. Negative values are taken as 0.</summary>
     public float TimeScale { get => _timeScale; set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value; }
+    /// <summary>While true game time stands still whatever <see cref="TimeScale"/> says: no physics step, no game
+    /// seconds, no routine waking; frames, drawing and the UI go on in real time. A dialog that holds the game sets
+    /// it, so letting go resumes at the same scale and step as before.</summary>
+    public bool Paused { get; set; }
     /// <summary>Game seconds per physics step.</summary>
     public float FixedDeltaTime { get; set; } = FixedStepBase;
     /// <summary>Upper bound of one frame's game time, so a slow frame cannot run away with physics steps. It starts at

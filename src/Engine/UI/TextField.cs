@@ -12,6 +12,8 @@ public sealed class TextField : Behaviour
     public int maxLength = 40;
     /// <summary>Which characters may be typed; null takes every printable one.</summary>
     public Func<char, bool>? accept;
+    /// <summary>Called with a typed character that <see cref="accept"/> refused, so the field can say why it was not taken.</summary>
+    public Action<char>? onRefused;
     /// <summary>Called with the text when Enter is pressed.</summary>
     public Action<string>? onSubmit;
     /// <summary>Called when Escape is pressed.</summary>
@@ -78,7 +80,9 @@ public sealed class TextField : Behaviour
                     onCancel?.Invoke();
                     break;
                 default:
-                    if (!char.IsControl(c) && text.Length < maxLength && (accept == null || accept(c))) text += c;
+                    if (char.IsControl(c) || text.Length >= maxLength) break;
+                    if (accept == null || accept(c)) text += c;
+                    else onRefused?.Invoke(c);
                     break;
             }
             // a handler may have closed the field

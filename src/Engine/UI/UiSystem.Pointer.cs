@@ -29,14 +29,17 @@ public sealed partial class UiSystem
 
     int HitIndex(Vector2 point)
     {
+        // a shown prompt takes every hit: what lies inside it, or else the prompt itself
+        int from = _promptFrom;
+        if (from >= 0 && (_elements[from].go.IsDestroyed || !_elements[from].go.ActiveInHierarchy)) from = -1;
         // top of the draw order first; flags are checked now, since a handler may have hidden things since the layout
-        for (int i = _elements.Count - 1; i >= 0; i--)
+        for (int i = _elements.Count - 1; i >= Math.Max(from, 0); i--)
         {
             var e = _elements[i];
             if (!e.rect.Contains(point) || e.go.IsDestroyed || !e.go.ActiveInHierarchy) continue;
             if (TakesHits(e.go)) return i;
         }
-        return -1;
+        return from;
     }
 
     static bool TakesHits(GameObject go)

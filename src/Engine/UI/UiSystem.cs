@@ -11,6 +11,10 @@ public sealed partial class UiSystem : IRuntimeSystem
     readonly List<UiCanvas> _canvases = new();
     readonly List<UiCanvas> _sorted = new();
     readonly List<UiElement> _elements = new();
+    // prompts met during the layout, laid out after every canvas so they draw on top
+    readonly List<(GameObject go, Rect parentRect, float scale, int parent)> _prompts = new();
+    // first element of the topmost shown prompt (its tree runs to the end of the list); -1 with no prompt shown
+    int _promptFrom = -1;
 
     /// <summary>A system for <paramref name="rt"/>; use <see cref="Of"/> to get the runtime's one.</summary>
     public UiSystem(Runtime rt)
@@ -38,8 +42,12 @@ public sealed partial class UiSystem : IRuntimeSystem
     public void AfterInput(float realSeconds)
     {
         Layout();
+        _rt.Input.PromptOpen = _promptFrom >= 0;
         DispatchPointer();
     }
+
+    /// <summary>Whether a prompt (<see cref="UiModal"/>) was shown at the last layout.</summary>
+    public bool PromptShown => _promptFrom >= 0;
 
     /// <summary>Lets go of any press; the objects it referred to are being unloaded.</summary>
     public void SceneUnloading()
@@ -55,6 +63,8 @@ public sealed partial class UiSystem : IRuntimeSystem
     {
         _elements.Clear();
         _sorted.Clear();
+        _prompts.Clear();
+        _promptFrom = -1;
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && !InsideAnotherCanvas(c)) _sorted.Add(c);
         // stable: equal sort orders keep the order the canvases were created in
@@ -69,11 +79,23 @@ public sealed partial class UiSystem : IRuntimeSystem
             c.scale = scale;
             Visit(c.gameObject, full, scale, -1, isCanvasRoot: true);
         }
+        // by index: a prompt's tree may hold another prompt, which is then laid out inside it
+        for (int i = 0; i < _prompts.Count; i++)
+        {
+            var (go, parentRect, scale, parent) = _prompts[i];
+            _promptFrom = _elements.Count;
+            Visit(go, parentRect, scale, parent, false, inPrompt: true);
+        }
     }
 
-    void Visit(GameObject go, Rect parentRect, float scale, int parent, bool isCanvasRoot)
+    void Visit(GameObject go, Rect parentRect, float scale, int parent, bool isCanvasRoot, bool inPrompt = false)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
+        if (!inPrompt && go.GetComponent<UiModal>() is { enabled: true })
+        {
+            _prompts.Add((go, parentRect, scale, parent));
+            return;
+        }
         var ui = go.GetComponent<UiRect>();
         // the canvas covers the window whatever its own rectangle says
         var rect = isCanvasRoot || ui == null ? parentRect : ui.Place(parentRect, scale);
@@ -81,7 +103,7 @@ public sealed partial class UiSystem : IRuntimeSystem
         if (ui != null) { ui.screenRect = rect; ui.drawOrder = index; }
         _elements.Add(new UiElement(go, rect, scale, parent));
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, rect, scale, index, false);
+        for (int i = 0; i < children.Count; i++) Visit(children[i].gameObject, rect, scale, index, false, inPrompt);
     }
 
     static bool InsideAnotherCanvas(UiCanvas c)

@@ -17,6 +17,7 @@ public sealed partial class audiomanage
             return;
         }
         back!.SetActive(false);
+        HoldWhileQuitDialog();
         LevelName = "";
         if (fad == null || fad.IsDestroyed || fad.GetComponent<FadeAnimator>() == null)
         {
@@ -34,6 +35,23 @@ public sealed partial class audiomanage
     {
         if (Time.TimeScale != 1f) Time.SetScaled(SlowMotion.Factor);
         back!.SetActive(false);
+        // the game goes on from the very next step, where it stood
+        HoldWhileQuitDialog();
         QuitMenuCanceld = true;
+    }
+
+    /// <summary>Share of the music's volume heard while the quit dialog holds the game.</summary>
+    public const float DialogMusicDuck = 0.3f;
+
+    /// <summary>Whether the quit dialog is open now.</summary>
+    public bool QuitDialogOpen => back != null && !back.IsDestroyed && back.ActiveInHierarchy;
+
+    // The quit dialog holds the game: no physics step, no game time, so no fight moves on or ends behind it, and
+    // the music is ducked. Closing it lets go at once, with the time scale it had.
+    void HoldWhileQuitDialog()
+    {
+        bool open = QuitDialogOpen;
+        Time.Paused = open;
+        Engine.Audio.AudioSystem.Of(World).MusicDuck = open ? DialogMusicDuck : 1f;
     }
 }

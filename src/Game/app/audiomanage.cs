@@ -166,6 +166,7 @@ public sealed partial class audiomanage : Behaviour
             QuitMenuCanceld = false;
             clikExit = false;
         }
+        HoldWhileQuitDialog();
         if (showPrivacy)
         {
             priv!.SetActive(true);

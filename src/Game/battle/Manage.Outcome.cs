@@ -16,7 +16,8 @@ public sealed partial class Manage
     /// <summary>Ends the fight once a team tree is empty and fills the result panel.</summary>
     public void MatchFinish()
     {
-        if (!Stfight) return;
+        // held by the quit dialog: the outcome waits until it is cancelled
+        if (!Stfight || App.QuitDialogOpen) return;
         int r = LstRed.Count, b = LstBleu.Count;
         if (r > 0 && b > 0) return;
 
@@ -105,6 +106,8 @@ public sealed partial class Manage
 
         clear(false);
 
+        // a sandbox replay stands on a fresh copy of its map, so the props knocked over in the fight are back
+        if (tag != RetrayTag && tag != NextTag && Sandbox) ReloadMap();
         if (tag == RetrayTag)
         {
             RebuildLevel();
@@ -130,6 +133,12 @@ public sealed partial class Manage
         else ForgetPlacements();
     }
 
+    void ReloadMap()
+    {
+        if (currentMap != null) Destroy(currentMap);
+        loadMaps(mapname);
+    }
+
     // Replaces the map and the red group with fresh copies of the level at indexofobj.
     void RebuildLevel()
     {
@@ -139,24 +148,15 @@ public sealed partial class Manage
         Loidfighter(CopyLevel(level));
     }
 
-    /// <summary>Home button: halts the fight and asks the app services for the quit dialog.</summary>
+    /// <summary>Home button: asks the app services for the quit dialog, which holds the fight where it stands (the
+    /// fight state is kept: stopping it would stop every fighter's walk for good, and cancel must resume it).</summary>
     public void Home()
     {
         var app = App;
         app.PlaySound(SoundNames.BTsoud);
-        _haltedForQuit |= Stfight;
-        Stfight = false;
         app.clikExit = true;
         // an answer left over from an earlier dialog must not count for this one
         app.QuitMenuCanceld = false;
-    }
-
-    // A fight halted for the quit dialog goes on when the dialog is cancelled.
-    void ResumeAfterQuitCancel()
-    {
-        if (!_haltedForQuit || !App.QuitMenuCanceld) return;
-        _haltedForQuit = false;
-        Stfight = true;
     }
 
     /// <summary>Slow-motion button: toggles between normal speed and <see cref="slowdownFactor"/>.</summary>

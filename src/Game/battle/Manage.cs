@@ -131,7 +131,7 @@ public sealed partial class Manage : Behaviour
     /// <summary>Line of the rating prompt that shows the store address when no browser could open it.</summary>
     public Label? RateAddress;
 
-    [NotCloned] bool _haltedForQuit, _startAfterRating;
+    [NotCloned] bool _startAfterRating;
 
     [NotCloned] bool _enabledOnce;
 
@@ -236,7 +236,6 @@ public sealed partial class Manage : Behaviour
 
     protected override void Update()
     {
-        ResumeAfterQuitCancel();
         framerate();
         GetTouchInput();
         if (PanelNextLevel)
@@ -252,6 +251,8 @@ public sealed partial class Manage : Behaviour
     /// <summary>Updates the frame-rate quality label from a smoothed frame duration.</summary>
     public void framerate()
     {
+        // a held game has no game frame to measure
+        if (Time.Paused) return;
         float d = Time.DeltaTime / Time.TimeScale;
         // A paused game (time scale 0) has no measurable frame; keep the average rather than poison it.
         if (!float.IsFinite(d)) return;

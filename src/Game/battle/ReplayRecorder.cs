@@ -129,6 +129,8 @@ public sealed class ReplayRecorder : Behaviour
         r.button = UiKit.Button("btrecord", box, ReplayTexts.Button, new Vector2(1, 0), new Vector2(-76, 44), new Vector2(120, 50), r.Record, BattleScreen.Danger, 24).gameObject;
         r.button.SetActive(false);
         r.status = UiKit.Text("RecordStatus", box, "", new Vector2(0.5f, 0.5f), new Vector2(0, 104), new Vector2(640, 28), 16, BattleScreen.Gold);
+        // just above the buttons: it moves up with them when the panel has no advert row
+        box.Transform.Parent!.gameObject.GetComponent<ResultPanelFit>()?.below.Add(r.status.GetComponent<UiRect>()!);
         return r;
     }
 }

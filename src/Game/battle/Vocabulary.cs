@@ -228,6 +228,8 @@ public static class Texts
     public const string PressAKey = "请按键…";
     /// <summary>Back to the menu.</summary>
     public const string ToMenu = "菜单";
+    /// <summary>In its place on a watched battle's result panel: ends the watch.</summary>
+    public const string Close = "关闭";
     /// <summary>Place your fighters.</summary>
     public const string PlaceFighters = "请放置人物";
     /// <summary>Victory.</summary>

@@ -16,9 +16,9 @@ namespace Brawlfield.Game;
 public static class FighterLibrary
 {
     /// <summary>Look of the "bleu" team (shown as green): a cool spring green, clear of grass's yellow-green.</summary>
-    public static readonly Material Green = new("green", Engine.UI.Color.FromHex("#34EC86"));
+    public static readonly Material Green = new("green", Engine.UI.Color.FromHex(TeamColours.ShippedGreen));
     /// <summary>Look of the "red" team (shown as orange): a deep orange, clear of sand.</summary>
-    public static readonly Material Red = new("red", Engine.UI.Color.FromHex("#FF6418"));
+    public static readonly Material Red = new("red", Engine.UI.Color.FromHex(TeamColours.ShippedOrange));
     /// <summary>Burnt look.</summary>
     public static readonly Material Burnt = new("Fireeffect", Engine.UI.Color.FromHex("#2A1C16"));
     /// <summary>Frozen look.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brawlfield.Engine;
 using Brawlfield.Engine.Rendering;
+using Brawlfield.Engine.UI;
 
 namespace Brawlfield.Game;
 
@@ -35,9 +36,11 @@ public static class MapLibrary
     public static GameObject Build(MapData m, Action<string> warn)
     {
         var map = new GameObject(m.name);
-        // in the teams' own colours, so the player sees at once whose side is whose
-        Area(map, "Redpart", Tags.Redpart, m.red, "#FF641866");
-        Area(map, "Bleupart", Tags.Bleupart, m.bleu, "#34EC8666");
+        // in the teams' own colours, so the player sees at once whose side is whose, each with an edge that
+        // stands out from this map's ground
+        var groundColor = ContentKit.Mat(m.ground, _ => { }, $"map '{m.name}' ground").color;
+        Area(map, "Redpart", Tags.Redpart, m.red, TeamColours.ShippedOrange, groundColor);
+        Area(map, "Bleupart", Tags.Bleupart, m.bleu, TeamColours.ShippedGreen, groundColor);
 
         var sun = new GameObject("Sun", map.Transform);
         var light = sun.AddComponent<DirectionalLight>();
@@ -74,19 +77,63 @@ public static class MapLibrary
         return map;
     }
 
-    static void Area(GameObject map, string name, string tag, AreaData a, string color)
+    /// <summary>Opacity of a placement area's fill: the ground shows through, the team colour still reads on sand.</summary>
+    public const float AreaFillAlpha = 0.55f;
+    /// <summary>Width of a placement area's outline in the team colour, in world units.</summary>
+    public const float AreaOutline = 0.7f;
+    /// <summary>Width of the contrasting edge around the outline, dark on light ground and light on dark ground.</summary>
+    public const float AreaEdge = 0.3f;
+    /// <summary>Share of the team colour a fill keeps on light ground: a little deeper, so orange still reads on sand.</summary>
+    public const float LightGroundFill = 0.82f;
+    /// <summary>Ground luminance (0..1) from which the edge is dark.</summary>
+    public const float LightGround = 0.35f;
+
+    static void Area(GameObject map, string name, string tag, AreaData a, string teamHex, Color ground)
     {
         var go = new GameObject(name, map.Transform) { Tag = tag };
         var at = ContentKit.V3(a.at);
         go.Transform.LocalPosition = new Vector3(at.X, at.Y + AreaLift / 2 + 0.01f, at.Z);
         var size = new Vector3(a.size[0], AreaLift, a.size[1]);
         go.AddComponent<BoxCollider>().size = size;
+        var team = Color.FromHex(teamHex);
+        bool light = 0.299f * ground.r + 0.587f * ground.g + 0.114f * ground.b >= LightGround;
+        float k = light ? LightGroundFill : 1f;
         var mr = go.AddComponent<MeshRenderer>();
         mr.shape = MeshShape.Box;
         mr.size = size;
-        mr.material = ContentKit.Mat(color, _ => { }, name, 0.3f);
+        mr.material = new Material(name + " fill", new Color(team.r * k, team.g * k, team.b * k, AreaFillAlpha)) { emission = 0.3f };
         mr.castShadows = false;
+
+        var edge = new Material(name + " edge", light ? new Color(0.08f, 0.09f, 0.11f, 0.85f) : new Color(1f, 1f, 1f, 0.85f));
+        var line = new Material(name + " outline", team) { emission = 0.6f };
+        // the team line just inside the area's rim, the contrasting edge just outside it, a hair above the fill
+        Frame(go, "Outline", size, AreaOutline, 0f, line);
+        Frame(go, "Edge", size, AreaEdge, AreaEdge, edge);
         go.SetActive(false);
+    }
+
+    // four flat strips of width w along the rim of a w-by-d area, moved out by `outward`
+    static void Frame(GameObject area, string name, Vector3 size, float w, float outward, Material material)
+    {
+        float hx = size.X / 2 - w / 2 + outward, hz = size.Z / 2 - w / 2 + outward;
+        float y = size.Y / 2 + 0.005f;
+        var strips = new (Vector3 at, Vector3 size)[]
+        {
+            (new Vector3(0, y, hz), new Vector3(2 * hx + w, 0.01f, w)),
+            (new Vector3(0, y, -hz), new Vector3(2 * hx + w, 0.01f, w)),
+            (new Vector3(hx, y, 0), new Vector3(w, 0.01f, 2 * hz - w)),
+            (new Vector3(-hx, y, 0), new Vector3(w, 0.01f, 2 * hz - w)),
+        };
+        for (int i = 0; i < strips.Length; i++)
+        {
+            var s = new GameObject($"{name}{i}", area.Transform);
+            s.Transform.LocalPosition = strips[i].at;
+            var r = s.AddComponent<MeshRenderer>();
+            r.shape = MeshShape.Box;
+            r.size = strips[i].size;
+            r.material = material;
+            r.castShadows = false;
+        }
     }
 
     static GameObject? Prop(PropData p, Transform parent, Action<string> warn, string where)

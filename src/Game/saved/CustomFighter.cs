@@ -17,10 +17,10 @@ public sealed record CustomFighter
     public string Name { get; init; } = "";
     /// <summary>The shipped type it is made from.</summary>
     public string Base { get; init; } = "";
-    /// <summary>Colour of the "bleu" (green) team's look, "#RRGGBB".</summary>
-    public string BleuColor { get; init; } = "#4FC44A";
-    /// <summary>Colour of the "red" (orange) team's look, "#RRGGBB".</summary>
-    public string RedColor { get; init; } = "#F28A2E";
+    /// <summary>Colour of the "bleu" (green) team's look, "#RRGGBB"; the shipped types' own unless changed.</summary>
+    public string BleuColor { get; init; } = TeamColours.ShippedGreen;
+    /// <summary>Colour of the "red" (orange) team's look, "#RRGGBB"; the shipped types' own unless changed.</summary>
+    public string RedColor { get; init; } = TeamColours.ShippedOrange;
     /// <summary>Overall size.</summary>
     public float Scale { get; init; } = 1f;
     /// <summary>Health.</summary>
@@ -91,7 +91,18 @@ public sealed record CustomFighter
         }
         foreach (var (what, c) in new[] { ("bleu colour", BleuColor), ("red colour", RedColor) })
             if (!IsColor(c)) return $"its {what} '{FileNames.Printable(c ?? "")}' is not #RRGGBB";
+        if (ColoursTooClose(out var distance))
+            return string.Format(CultureInfo.InvariantCulture,
+                "its team colours {0} and {1} are too close: the two must differ by at least {2} (Lab distance), they differ by {3:0}",
+                BleuColor, RedColor, TeamColours.MinDistance, distance);
         return null;
+    }
+
+    /// <summary>Whether both colours are well formed and closer than the teams' rule allows, and how far apart.</summary>
+    public bool ColoursTooClose(out float distance)
+    {
+        distance = IsColor(BleuColor) && IsColor(RedColor) ? TeamColours.Distance(BleuColor, RedColor) : float.NaN;
+        return distance < TeamColours.MinDistance;
     }
 
     static bool IsColor(string? c) =>
@@ -139,24 +150,35 @@ public static class CustomFighters
     /// <summary>The fighters folder under the config folder.</summary>
     public static string Folder(string configFolder) => Path.Combine(configFolder, FolderName);
 
-    /// <summary>Every made type of <paramref name="folder"/> in name order, and the problems of the files refused.</summary>
-    public static (List<CustomFighter> types, List<string> problems) Load(string folder, IReadOnlyList<FighterData> shipped)
+    /// <summary>Every made type of <paramref name="folder"/> in name order, the problems of the files refused, and
+    /// notes on the ones mended on the way in.</summary>
+    public static (List<CustomFighter> types, List<string> problems, List<string> mended) Load(string folder, IReadOnlyList<FighterData> shipped)
     {
         var types = new List<CustomFighter>();
         var problems = new List<string>();
+        var mended = new List<string>();
         List<FileNames.Listed> files;
         try { files = FileNames.JsonFiles(folder, MaxTypes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (types, [$"{folder}: {e.Message}"]); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (types, [$"{folder}: {e.Message}"], mended); }
         foreach (var (path, name, file, bad) in files)
         {
             if (bad != null) { problems.Add($"{file}: {bad}"); continue; }
             if (!UserFiles.TryRead(path, out var bytes, out var problem)) { problems.Add($"{file}: {problem}"); continue; }
             var t = Parse(name, bytes, out problem);
+            // a type from before the colour rule still loads: it fights in colours that keep the rule, and its
+            // file stays as it is until the workshop saves it again
+            if (t != null && t.ColoursTooClose(out var distance))
+            {
+                var (bleu, red) = TeamColours.Mended(t.BleuColor, t.RedColor);
+                mended.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{file}: its team colours {t.BleuColor} and {t.RedColor} are too close ({distance:0}, at least {TeamColours.MinDistance} apart); it fights in {bleu} and {red} until saved again"));
+                t = t with { BleuColor = bleu, RedColor = red };
+            }
             if (t != null && t.Problem(shipped) is { } wrong) { t = null; problem = wrong; }
             if (t == null) problems.Add($"{file}: {problem}");
             else types.Add(t);
         }
-        return (types, problems);
+        return (types, problems, mended);
     }
 
     /// <summary>Reads one file's bytes as the type <paramref name="name"/>; null with the problem.</summary>
@@ -276,8 +298,9 @@ public static class CustomFighters
     /// <paramref name="library"/>; problems go to <paramref name="warn"/>.</summary>
     public static (List<GameObject> templates, List<CustomFighter> types) Build(string configFolder, ContentLibrary library, Action<string> warn)
     {
-        var (types, problems) = Load(Folder(configFolder), library.Types);
+        var (types, problems, mended) = Load(Folder(configFolder), library.Types);
         foreach (var p in problems) warn($"custom fighter refused: {p}");
+        foreach (var m in mended) warn($"custom fighter: {m}");
         var templates = new List<GameObject>();
         foreach (var t in types)
             templates.AddRange(Templates(t, library.Types.First(d => d.type == t.Base), warn));

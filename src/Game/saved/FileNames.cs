@@ -32,6 +32,9 @@ public static class FileNames
         return null;
     }
 
+    /// <summary>What a name field says when a typed character is not taken: the character and the ones a name may hold.</summary>
+    public static string Refused(char c) => $"不能用 '{c}': 名称只能包含字母, 数字, 空格, - _ ( )";
+
     /// <summary>Whether a name may hold <paramref name="c"/>: letters, digits, spaces, '-', '_' and brackets.</summary>
     public static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '(' or ')';
 

@@ -15,7 +15,7 @@ public static partial class BattleScreen
 
     static ResultParts ResultPanel(GameObject canvas, Manage m, FightStats stats)
     {
-        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(660, 480), out var root);
+        var box = UiKit.Dialog("NextLevel", canvas, new Vector2(660, 480), out var root, prompt: false);
         var mid = new Vector2(0.5f, 0.5f);
         var message = UiKit.Text("MsgTxt", box, "", mid, new Vector2(0, -170), new Vector2(600, 90), 64);
         var moneyWon = UiKit.Text("MoneyWon", box, "", mid, new Vector2(0, -108), new Vector2(400, 44), 34, Gold);
@@ -35,6 +35,12 @@ public static partial class BattleScreen
         var replay = UiKit.Button("btreplay", box, "重播", mid, main, size, () => m.Next("Replay"), UiKit.Accent, 32).gameObject;
         // beside them on every outcome: the way back to the menu
         var menu = UiKit.Button("btmenu", box, Texts.ToMenu, mid, new Vector2(140, 160), size, m.BackToMenu, UiKit.Muted, 32).gameObject;
+        var fit = root.AddComponent<ResultPanelFit>();
+        fit.box = box.GetComponent<UiRect>();
+        fit.advert = ads;
+        fit.above.AddRange(new[] { message.gameObject, moneyWon.gameObject, stats.time.gameObject, stats.greenResult.gameObject, stats.orangeResult.gameObject }
+            .Select(g => g.GetComponent<UiRect>()!));
+        fit.below.AddRange(new[] { next, retry, replay, menu }.Select(g => g.GetComponent<UiRect>()!));
         root.SetActive(false);
         return new ResultParts(root, message, moneyWon, ads, next, retry, replay, menu);
     }

@@ -102,6 +102,12 @@ public static partial class BattleScreen
     static TopParts TopBar(GameObject canvas, Manage m, ScreenContent content)
     {
         UiKit.Button("Home", canvas, "退出", TopLeft, new Vector2(80, 42), new Vector2(130, BarHeight), m.Home, Danger, 26);
+        // the adventure's level under it, where the sandbox has its save and load buttons
+        var levelPlate = Plate("LevelPlate", canvas, TopLeft, new Vector2(80, 96), new Vector2(130, 36));
+        var level = canvas.AddComponent<LevelCaption>();
+        level.manage = m;
+        level.label = UiKit.Text("LevelCaption", canvas, "", TopLeft, new Vector2(80, 96), new Vector2(124, 32), 22, Gold);
+        levelPlate.label = level.label;
 
         var bar = UiKit.Node("Categories", canvas, out var barRect);
         int n = content.Categories.Count;
@@ -152,6 +158,8 @@ public static partial class BattleScreen
         var full = SizeFor(most);
         var panel = UiKit.Node("PanelFighter", canvas, out var pr);
         pr.At(Top, new Vector2(0, 80 + full.Y / 2), full);
+        var afford = canvas.AddComponent<CardAfford>();
+        afford.manage = m;
 
         foreach (var cat in content.Categories)
         {
@@ -167,7 +175,7 @@ public static partial class BattleScreen
                 float rowWidth = inRow * TypeButtonSize.X + (inRow - 1) * gap;
                 var at = new Vector2((size.X - rowWidth) / 2 + c * (TypeButtonSize.X + gap) + TypeButtonSize.X / 2,
                     pad + r * (TypeButtonSize.Y + gap) + TypeButtonSize.Y / 2);
-                TypeButton(sub, m, offers[i], at, content.Fighters.FirstOrDefault(t => t.CompareTag(Tags.Bleu) && FighterTree.TypeOf(t) == offers[i].Type));
+                afford.cards.Add(TypeButton(sub, m, offers[i], at, content.Fighters.FirstOrDefault(t => t.CompareTag(Tags.Bleu) && FighterTree.TypeOf(t) == offers[i].Type)));
             }
             sub.SetActive(false);
         }
@@ -175,7 +183,8 @@ public static partial class BattleScreen
         return panel;
     }
 
-    static void TypeButton(GameObject sub, Manage m, FighterOffer offer, Vector2 at, GameObject? template)
+    // the card, its price label and the price a placement pays
+    static (Button, Label, int) TypeButton(GameObject sub, Manage m, FighterOffer offer, Vector2 at, GameObject? template)
     {
         var b = UiKit.Button(offer.Type, sub, "", TopLeft, at, TypeButtonSize, () => m.GetfighterName(offer.Type), UiKit.Muted);
         var caption = UiKit.Caption(b);
@@ -195,6 +204,7 @@ public static partial class BattleScreen
             UiKit.Text("Health", b.gameObject, $"{HealthWord} {fighter.Health:0}", TopLeft, new Vector2(104, 78), new Vector2(96, 22), 17, stats);
             UiKit.Text("Damage", b.gameObject, $"{DamageWord} {hit:0}", TopLeft, new Vector2(104, 100), new Vector2(96, 22), 17, stats);
         }
+        return (b, price, fighter?.Price ?? offer.Price);
     }
 
     /// <summary>Card words before a type's health and its heaviest blow.</summary>

@@ -17,7 +17,7 @@ public static class SavedTexts
     /// <summary>Title of the load list.</summary>
     public const string LoadTitle = "载入战斗";
     /// <summary>Hint above the name field.</summary>
-    public const string NameHint = "名称 (字母, 数字, 空格, - _)";
+    public const string NameHint = "名称 (字母, 数字, 空格, - _ ( ))";
     /// <summary>Cancel.</summary>
     public const string Cancel = "取消";
     /// <summary>Close.</summary>
@@ -106,6 +106,7 @@ public sealed class SavedBattlesPanel : Behaviour
         var field = UiKit.NameField(box, mid, new Vector2(0, -25), new Vector2(560, 56), new Vector2(530, 50), 28, 10);
         field.onSubmit = panel.Save;
         field.onCancel = panel.CloseDialogs;
+        field.onRefused = c => panel.saveMessage.text = FileNames.Refused(c);
         panel.nameField = field;
         panel.saveMessage = UiKit.Text("Message", box, "", mid, new Vector2(0, 30), new Vector2(600, 40), 20, BattleScreen.Gold);
         UiKit.Button("Confirm", box, SavedTexts.Save, mid, new Vector2(-120, 110), new Vector2(200, 60), () => panel.Save(field.text), BattleScreen.Go, 28);
@@ -113,33 +114,49 @@ public sealed class SavedBattlesPanel : Behaviour
         saveRoot.SetActive(false);
         panel.saveDialog = saveRoot;
 
-        var list = UiKit.Dialog("LoadDialog", holder, new Vector2(900, 620), out var loadRoot);
-        UiKit.Text("Title", list, SavedTexts.LoadTitle, mid, new Vector2(0, -270), new Vector2(860, 50), 36);
+        // between the top bar (its tabs end 70 px down) and the bottom buttons (from 638 px)
+        var list = UiKit.Dialog("LoadDialog", holder, new Vector2(900, 540), out var loadRoot);
+        list.GetComponent<UiRect>()!.At(mid, new Vector2(0, -6), new Vector2(900, 540));
+        UiKit.Text("Title", list, SavedTexts.LoadTitle, mid, new Vector2(0, -234), new Vector2(860, 50), 34);
         for (int i = 0; i < RowsPerPage; i++)
         {
             int row = i;
-            var r = UiKit.Button($"Row{i}", list, "", mid, new Vector2(-60, -195 + i * 70), new Vector2(740, 62), () => panel.LoadRow(row), UiKit.Muted, 22);
+            var r = UiKit.Button($"Row{i}", list, "", mid, new Vector2(-60, -170 + i * 62), new Vector2(740, 56), () => panel.LoadRow(row), UiKit.Muted, 22);
             var cap = UiKit.Caption(r);
             cap.align = TextAlign.Left;
             UiKit.Stretch(cap.gameObject, new Vector2(0.02f, 0), new Vector2(0.98f, 1));
-            UiKit.Button("Delete", list, SavedTexts.Delete, mid, new Vector2(375, -195 + i * 70), new Vector2(100, 62), () => panel.DeleteRow(row),
+            UiKit.Button("Delete", list, SavedTexts.Delete, mid, new Vector2(375, -170 + i * 62), new Vector2(100, 56), () => panel.DeleteRow(row),
                 BattleScreen.Danger, 22).gameObject.Name = $"Delete{i}";
             panel.rows.Add(r.gameObject);
         }
-        panel.pageLabel = UiKit.Text("Page", list, "", mid, new Vector2(0, 235), new Vector2(300, 40), 22, new Color(1, 1, 1, 0.75f));
-        UiKit.Button("Previous", list, SavedTexts.Previous, mid, new Vector2(-300, 250), new Vector2(160, 56), () => panel.Page(-1), UiKit.Muted, 24);
-        UiKit.Button("Next", list, SavedTexts.Next, mid, new Vector2(300, 250), new Vector2(160, 56), () => panel.Page(1), UiKit.Muted, 24);
-        UiKit.Button("Close", list, SavedTexts.Close, mid, new Vector2(0, 285), new Vector2(160, 44), panel.CloseDialogs, UiKit.Muted, 22);
+        panel.pageLabel = UiKit.Text("Page", list, "", mid, new Vector2(0, 190), new Vector2(300, 36), 22, new Color(1, 1, 1, 0.75f));
+        UiKit.Button("Previous", list, SavedTexts.Previous, mid, new Vector2(-300, 220), new Vector2(160, 52), () => panel.Page(-1), UiKit.Muted, 24);
+        UiKit.Button("Next", list, SavedTexts.Next, mid, new Vector2(300, 220), new Vector2(160, 52), () => panel.Page(1), UiKit.Muted, 24);
+        UiKit.Button("Close", list, SavedTexts.Close, mid, new Vector2(0, 238), new Vector2(160, 44), panel.CloseDialogs, UiKit.Muted, 22);
         loadRoot.SetActive(false);
         panel.loadDialog = loadRoot;
+
+        // after a save, for a moment: which name it went under
+        var plate = UiKit.Box("SavedNote", holder, new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(620, 40), BattleScreen.Dim, 10);
+        plate.GetComponent<Image>()!.raycastTarget = false;
+        panel.savedNote = UiKit.Text("Text", plate, "", mid, Vector2.Zero, new Vector2(600, 36), 22, BattleScreen.Gold);
+        plate.SetActive(false);
         return panel;
     }
+
+    /// <summary>Real seconds the note after a save stays.</summary>
+    public const float SavedNoteSeconds = 3f;
+
+    /// <summary>The note shown after a save.</summary>
+    public Label savedNote = null!;
+    [NotCloned] float _noteLeft;
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
         bool usable = manage.CanUseSavedBattles;
         if (buttons.ActiveSelf != usable) buttons.SetActive(usable);
+        if (_noteLeft > 0 && (_noteLeft -= Time.UnscaledDeltaTime) <= 0) savedNote.transform.Parent!.gameObject.SetActive(false);
         // a fight that starts under an open dialog closes it
         if (!usable && (saveDialog.ActiveSelf || loadDialog.ActiveSelf)) CloseDialogs();
     }
@@ -171,6 +188,9 @@ public sealed class SavedBattlesPanel : Behaviour
         }
         World.Log($"battle saved: {Path.Combine(Folder, name.Trim() + ".json")}");
         CloseDialogs();
+        savedNote.text = SavedTexts.Saved + name.Trim();
+        savedNote.transform.Parent!.gameObject.SetActive(true);
+        _noteLeft = SavedNoteSeconds;
     }
 
     /// <summary>The load button: reads the battles folder and opens the list.</summary>

@@ -84,10 +84,12 @@ internal static class UiKit
         return b;
     }
 
-    /// <summary>A full-screen dimmer with a centred dialog box; returns the box.</summary>
-    public static GameObject Dialog(string name, GameObject parent, Vector2 size, out GameObject root)
+    /// <summary>A full-screen dimmer with a centred dialog box; returns the box. A prompt (the default) takes every
+    /// click and key until it closes and is drawn above everything else.</summary>
+    public static GameObject Dialog(string name, GameObject parent, Vector2 size, out GameObject root, bool prompt = true)
     {
         root = Fill(name, parent, new Color(0, 0, 0, 0.72f));
+        if (prompt) root.AddComponent<UiModal>();
         return Box("Box", root, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Panel, radius: 20);
     }
 

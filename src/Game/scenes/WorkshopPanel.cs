@@ -55,9 +55,9 @@ public sealed class WorkshopPanel : Behaviour
 {
     /// <summary>Made types listed on one page.</summary>
     public const int ListRows = 8;
-    /// <summary>The team colours the workshop offers.</summary>
+    /// <summary>The team colours the workshop offers, the shipped teams' own first.</summary>
     public static readonly string[] Palette =
-        ["#4FC44A", "#F28A2E", "#2E86C1", "#C0392B", "#8E44AD", "#F1C40F", "#1ABC9C", "#ECF0F1", "#34495E", "#E91E63"];
+        [TeamColours.ShippedGreen, TeamColours.ShippedOrange, "#2E86C1", "#C0392B", "#8E44AD", "#F1C40F", "#1ABC9C", "#ECF0F1", "#34495E", "#E91E63"];
 
     /// <summary>The shipped fighter data the types are made from.</summary>
     public IReadOnlyList<FighterData> shipped = Array.Empty<FighterData>();
@@ -65,6 +65,8 @@ public sealed class WorkshopPanel : Behaviour
     [NotCloned] public CustomFighter draft = new();
     /// <summary>Name of the saved type being edited; null for a new one.</summary>
     [NotCloned] public string? editing;
+    /// <summary>The name the workshop gave a new type; while the field still holds it, the name follows the base.</summary>
+    [NotCloned] public string? givenName;
     /// <summary>The made types found when the panel last read the folder.</summary>
     [NotCloned] public List<CustomFighter> made = new();
     /// <summary>The name field.</summary>
@@ -87,6 +89,8 @@ public sealed class WorkshopPanel : Behaviour
     public static GameObject Build(GameObject canvas, GestionButton g, GameObject main, ScreenContent content)
     {
         var panel = UiKit.Box("panelworkshop", canvas, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(1040, 680), UiKit.Panel, 20);
+        // a prompt of its own: nothing behind it takes a click or a key until it closes
+        panel.AddComponent<UiModal>();
         var w = panel.AddComponent<WorkshopPanel>();
         w.shipped = content.Library?.Types ?? (IReadOnlyList<FighterData>)Array.Empty<FighterData>();
         var tl = Vector2.Zero;
@@ -114,6 +118,7 @@ public sealed class WorkshopPanel : Behaviour
         var field = UiKit.NameField(panel, tl, new Vector2(valueX + 60, y), new Vector2(380, 42), new Vector2(360, 40), 24, 8);
         field.onSubmit = _ => w.Save();
         field.onCancel = field.Blur;
+        field.onRefused = c => w.message.text = FileNames.Refused(c);
         w.nameField = field;
 
         for (int k = 0; k < 2; k++)
@@ -190,9 +195,10 @@ public sealed class WorkshopPanel : Behaviour
 
     void Refresh()
     {
-        var (types, problems) = CustomFighters.Load(Folder, shipped);
+        var (types, problems, mended) = CustomFighters.Load(Folder, shipped);
         made = types;
         foreach (var p in problems) World.LogWarning($"custom fighter refused: {p}");
+        foreach (var m in mended) World.LogWarning($"custom fighter: {m}");
         for (int i = 0; i < rows.Count; i++)
         {
             bool shown = i < made.Count;
@@ -201,16 +207,22 @@ public sealed class WorkshopPanel : Behaviour
         }
     }
 
-    /// <summary>Starts a new type from the first shipped one.</summary>
+    /// <summary>Starts a new type from the first shipped one, in the shipped team colours.</summary>
     public void NewType()
     {
         editing = null;
         if (shipped.Count == 0) { message.text = WorkshopTexts.NoData; return; }
         var d = shipped[0];
-        draft = CustomFighter.From(d, "") with { BleuColor = Palette[2], RedColor = Palette[3] };
-        nameField.SetText(NewName(d));
+        draft = CustomFighter.From(d, "");
+        GiveName(d);
         message.text = WorkshopTexts.Where;
         Show();
+    }
+
+    void GiveName(FighterData d)
+    {
+        givenName = NewName(d);
+        nameField.SetText(givenName);
     }
 
     string NewName(FighterData d)
@@ -229,6 +241,7 @@ public sealed class WorkshopPanel : Behaviour
         if (row >= made.Count) return;
         draft = made[row];
         editing = draft.Name;
+        givenName = null;
         nameField.SetText(draft.Name);
         message.text = "";
         Show();
@@ -241,6 +254,8 @@ public sealed class WorkshopPanel : Behaviour
         int i = Math.Max(0, shipped.ToList().FindIndex(d => d.type == draft.Base));
         var d = shipped[((i + by) % shipped.Count + shipped.Count) % shipped.Count];
         draft = CustomFighter.From(d, draft.Name) with { BleuColor = draft.BleuColor, RedColor = draft.RedColor };
+        // a name the player has not typed over follows the base
+        if (givenName != null && nameField.text == givenName) GiveName(d);
         Show();
     }
 
@@ -251,6 +266,8 @@ public sealed class WorkshopPanel : Behaviour
         int i = Array.IndexOf(Palette, now);
         var next = Palette[((i < 0 ? 0 : i + by) % Palette.Length + Palette.Length) % Palette.Length];
         draft = red ? draft with { RedColor = next } : draft with { BleuColor = next };
+        // said at once, not only when saving: the two teams would look alike in battle
+        message.text = draft.ColoursTooClose(out var distance) ? TeamColours.Rule(distance) : "";
         Show();
     }
 
@@ -275,6 +292,11 @@ public sealed class WorkshopPanel : Behaviour
             message.text = WorkshopTexts.Cannot + $"'{t.Name}' exists";
             return;
         }
+        if (t.ColoursTooClose(out var distance))
+        {
+            message.text = WorkshopTexts.Cannot + TeamColours.Rule(distance);
+            return;
+        }
         var problem = CustomFighters.Save(Folder, t, shipped, editing);
         if (problem != null)
         {
@@ -284,6 +306,7 @@ public sealed class WorkshopPanel : Behaviour
         if (editing != null && !string.Equals(editing, t.Name, StringComparison.Ordinal)) CustomFighters.Delete(Folder, editing);
         draft = t;
         editing = t.Name;
+        givenName = null;
         Refresh();
         message.text = WorkshopTexts.Saved + ": " + t.Name;
         World.Log($"custom fighter saved: {Path.Combine(Folder, t.Name + ".json")}");

@@ -133,14 +133,36 @@ public sealed class BattleSimulator : IDisposable
             scene.Spawn(rt);
             Director = scene.Director;
         });
+        _level = level;
+        Build();
+    }
+
+    readonly string _level;
+
+    // Loads the battle scene and places the battle in it, ready to start.
+    void Build()
+    {
         Runtime.Scenes.LoadNow(SceneNames.S1);
         BakeNavigation();
-        if (level != "")
+        if (_level != "")
         {
             // the level group is in; the blue fighters are bought one by one as taps buy them
-            foreach (var f in battle.Fighters) Director.Spaw(f.At, false, f.Type, false);
+            foreach (var f in Battle.Fighters) Director.Spaw(f.At, false, f.Type, false);
         }
-        else if (!Director.PlaceBattle(battle)) throw new ArgumentException($"the battle on '{battle.Map}' could not be placed");
+        else if (!Director.PlaceBattle(Battle)) throw new ArgumentException($"the battle on '{Battle.Map}' could not be placed");
+    }
+
+    /// <summary>Builds the same battle again in the same runtime, from its first frame: the scene loaded anew, the
+    /// placements and the seed as before, normal speed. A window watching it replays it this way.</summary>
+    public void Restart()
+    {
+        _elapsed = 0;
+        _frames = 0;
+        _timedOut = _begun = _over = false;
+        Runtime.Random = new Random(Seed);
+        Runtime.Time.Paused = false;
+        Runtime.Time.SetScaled(1f);
+        Build();
     }
 
     /// <summary>The battle as placed: the map and every fighter's side, type and position.</summary>

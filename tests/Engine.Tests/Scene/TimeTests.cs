@@ -24,6 +24,26 @@ public class TimeTests
         Assert.Equal(expectSteps, counter.steps);
     }
 
+    [Fact]
+    public void A_paused_game_takes_no_step_and_no_game_time_and_goes_on_at_its_own_scale()
+    {
+        using var rt = Rt.New();
+        rt.Time.SetScaled(0.3f);
+        var counter = rt.CreateObject("c").AddComponent<StepCounter>();
+        rt.Frame(0.0f);
+        counter.steps = 0;
+        rt.Time.Paused = true;
+        double clock = rt.Time.Time;
+        for (int i = 0; i < 10; i++) rt.Frame(0.02f);
+        Assert.Equal((0, clock, 0f), (counter.steps, rt.Time.Time, rt.Time.DeltaTime));
+        Assert.True(rt.Time.UnscaledTime > 0.19f);
+
+        rt.Time.Paused = false;
+        rt.Frame(0.02f);
+        Assert.Equal((0.3f, 0.006f), (rt.Time.TimeScale, rt.Time.DeltaTime));
+        Assert.Equal(1, counter.steps);
+    }
+
     sealed class StepCounter : Behaviour
     {
         public int steps;

@@ -245,14 +245,17 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void Home_halts_the_fight_and_asks_for_the_quit_dialog()
+    public void Home_asks_for_the_quit_dialog_which_holds_the_outcome_until_it_closes()
     {
         using var f = Fight("L1", redLeft: true, bleuLeft: true);
         f.M.Home();
-        Assert.False(f.M.Stfight);
         Assert.True(f.App.clikExit);
+        f.Frame();
         f.M.LstRed.Clear();
         f.Frame();
         Assert.Equal("", f.MsgTxt.text);
+        f.App.CancelGame();
+        f.Frame();
+        Assert.Equal(Texts.Victory, f.MsgTxt.text);
     }
 }

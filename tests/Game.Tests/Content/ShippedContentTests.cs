@@ -35,6 +35,30 @@ public class ShippedContentTests(ShippedContent content) : IClassFixture<Shipped
         Assert.Equal(FighterTypes.All.Count, _lib.Types.Count);
     }
 
+    static float Luminance(Engine.UI.Color c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+
+    [Fact]
+    public void Every_map_s_placement_areas_have_an_outline_and_an_edge_that_stand_out_from_its_ground()
+    {
+        // orange at 40 % over sand was nearly invisible: each area now has a team-coloured line inside its rim and
+        // a contrasting edge outside it
+        foreach (var map in _lib.Maps)
+        {
+            var ground = Engine.UI.Color.FromHex(_lib.MapData.Single(d => d.name == map.Name).ground!);
+            foreach (var area in new[] { FighterTree.RedArea(map), FighterTree.BleuArea(map) })
+            {
+                var edges = area.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.gameObject.Name.StartsWith("Edge", StringComparison.Ordinal)).ToList();
+                var lines = area.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.gameObject.Name.StartsWith("Outline", StringComparison.Ordinal)).ToList();
+                Assert.Equal(4, edges.Count);
+                Assert.Equal(4, lines.Count);
+                float contrast = MathF.Abs(Luminance(edges[0].material!.color) - Luminance(ground));
+                Assert.True(contrast > 0.4f, $"{map.Name} {area.Name}: its edge differs from the ground by {contrast:0.00} in luminance");
+                Assert.Equal(1f, lines[0].material!.color.a);
+                Assert.True(area.GetComponent<MeshRenderer>()!.material!.color.a >= 0.5f, $"{map.Name} {area.Name}: fill too faint");
+            }
+        }
+    }
+
     [Fact]
     public void Every_type_has_one_template_per_team_with_its_fighter_on_child_2()
     {

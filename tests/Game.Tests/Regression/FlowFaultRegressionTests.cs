@@ -30,16 +30,19 @@ public class FlowFaultRegressionTests
     [Fact]
     public void Cancelling_the_quit_dialog_from_the_fight_left_every_fighter_standing_for_good()
     {
-        // the home button halted the fight and nothing started it again: cancel left a frozen battle
+        // the home button halted the fight, which stopped every walk for good; now the dialog only holds the
+        // game, and cancel goes on with the same fight (QuitDialogHoldTests shows the fighters walking again)
         using var f = new BattleFixture("L1", prefs: NoRating);
         f.Populate();
         f.M.Startfigt();
         f.M.Home();
         f.Frame();
         Assert.True(f.App.back!.ActiveSelf);
-        Assert.False(f.M.Stfight);
+        Assert.True(f.M.Stfight);
+        Assert.True(f.Rt.Time.Paused);
 
         f.App.CancelGame();
+        Assert.False(f.Rt.Time.Paused);
         f.Frame();
         Assert.True(f.M.Stfight);
         // and it still ends as a fight does
@@ -51,7 +54,6 @@ public class FlowFaultRegressionTests
     [Fact]
     public void Cancelling_a_dialog_opened_during_placement_starts_no_fight()
     {
-        // the other side of the mend: only a fight the home button halted goes on
         using var f = new BattleFixture("L1", prefs: NoRating);
         f.M.Home();
         f.Frame();

@@ -123,7 +123,7 @@ public sealed class HostileInputRegressionTests : IDisposable
         foreach (var name in new[] { "Twin", "twin", "Shield M\u0430n" })
             File.WriteAllText(Path.Combine(_folder, name + ".json"), MadeType);
         var shipped = BattleSimulator.ShippedContent() is ContentLibrary l ? l.Types : [];
-        var (types, problems) = CustomFighters.Load(_folder, shipped);
+        var (types, problems, _) = CustomFighters.Load(_folder, shipped);
         Assert.Equal(["Twin"], types.Select(t => t.Name));
         Assert.Equal(2, problems.Count);
         Assert.Contains("Shield M\u0430n.json: the name 'Shield M\u0430n' mixes Latin and Cyrillic letters", problems);

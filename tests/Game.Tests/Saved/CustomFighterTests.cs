@@ -73,7 +73,7 @@ public class CustomFighterTests
         {
             Write(config, Knight, KnightFile());
             Write(config, name, text);
-            var (types, problems) = CustomFighters.Load(CustomFighters.Folder(config), BattleSimulator.ShippedContent() is ContentLibrary l ? l.Types : []);
+            var (types, problems, _) = CustomFighters.Load(CustomFighters.Folder(config), BattleSimulator.ShippedContent() is ContentLibrary l ? l.Types : []);
             Assert.StartsWith(message, Assert.Single(problems));
             Assert.Equal(Knight, Assert.Single(types).Name);
         }
@@ -183,5 +183,73 @@ public class CustomFighterTests
         Assert.False(File.Exists(file));
         Assert.False(w.rows[0].gameObject.ActiveSelf);
         Assert.Empty(f.Errors);
+    }
+
+    [Fact]
+    public void A_new_type_wears_the_shipped_team_colours_and_its_given_name_follows_the_base_until_typed_over()
+    {
+        using var f = new ScreenFixture(SceneNames.Menu, shipped: true);
+        var canvas = f.Rt.Find("MenuCanvas")!;
+        f.Click(ScreenFixture.Under(canvas, "Workshop"));
+        var panel = ScreenFixture.Under(canvas, "panelworkshop");
+        var w = panel.GetComponent<WorkshopPanel>()!;
+        Assert.Equal((FighterLibrary.Green.color, FighterLibrary.Red.color), (w.bleuSwatch.color, w.redSwatch.color));
+        Assert.Equal("My Archer Man 1", w.nameField.text);
+
+        f.Click(ScreenFixture.Under(panel, "BaseNext"));
+        Assert.NotEqual(FighterTypes.ArcherMan, w.draft.Base);
+        Assert.Equal($"My {w.draft.Base} 1", w.nameField.text);
+
+        w.nameField.SetText("Mine");
+        f.Click(ScreenFixture.Under(panel, "BaseNext"));
+        Assert.Equal("Mine", w.nameField.text);
+    }
+
+    public static TheoryData<string, string, bool> ColourPairs => new()
+    {
+        { TeamColours.ShippedGreen, TeamColours.ShippedOrange, true },
+        { "#2E86C1", "#8E44AD", true },   // blue and purple: plain apart
+        { "#FF6418", "#C0392B", false },  // orange and red: alike across the field
+        { "#34EC86", "#34EC86", false },
+        { "#34EC86", "#3AE88A", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ColourPairs))]
+    public void Saving_refuses_team_colours_closer_than_the_rule_and_says_the_rule(string bleu, string red, bool saved)
+    {
+        using var f = new ScreenFixture(SceneNames.Menu, shipped: true);
+        var canvas = f.Rt.Find("MenuCanvas")!;
+        f.Click(ScreenFixture.Under(canvas, "Workshop"));
+        var w = ScreenFixture.Under(canvas, "panelworkshop").GetComponent<WorkshopPanel>()!;
+        w.draft = w.draft with { BleuColor = bleu, RedColor = red };
+        w.Save();
+        var file = Path.Combine(CustomFighters.Folder(f.Prefs.Folder), "My Archer Man 1.json");
+        Assert.Equal(saved, File.Exists(file));
+        if (!saved) Assert.Contains("色差至少 40", w.message.text);
+    }
+
+    [Fact]
+    public void A_file_with_alike_colours_still_loads_in_colours_that_keep_the_rule_and_says_so()
+    {
+        var config = TestApp.TempFolder("custom-alike");
+        try
+        {
+            Write(config, Knight, KnightFile().Replace("#8E44AD", "#2E86C2"));
+            Write(config, "Sunset", KnightFile().Replace("#2E86C1", "#FF6A1A").Replace("#8E44AD", "#FF6418"));
+            var (types, problems, mended) = CustomFighters.Load(CustomFighters.Folder(config), ((ContentLibrary)BattleSimulator.ShippedContent()).Types);
+            Assert.Empty(problems);
+            Assert.Equal(2, mended.Count);
+            Assert.All(mended, m => Assert.Contains("until saved again", m));
+            var knight = types.Single(t => t.Name == Knight);
+            // its own green-team colour stays; the orange team gets the shipped orange
+            Assert.Equal(("#2E86C1", TeamColours.ShippedOrange), (knight.BleuColor, knight.RedColor));
+            // an orange green team cannot keep its colour beside the shipped orange: both go back to the shipped pair
+            var sunset = types.Single(t => t.Name == "Sunset");
+            Assert.Equal((TeamColours.ShippedGreen, TeamColours.ShippedOrange), (sunset.BleuColor, sunset.RedColor));
+            // nothing is lost: the file keeps what the player wrote
+            Assert.Contains("#2E86C2", File.ReadAllText(Path.Combine(CustomFighters.Folder(config), Knight + ".json")));
+        }
+        finally { TestApp.DeleteFolder(config); }
     }
 }
