@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -212,7 +213,29 @@ public sealed class GameHost
 
             bench.Frame(renderer.LastStats, renderMs, renderAlloc, renderer.LastWalkTimes);
             stats.Frame();
+            if (_options.DrawnFightersFile is { } drawn) WriteDrawnFighters(rt, drawn);
             if (_options.QuitAfter is { } q && clock.Elapsed.TotalSeconds >= q) break;
+        }
+    }
+
+    // Test mode: where the steerable fighters are drawn this frame, so a check can click on them.
+    void WriteDrawnFighters(Runtime rt, string path)
+    {
+        var manage = rt.Find(Brawlfield.Game.Names.Manage)?.GetComponent<Brawlfield.Game.Manage>();
+        var text = new System.Text.StringBuilder();
+        if (manage != null)
+            foreach (var (name, pixel) in manage.DrawnFighters())
+                text.Append(name).Append(' ').Append(pixel.X.ToString("F0", CultureInfo.InvariantCulture))
+                    .Append(' ').Append(pixel.Y.ToString("F0", CultureInfo.InvariantCulture)).Append('\n');
+        try
+        {
+            // written whole and moved into place, so a reader never sees half a list
+            File.WriteAllText(path + ".tmp", text.ToString());
+            File.Move(path + ".tmp", path, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report("drawn fighters", e);
         }
     }
 

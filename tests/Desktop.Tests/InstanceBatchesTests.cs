@@ -8,14 +8,17 @@ namespace Brawlfield.Desktop.Tests;
 public class InstanceBatchesTests
 {
     [Theory]
-    [InlineData(1f, 0f, 0f, 1f, 0f)]
-    [InlineData(0.25f, 0.5f, 0.75f, 0.45f, 0.9f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f)]
-    [InlineData(2f, -1f, 0.5f, 3f, 5f)] // out of range: clamped
-    public void MaterialSurvivesThePackedMatrixAndThePoseIsUntouched(float r, float g, float b, float a, float e)
+    [InlineData(1f, 0f, 0f, 1f, 0f, false)]
+    [InlineData(0.25f, 0.5f, 0.75f, 0.45f, 0.9f, false)]
+    [InlineData(0f, 0f, 0f, 0f, 0f, false)]
+    [InlineData(2f, -1f, 0.5f, 3f, 5f, false)] // out of range: clamped
+    [InlineData(0.2f, 0.9f, 0.5f, 1f, 0.999f, true)] // cel shading rides on the alpha without changing it
+    [InlineData(0.2f, 0.9f, 0.5f, 0f, 0f, true)]
+    public void MaterialSurvivesThePackedMatrixAndThePoseIsUntouched(float r, float g, float b, float a, float e, bool cel)
     {
         var world = Matrix4x4.CreateScale(0.2f, 1.5f, 0.3f) * Matrix4x4.CreateFromYawPitchRoll(0.4f, -0.2f, 1.1f) * Matrix4x4.CreateTranslation(3, -2, 7);
-        var m = InstanceBatches.Pack(world, r, g, b, a, e);
+        var m = InstanceBatches.Pack(world, r, g, b, a, e, cel);
+        Assert.Equal(cel, InstanceBatches.IsCel(m));
         var (ur, ug, ub, ua, ue) = InstanceBatches.Unpack(m);
         Assert.Equal(Math.Clamp(r, 0, 1), ur, 1e-6f);
         Assert.Equal(Math.Clamp(g, 0, 1), ug, 1e-6f);

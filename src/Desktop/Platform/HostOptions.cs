@@ -32,6 +32,8 @@ public sealed class HostOptions
     public bool Help;
     /// <summary>Write the game's chatty diagnostics (one line per contact) to the log.</summary>
     public bool Verbose;
+    /// <summary>Test mode: keep this file listing where each steerable fighter is drawn (name, pixel x, pixel y).</summary>
+    public string? DrawnFightersFile;
     /// <summary>Overrides the game's shadow setting (for checks and timing).</summary>
     public Brawlfield.Engine.Rendering.RenderQuality.ShadowMode? Shadows;
 
@@ -51,6 +53,7 @@ public sealed class HostOptions
           --msaa                   4x multisampling on the window
           --shadows off|hard|soft  override the game's shadow setting
           --verbose                log the game's diagnostics too (a line per hit contact)
+          --drawn-fighters FILE    test mode: keep FILE listing where each steerable fighter is drawn (name x y)
         Brawlfield simulate --map MAP --red TYPE*COUNT,... --bleu TYPE*COUNT,... [--seed N] [--max-seconds S] [--watch]
         Brawlfield simulate --battle FILE [--seed N] [--max-seconds S] [--watch]
         Brawlfield simulate --list
@@ -125,6 +128,7 @@ public sealed class HostOptions
                 }
                 case "--msaa": o.Msaa = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--drawn-fighters": o.DrawnFightersFile = Next("a file"); break;
                 case "--shadows":
                 {
                     var s = Next("off, hard or soft");

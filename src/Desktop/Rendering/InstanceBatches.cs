@@ -54,7 +54,8 @@ public sealed class InstanceList
 
 /// <summary>The frame's draws sorted by mesh and level of detail, as raylib instance matrices that carry their
 /// colour. An affine world matrix leaves its projective row unused (0, 0, 0, 1), so that row holds the material:
-/// red, green, blue, and alpha*255 (whole part) plus emission (fraction). The vertex shader reads it and restores
+/// red, green, blue, and alpha*255 (whole part, plus <see cref="CelFlag"/> for cel shading) plus emission (fraction).
+/// The vertex shader reads it and restores
 /// the row, which gives per-instance colour with raylib's stock instancing.
 /// Draws outside the camera's view are dropped from the lit lists; every caster goes to the shadow lists.</summary>
 public sealed class InstanceBatches
@@ -135,7 +136,11 @@ public sealed class InstanceBatches
     }
 
     /// <summary>Sorts one draw into the lists; broken or invisible draws are dropped.</summary>
-    public void Add(in DrawItem item) => Add(item.shape, item.world, item.material.color, item.material.emission, item.castShadows);
+    public void Add(in DrawItem item)
+    {
+        int code = Route(item.shape, item.world, item.material.color, item.material.emission, item.castShadows, out var m, item.material.cel);
+        if (code != 0) Place(code, m);
+    }
 
     /// <summary>Sorts one primitive of its own colour into the lists (a particle); broken or invisible ones are dropped.</summary>
     public void Add(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows)
@@ -220,7 +225,7 @@ public sealed class InstanceBatches
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
-            codes[i] = Route(d.shape, d.world, d.material.color, d.material.emission, d.castShadows, out packed[i]);
+            codes[i] = Route(d.shape, d.world, d.material.color, d.material.emission, d.castShadows, out packed[i], d.material.cel);
         }
     }
 
@@ -274,12 +279,12 @@ public sealed class InstanceBatches
     // Where a primitive goes, worked out without touching the lists (so threads may ask side by side): 0 nowhere,
     // else bits 0-7 the lit list plus one (0 none; opaque lists first, then see-through), bit 8 set for a shadow
     // caster, bits 9 up its shape.
-    int Route(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows, out Matrix4x4 m)
+    int Route(MeshShape shape, in Matrix4x4 world, EngineColor c, float emission, bool castShadows, out Matrix4x4 m, bool cel = false)
     {
         int s = (int)shape;
         m = default;
         if ((uint)s >= ShapeCount) return 0;
-        m = Pack(world, c.r, c.g, c.b, c.a, emission);
+        m = Pack(world, c.r, c.g, c.b, c.a, emission, cel);
         if (!IsFinite(m)) return 0; // a NaN pose would smear across the screen
         int code = castShadows && c.a >= 0.5f ? CasterBit | s << 9 : 0;
         if (c.a <= 0.001f) return code;
@@ -319,19 +324,25 @@ public sealed class InstanceBatches
     }
 
     /// <summary>Raylib-layout instance matrix of a world matrix with the material packed into its spare row.</summary>
-    public static Matrix4x4 Pack(in Matrix4x4 world, float r, float g, float b, float a, float emission)
+    public static Matrix4x4 Pack(in Matrix4x4 world, float r, float g, float b, float a, float emission, bool cel = false)
     {
         var m = Matrix4x4.Transpose(world);
         m.M41 = Math.Clamp(r, 0f, 1f);
         m.M42 = Math.Clamp(g, 0f, 1f);
         m.M43 = Math.Clamp(b, 0f, 1f);
-        m.M44 = MathF.Round(Math.Clamp(a, 0f, 1f) * 255f) + Math.Clamp(emission, 0f, 0.999f);
+        m.M44 = MathF.Round(Math.Clamp(a, 0f, 1f) * 255f) + (cel ? CelFlag : 0f) + Math.Clamp(emission, 0f, 0.999f);
         return m;
     }
 
+    /// <summary>Added to the packed alpha of a cel-shaded material; alpha itself never reaches it.</summary>
+    public const float CelFlag = 256f;
+
+    /// <summary>Whether <see cref="Pack"/> marked the material as cel-shaded.</summary>
+    public static bool IsCel(in Matrix4x4 m) => MathF.Floor(m.M44) >= CelFlag;
+
     /// <summary>The material packed by <see cref="Pack"/>, decoded as the shader does.</summary>
     public static (float r, float g, float b, float a, float emission) Unpack(in Matrix4x4 m) =>
-        (m.M41, m.M42, m.M43, MathF.Floor(m.M44) / 255f, m.M44 - MathF.Floor(m.M44));
+        (m.M41, m.M42, m.M43, MathF.Floor(m.M44) % CelFlag / 255f, m.M44 - MathF.Floor(m.M44));
 
     static bool IsFinite(in Matrix4x4 m) =>
         float.IsFinite(m.M11 + m.M12 + m.M13 + m.M14 + m.M21 + m.M22 + m.M23 + m.M24 + m.M31 + m.M32 + m.M33 + m.M34);

@@ -25,12 +25,15 @@ internal static class ShaderSources
         out vec4 fragBase;
         out vec4 fragDirect;
         out vec3 fragShadow;
+        out vec3 fragCel;
 
         void main()
         {
             mat4 m = instanceTransform;
             vec3 albedo = vec3(m[0][3], m[1][3], m[2][3]);
-            float alpha = floor(m[3][3]) / 255.0;
+            float code = floor(m[3][3]);
+            float cel = step(255.5, code);
+            float alpha = (code - 256.0 * cel) / 255.0;
             float emission = fract(m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec3 s = max(vec3(length(m[0].xyz), length(m[1].xyz), length(m[2].xyz)), vec3(1e-6));
@@ -49,7 +52,10 @@ internal static class ShaderSources
             float d = length(world.xyz - viewPos);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             fragBase = vec4(albedo * (ambientColor * (0.85 + 0.15 * wn.y) + emission), fog * fog);
-            fragDirect = vec4(albedo * lightColor * ndl, alpha);
+            // cel: the light's strength and the view's angle go to the fragment stage, which cuts them into steps
+            vec3 toEye = normalize(viewPos - world.xyz);
+            fragCel = vec3(cel, ndl, max(dot(wn, toEye), 0.0));
+            fragDirect = vec4(albedo * lightColor * (cel > 0.5 ? 1.0 : ndl), alpha);
             vec4 ls = lightVP * vec4(world.xyz + wn * normalOffset, 1.0);
             fragShadow = ls.xyz / ls.w * 0.5 + 0.5;
             gl_Position = mvp * world;
@@ -62,6 +68,7 @@ internal static class ShaderSources
         in vec4 fragBase;
         in vec4 fragDirect;
         in vec3 fragShadow;
+        in vec3 fragCel;
         uniform sampler2D shadowMap;
         uniform int shadowMode;
         uniform float shadowTexel;
@@ -89,8 +96,19 @@ internal static class ShaderSources
         void main()
         {
             vec3 direct = fragDirect.rgb;
+            vec3 base = fragBase.rgb;
+            if (fragCel.x > 0.5)
+            {
+                // two steps of light, and a darker edge where the surface turns away from the eye, so each limb
+                // shows its outline against the ground and against its neighbours
+                float ndl = fragCel.y;
+                direct *= ndl > 0.4 ? 1.0 : ndl > 0.05 ? 0.6 : 0.15;
+                float dark = mix(0.5, 1.0, smoothstep(0.12, 0.5, fragCel.z));
+                direct *= dark;
+                base *= dark;
+            }
             if (shadowMode != 0 && direct.r + direct.g + direct.b > 0.0) direct *= shadow();
-            finalColor = vec4(mix(fragBase.rgb + direct, fogColor, fragBase.a), fragDirect.a);
+            finalColor = vec4(mix(base + direct, fogColor, fragBase.a), fragDirect.a);
         }
         """;
 

@@ -20,6 +20,11 @@ public sealed class SkinRenderer : Behaviour, IRenderable
     public double flashUntil;
     /// <summary>Whether the skin throws shadows.</summary>
     public bool castShadows = true;
+    /// <summary>When set, a see-through shell of this look is drawn around every limb: the figure shows outlined
+    /// (the one under the pointer, say). Null draws none.</summary>
+    public Material? outline;
+    /// <summary>How much thicker than its limb the outline shell is, in world units on each side.</summary>
+    public const float OutlineThickness = 0.07f;
 
     // What the skin's draws take from the rig's proportions alone, worked out once for the sizes in use (they never
     // change in place): each limb's shape and size, and the joint offsets and thickness of each bridge.
@@ -95,6 +100,9 @@ public sealed class SkinRenderer : Behaviour, IRenderable
             var lossy = t.LossyScale;
             scale[i] = lossy.Y;
             into.Add(new DrawItem(layout.shape[i], DrawMath.World(layout.size[i] * lossy, turn[i], at[i]), look, castShadows));
+            if (outline != null)
+                into.Add(new DrawItem(layout.shape[i], DrawMath.World(layout.size[i] * lossy + new Vector3(OutlineThickness * 2),
+                    turn[i], at[i]), outline, false));
         }
         Joints(layout, look, into, at, turn, shown, scale);
     }

@@ -11,6 +11,9 @@ public sealed class Material(string name, Color color)
     public Color color = color;
     /// <summary>Light the surface gives off on its own (0 none, 1 full colour).</summary>
     public float emission;
+    /// <summary>Cel shading: the light falls in a few flat steps and the edges facing away from the eye darken, so a
+    /// figure reads as a drawn character even when small.</summary>
+    public bool cel;
     /// <inheritdoc />
     public override string ToString() => $"Material '{name}'";
 }

@@ -28,6 +28,8 @@ public sealed partial class Manage
         Stfight = false;
         PanelNextLevel = true;
         joystick.SetActive(false);
+        // the result ends steering: no leave or attack button and no hint stay under the result panel
+        if (thirdperson && rootthirdper?.GetComponent<controlPlayers>() is { thirdperson: true } steered) steered.exittherdper();
         Perf.enabled = false;
         Perf2.enabled = false;
 

@@ -106,6 +106,12 @@ public sealed partial class Manage
     void Spawplayer(Vector2 at, bool toutchbool, float acumTime)
     {
         if (acumTime > TapMaxStill || toutchbool) return;
+        // a fighter drawn under the point (or, in the fight, just beside it) is taken over before anything else
+        if (FighterAt(at, Stfight ? FighterPicker.FightSlack : 0f) is { } picked)
+        {
+            thirdPerclickon(picked);
+            return;
+        }
         if (!PickScene(at, out var point, out var collider))
         {
             ClickAttack();

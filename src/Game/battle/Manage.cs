@@ -374,6 +374,8 @@ public sealed partial class Manage : Behaviour
         MoneyTxt.text = "";
         stopspaw = true;
         Stfight = true;
+        // far fighters walk light from now on
+        LightWalkers.Of(World).Watch(this);
         Modefight.enabled = true;
         Modefight.SetBool(AnimNames.Back, false);
         bleupart?.SetActive(false);
@@ -394,6 +396,7 @@ public sealed partial class Manage : Behaviour
         if (fighter.nvg != null) fighter.nvg.enabled = false;
         thirdperson = true;
         LeaveBut.SetActive(true);
+        World.Log($"taken over: {rootpp.Name}");
         CameraFollowFighter(rootpp, fighter.ThirdPersonCam);
     }
 
@@ -405,6 +408,34 @@ public sealed partial class Manage : Behaviour
         var picker = World.GetService<IScenePicker>()
             ?? new PhysicsScenePicker(PhysicsWorld.Get(World), () => MainCamera.GetComponent<Camera>());
         return picker.Pick(screenPoint, TapRayLength, out point, out collider);
+    }
+
+    /// <summary>The body of the steerable fighter drawn at <paramref name="pixel"/> or within <paramref name="slack"/>
+    /// pixels of it, seen from the battle camera; null when there is none.</summary>
+    public GameObject? FighterAt(Vector2 pixel, float slack)
+    {
+        var cam = MainCamera?.GetComponent<Camera>();
+        if (cam == null || Runtime == null) return null;
+        var view = new ScreenView(cam, Runtime.ScreenSize);
+        // in adventure mode only the player's own side can be steered
+        var steerable = Sandbox ? LstBleu.Concat(LstRed) : LstBleu;
+        return FighterPicker.Pick(steerable, view, pixel, slack);
+    }
+
+    /// <summary>Where each living steerable fighter's torso is drawn, seen from the battle camera (test mode).</summary>
+    public IEnumerable<(string name, Vector2 pixel)> DrawnFighters()
+    {
+        var cam = MainCamera?.GetComponent<Camera>();
+        if (cam == null || Runtime == null) yield break;
+        var view = new ScreenView(cam, Runtime.ScreenSize);
+        foreach (var body in Sandbox ? LstBleu.Concat(LstRed) : LstBleu)
+        {
+            var fighter = body?.gameObject.GetComponent<controlPlayers>();
+            if (fighter?.puppt is not { } rag || fighter.killstatu || rag.limbs.Length <= (int)Bone.Torso) continue;
+            rag[Bone.Torso].transform.GetDrawPose(out var at, out _);
+            var pixel = view.ToScreen(at, out float depth);
+            if (depth > ScreenView.MinDepth) yield return (body!.gameObject.Name, pixel);
+        }
     }
 
     // ---- battle camera ----

@@ -242,6 +242,8 @@ public static class Texts
     public const string OrangeWon = "橙队获胜";
     /// <summary>Slow-motion button: slow.</summary>
     public const string Slow = "慢速";
+    /// <summary>The on-screen switch of the action camera, which follows the fight.</summary>
+    public const string ActionCamera = "跟随镜头";
     /// <summary>Slow-motion button: normal.</summary>
     public const string Normal = "正常";
     /// <summary>Frame-rate label: very poor.</summary>

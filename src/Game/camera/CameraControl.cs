@@ -89,6 +89,8 @@ public sealed class CameraControl : Behaviour
         // without a director there is no fight and no steered fighter: the camera stays free
         if (_battle == null) World.LogWarning("CameraControl: no battle director on \"manage\"; the camera stays free");
         _finger.Release();
+        // switched on before the start (a watched battle): the blows it leans towards are marked from the first frame
+        if (actionCamera) World.SetService(World.GetService<ActionFocus>() ?? new ActionFocus());
         newpos = transform.Position;
         if (originalpos != null)
         {
@@ -104,26 +106,92 @@ public sealed class CameraControl : Behaviour
         ControllerButtons();
         if (!Thirdperson)
         {
-            if (joystick != null && joystick.ActiveInHierarchy) Movement();
-            else
+            if (ActionTogglePressed()) SetAction(!actionCamera);
+            if (actionCamera && TakesOver()) SetAction(false);
+            if (actionCamera)
             {
                 zom = back = right = left = false;
-                // just left a fighter with the pad hidden (the fight is over): still glide back to the free pose
-                if (_returning) ReturnToFree();
+                SwitchProfile();
+                ActionStep();
             }
-            if (Input.GetKeyDown(HomeKey)) Home();
-            Zoom();
-            TouchLook();
-            StickLook();
-            Look();
-            if (moveto && originalpos != null) Glide(originalpos.Position, 2f * FrameSteps);
-            KeepAboveGround();
+            else FreeStep();
         }
         if (thirpermove && thirdpcam != null)
         {
             Glide(thirdpcam.Transform.Position, 5f);
             ThirdPersonTurn();
         }
+    }
+
+    // ---- seated in third person ----
+
+    [NotCloned] readonly List<Vector3> _others = new();
+    [NotCloned] float _seatDistance = -1f;
+    /// <summary>Rate (per second) at which the third-person camera eases back out once an obstacle has passed;
+    /// it moves in at once, so nothing ever shows from inside.</summary>
+    public const float SeatEaseOut = 3f;
+
+    protected override void LateUpdate()
+    {
+        if (!Thirdperson || thirpermove || rootpup == null || thirdpcam == null || transform.Parent != rootpup.Transform)
+        {
+            _seatDistance = -1f;
+            return;
+        }
+        var body = rootpup.Transform;
+        float scale = thirdpcam.Transform.LocalPosition.Length() / ThirdPersonView.Anchor.Length();
+        var pivot = body.TransformPoint(ThirdPersonView.Pivot * scale);
+        var wanted = thirdpcam.Transform.Position;
+        var line = wanted - pivot;
+        float length = line.Length();
+        if (length < 1e-4f) return;
+        var dir = line / length;
+        float wall = WallAlong(pivot, dir, length);
+        _others.Clear();
+        _battle?.CollectFighting(_others);
+        var own = body.Position;
+        for (int i = _others.Count - 1; i >= 0; i--)
+            if (Vector3.DistanceSquared(_others[i], own) < 0.01f || Vector3.DistanceSquared(_others[i], pivot) > (length + 2) * (length + 2))
+                _others.RemoveAt(i);
+        float reach = ThirdPersonView.Reach(pivot, wanted, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_others), wall,
+            ThirdPersonView.MinDistance * scale);
+        if (_seatDistance < 0 || reach < _seatDistance) _seatDistance = reach;
+        else _seatDistance += (reach - _seatDistance) * MathEx.Clamp01(Time.UnscaledDeltaTime * SeatEaseOut);
+        transform.Position = pivot + dir * _seatDistance;
+    }
+
+    // The first scenery or prop along the line from the pivot outwards; the steered fighter's own limbs are passed.
+    float WallAlong(Vector3 pivot, Vector3 dir, float length)
+    {
+        var physics = PhysicsWorld.Get(World);
+        float from = 0f;
+        for (int i = 0; i < 4 && from < length; i++)
+        {
+            if (!physics.Raycast(pivot + dir * from, dir, out var hit, length - from)) return float.PositiveInfinity;
+            float at = from + hit.distance;
+            var part = hit.collider.GetComponent<CalculeCollusion>();
+            if (part == null || part.rootPuppet != rootpup) return at;
+            from = at + 0.05f;
+        }
+        return float.PositiveInfinity;
+    }
+
+    void FreeStep()
+    {
+        if (joystick != null && joystick.ActiveInHierarchy) Movement();
+        else
+        {
+            zom = back = right = left = false;
+            // just left a fighter with the pad hidden (the fight is over): still glide back to the free pose
+            if (_returning) ReturnToFree();
+        }
+        if (Input.GetKeyDown(HomeKey)) Home();
+        Zoom();
+        TouchLook();
+        StickLook();
+        Look();
+        if (moveto && originalpos != null) Glide(originalpos.Position, 2f * FrameSteps);
+        KeepAboveGround();
     }
 
     /// <summary>Stick deflection below which a stick counts as centred.</summary>
@@ -168,7 +236,17 @@ public sealed class CameraControl : Behaviour
         else if (back || keys.Held(input, ControlAction.Back) || stick.backward) newpos += -t.Forward * step;
         else if (right || keys.Held(input, ControlAction.Right) || stick.rightward) newpos += t.Right * step;
         else if (left || keys.Held(input, ControlAction.Left) || stick.leftward) newpos -= t.Right * step;
-        else if (Stfight && !movefrthebegin)
+        else SwitchProfile();
+
+        if (moveto) return;
+        newpos = InBox(newpos);
+        t.Position = MathEx.Lerp(t.Position, newpos, Time.UnscaledDeltaTime * moveTime);
+        _returning = false;
+    }
+
+    void SwitchProfile()
+    {
+        if (Stfight && !movefrthebegin)
         {
             movefrthebegin = true;
             SetProfile(postmodeFight);
@@ -178,11 +256,106 @@ public sealed class CameraControl : Behaviour
             SetProfile(postediteur);
             movefrthebegin = false;
         }
+    }
 
-        if (moveto) return;
-        newpos = InBox(newpos);
-        t.Position = MathEx.Lerp(t.Position, newpos, Time.UnscaledDeltaTime * moveTime);
-        _returning = false;
+    // ---- action camera ----
+
+    /// <summary>The action camera follows the fight instead of the free camera.</summary>
+    public bool actionCamera;
+    /// <summary>Called when the action camera is switched on or off (the on-screen toggle shows it).</summary>
+    public Action<bool>? actionChanged;
+    /// <summary>Key that switches the action camera on and off.</summary>
+    public const Key ActionKey = Key.C;
+    /// <summary>Gamepad button that switches the action camera on and off.</summary>
+    public const GamepadButton ActionButton = GamepadButton.West;
+    /// <summary>Angular frequency (per second) of the spring that carries the action camera to its target: low
+    /// enough that it glides, critically damped so it never overshoots or jerks.</summary>
+    public const float ActionSpring = 2.2f;
+    /// <summary>Seconds between two framings of the fight; the spring glides between them.</summary>
+    public const float ActionReframe = 0.1f;
+
+    [NotCloned] readonly List<Vector3> _fighting = new();
+    [NotCloned] Vector3 _actionTarget, _actionVelocity;
+    [NotCloned] double _nextFrame = double.NegativeInfinity;
+
+    /// <summary>Switches the action camera on (the camera glides from where it is) or off (the free camera takes
+    /// over where the action camera left it).</summary>
+    public void SetAction(bool on)
+    {
+        if (on == actionCamera) return;
+        actionCamera = on;
+        var t = transform;
+        if (on)
+        {
+            World.SetService(World.GetService<ActionFocus>() ?? new ActionFocus());
+            _actionVelocity = Vector3.Zero;
+            _nextFrame = double.NegativeInfinity;
+            moveto = false;
+        }
+        else
+        {
+            // the free camera starts from the action view, so taking over moves nothing
+            newpos = InBox(t.Position);
+            var e = t.EulerAngles;
+            cameraPitchY = e.X > 180f ? e.X - 360f : e.X;
+            cameraPitchX = e.Y;
+            lookInput = Vector2.Zero;
+        }
+        actionChanged?.Invoke(on);
+    }
+
+    bool ActionTogglePressed()
+    {
+        var input = Input;
+        bool pressed = input.GetKeyDown(ActionKey) || input.GetPadButtonDown(ActionButton);
+        return pressed;
+    }
+
+    // Any free-camera control takes the camera back at once: the pad, the move keys, the stick, the wheel, a
+    // drag, the home key.
+    bool TakesOver()
+    {
+        var input = Input;
+        var keys = ControlKeys.Of(World);
+        if (zom || back || right || left) return true;
+        if (keys.Held(input, ControlAction.Forward) || keys.Held(input, ControlAction.Back)
+            || keys.Held(input, ControlAction.Right) || keys.Held(input, ControlAction.Left)) return true;
+        if (input.LeftStick.LengthSquared() >= StickDeadZone * StickDeadZone
+            || input.RightStick.LengthSquared() >= StickDeadZone * StickDeadZone) return true;
+        if (input.Wheel != 0f && !input.IsPointerOverUi()) return true;
+        if (input.GetKeyDown(HomeKey)) return true;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].phase == TouchPhase.Moved && touches[i].deltaPosition.LengthSquared() > 0
+                && !input.IsPointerOverUi(touches[i].position)) return true;
+        return false;
+    }
+
+    void ActionStep()
+    {
+        var t = transform;
+        double now = Time.UnscaledTime;
+        if (now >= _nextFrame)
+        {
+            _nextFrame = now + ActionReframe;
+            _fighting.Clear();
+            _battle?.CollectFighting(_fighting);
+            var cam = GetComponent<Camera>();
+            var size = Runtime?.ScreenSize ?? new Vector2(1280, 720);
+            float aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
+            var lean = World.GetService<ActionFocus>()?.Centre(Time.Time);
+            var fallback = originalpos != null ? originalpos.Position + originalpos.Forward * 20f : t.Position + t.Forward * 20f;
+            _actionTarget = ActionView.Frame(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_fighting), lean,
+                cam?.fieldOfView ?? 45f, aspect, fallback);
+        }
+        // a critically damped spring: the speed changes smoothly, so a fighter falling out of the fight or a
+        // blast does not jolt the view
+        float dt = MathF.Min(Time.UnscaledDeltaTime, 0.05f);
+        float w = ActionSpring;
+        var pos = t.Position;
+        _actionVelocity += ((_actionTarget - pos) * (w * w) - _actionVelocity * (2 * w)) * dt;
+        t.Position = pos + _actionVelocity * dt;
+        t.Rotation = Quaternion.Slerp(t.Rotation, ActionView.Rotation, MathEx.Clamp01(dt * 3f));
     }
 
     void ReturnToFree()

@@ -44,7 +44,7 @@ public static class HomeView
         return (at, turn);
     }
 
-    const float MinPitch = 25f, MaxPitch = 65f;
+    const float MinPitch = 12f, MaxPitch = 65f;
 
     static Vector3 Fit(Vector3 min, Vector3 max, float fovDegrees, float aspect, float pitch)
     {
@@ -98,6 +98,41 @@ public static class HomeView
         float mid = (min.X + max.X) / 2, shown = (max.X - min.X) / 2 * WidthShown;
         min.X = mid - shown;
         max.X = mid + shown;
+        return true;
+    }
+
+    /// <summary>Depth of the near (green) area's front strip that the home view keeps once fighters stand on the
+    /// map: enough to place more beside the line, without the whole area pushing the camera back.</summary>
+    public const float FrontStrip = 4f;
+    /// <summary>How far either side of the placed fighters the green strip reaches.</summary>
+    public const float StripReach = 8f;
+
+    /// <summary>The box the home view frames when <paramref name="feet"/> (fighters already placed, such as a level's
+    /// army) stand on <paramref name="map"/>: those fighters and the front strip of the green area; the areas alone
+    /// when nobody stands there.</summary>
+    public static bool FramedBox(GameObject map, ReadOnlySpan<Vector3> feet, out Vector3 min, out Vector3 max)
+    {
+        if (!AreasOf(map, out min, out max)) return false;
+        if (feet.Length == 0) return true;
+        var bleu = map.Transform.Children.Select(t => t.gameObject).FirstOrDefault(g => g.CompareTag(Tags.Bleupart));
+        var fmin = new Vector3(float.PositiveInfinity);
+        var fmax = new Vector3(float.NegativeInfinity);
+        foreach (var f in feet)
+        {
+            fmin = Vector3.Min(fmin, f);
+            fmax = Vector3.Max(fmax, f + Vector3.UnitY * FighterHeight);
+        }
+        if (bleu != null)
+        {
+            var box = bleu.GetComponent<BoxCollider>();
+            var half = (box?.size ?? Vector3.One) * bleu.Transform.LossyScale / 2;
+            var c = bleu.Transform.Position;
+            float front = c.Z + half.Z;
+            float left = MathF.Max(min.X, fmin.X - StripReach), right = MathF.Min(max.X, fmax.X + StripReach);
+            fmin = Vector3.Min(fmin, new Vector3(left, min.Y, front - FrontStrip));
+            fmax = Vector3.Max(fmax, new Vector3(right, max.Y, front));
+        }
+        (min, max) = (fmin, fmax);
         return true;
     }
 

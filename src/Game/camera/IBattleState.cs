@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brawlfield.Engine;
 
 namespace Brawlfield.Game;
@@ -10,6 +11,9 @@ internal interface IBattleState
     bool thirdperson { get; }
     /// <summary>The fight is running.</summary>
     bool Stfight { get; }
+
+    /// <summary>Adds the feet of every fighter still fighting to <paramref name="into"/> (none by default).</summary>
+    void CollectFighting(List<Vector3> into) { }
 
     /// <summary>The state offered by <paramref name="director"/>'s components, or null when it has none.</summary>
     static IBattleState? From(GameObject? director)
@@ -26,5 +30,22 @@ internal interface IBattleState
         public bool thirdperson => manage.thirdperson;
         /// <inheritdoc/>
         public bool Stfight => manage.Stfight;
+        /// <inheritdoc/>
+        public void CollectFighting(List<Vector3> into)
+        {
+            Add(manage.LstBleu, into);
+            Add(manage.LstRed, into);
+        }
+
+        static void Add(KdTree<Transform>? team, List<Vector3> into)
+        {
+            if (team == null) return;
+            foreach (var body in team)
+            {
+                if (body == null || body.gameObject.IsDestroyed || !body.gameObject.ActiveInHierarchy) continue;
+                if (body.gameObject.GetComponent<controlPlayers>() is { killstatu: true }) continue;
+                into.Add(body.Position);
+            }
+        }
     }
 }

@@ -16,13 +16,13 @@ namespace Brawlfield.Game;
 public static class FighterLibrary
 {
     /// <summary>Look of the "bleu" team (shown as green): a cool spring green, clear of grass's yellow-green.</summary>
-    public static readonly Material Green = new("green", Engine.UI.Color.FromHex(TeamColours.ShippedGreen));
+    public static readonly Material Green = new("green", Engine.UI.Color.FromHex(TeamColours.ShippedGreen)) { cel = true };
     /// <summary>Look of the "red" team (shown as orange): a deep orange, clear of sand.</summary>
-    public static readonly Material Red = new("red", Engine.UI.Color.FromHex(TeamColours.ShippedOrange));
+    public static readonly Material Red = new("red", Engine.UI.Color.FromHex(TeamColours.ShippedOrange)) { cel = true };
     /// <summary>Burnt look.</summary>
-    public static readonly Material Burnt = new("Fireeffect", Engine.UI.Color.FromHex("#2A1C16"));
+    public static readonly Material Burnt = new("Fireeffect", Engine.UI.Color.FromHex("#2A1C16")) { cel = true };
     /// <summary>Frozen look.</summary>
-    public static readonly Material Frozen = new("Freezeffect", Engine.UI.Color.FromHex("#A8DDF5")) { emission = 0.2f };
+    public static readonly Material Frozen = new("Freezeffect", Engine.UI.Color.FromHex("#A8DDF5")) { emission = 0.2f, cel = true };
 
     /// <summary>Roles a part may play for the fighter's weapon code.</summary>
     public static readonly IReadOnlyList<string> Roles = new[] { "", "weapon", "spawn", "spawn2", "effect", "explosion", "bullet", "zon" };
@@ -85,8 +85,9 @@ public static class FighterLibrary
         var audio = body.AddComponent<AudioSource>();
 
         var camAnchor = new GameObject("ThirdPersonCam", body.Transform);
-        camAnchor.Transform.LocalPosition = new Vector3(0, 2.2f * d.scale, -3.2f * d.scale);
-        camAnchor.Transform.LocalRotation = MathEx.Euler(18, 0, 0);
+        // behind and above the right shoulder, looking a little down past the fighter
+        camAnchor.Transform.LocalPosition = ThirdPersonView.Anchor * d.scale;
+        camAnchor.Transform.LocalRotation = MathEx.Euler(ThirdPersonView.Pitch, 0, 0);
 
         var f = new controlPlayers
         {

@@ -40,6 +40,8 @@ public sealed class CameraShake : Behaviour
     /// scene's shaking camera by how near it is.</summary>
     public static void Kick(Runtime rt, Vector3 at, float strength)
     {
+        // a blast pulls the action camera whether or not shaking is on; it weighs as a heavy blow
+        ActionFocus.Mark(rt, at, strength * 40f);
         var shake = rt.GetService<CameraShake>();
         if (shake == null || shake.gameObject.IsDestroyed || !shake._on) return;
         float d = Vector3.Distance(shake.transform.Position, at);

@@ -58,7 +58,11 @@ public sealed class FighterFeedback : Behaviour, IRenderable
         {
             float lost = _lastHealth - f.Health;
             var torso = Limb(Bone.Torso);
-            if (torso != null) Effects.Impact(rt, torso.Position + Vector3.UnitY * 0.1f, -torso.Forward, lost, sparks: lost >= 10f);
+            if (torso != null)
+            {
+                Effects.Impact(rt, torso.Position + Vector3.UnitY * 0.1f, -torso.Forward, lost, sparks: lost >= 10f);
+                ActionFocus.Mark(rt, torso.Position, lost);
+            }
             if (skin != null)
             {
                 skin.flashMaterial = Flash;
@@ -107,10 +111,31 @@ public sealed class FighterFeedback : Behaviour, IRenderable
         return rag.limbs[i].transform;
     }
 
+    /// <summary>Width and height of the health bar in world units.</summary>
+    public const float BarWidth = 0.9f, BarHeight = 0.11f;
+    /// <summary>Widest the health bar is drawn on the screen, in pixels at a 720-pixel-high window (scaled with it).</summary>
+    public const float BarMaxPixels = 90f;
+
+    [NotCloned] Camera? _lens;
+
+    // Shrinks a bar at view depth <paramref name="depth"/> so it stays under the screen cap; 0 hides one behind the camera.
+    float BarScale(float depth)
+    {
+        if (depth <= 0.2f) return 0f;
+        _lens ??= _camera?.gameObject.GetComponent<Camera>();
+        var screen = Runtime?.ScreenSize ?? new Vector2(1280, 720);
+        float fov = _lens?.fieldOfView ?? 45f;
+        float pixelsPerUnit = screen.Y / (2f * MathF.Tan(fov * MathEx.Deg2Rad / 2));
+        float pixels = BarWidth * pixelsPerUnit / depth;
+        float cap = BarMaxPixels * screen.Y / 720f;
+        return pixels > cap ? cap / pixels : 1f;
+    }
+
     /// <inheritdoc />
     public void CollectDraws(List<DrawItem> into)
     {
-        if (!BarShown) return;
+        // the steered fighter's own bar would hang in front of the third-person camera
+        if (!BarShown || fighter!.thirdperson) return;
         var head = Limb(Bone.Head);
         if (head == null) return;
         head.GetDrawPose(out var at, out _);
@@ -124,10 +149,13 @@ public sealed class FighterFeedback : Behaviour, IRenderable
             var f = _camera.Forward;
             yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
         }
-        const float width = 0.9f, height = 0.11f, depth = 0.03f;
         float share = HealthShare;
+        // the bar keeps its size in the world, but a bar close to the camera is shrunk to a cap on the screen
+        float k = _camera != null ? BarScale(Vector3.Dot(at - _camera.Position, _camera.Forward)) : 1f;
+        if (k <= 0) return;
+        float width = BarWidth * k, height = BarHeight * k, depth = 0.03f;
         var right = Vector3.Transform(Vector3.UnitX, yaw);
-        into.Add(new DrawItem(MeshShape.Box, Matrix4x4.CreateScale(width + 0.06f, height + 0.05f, depth) * Matrix4x4.CreateFromQuaternion(yaw)
+        into.Add(new DrawItem(MeshShape.Box, Matrix4x4.CreateScale(width + 0.06f * k, height + 0.05f * k, depth) * Matrix4x4.CreateFromQuaternion(yaw)
                                              * Matrix4x4.CreateTranslation(at), BarBack, false));
         if (share <= 0) return;
         var fill = share > 0.6f ? BarFull : share > 0.3f ? BarHalf : BarLow;

@@ -269,8 +269,8 @@ public static class CustomFighters
     public static List<GameObject> Templates(CustomFighter t, FighterData baseData, Action<string> warn)
     {
         var data = t.Data(baseData);
-        var green = new Material("custom green", Color.FromHex(t.BleuColor));
-        var red = new Material("custom red", Color.FromHex(t.RedColor));
+        var green = new Material("custom green", Color.FromHex(t.BleuColor)) { cel = true };
+        var red = new Material("custom red", Color.FromHex(t.RedColor)) { cel = true };
         var list = new List<GameObject>();
         foreach (var side in new[] { Tags.Bleu, Tags.Red })
         {

@@ -99,7 +99,9 @@ public static class BattleScene
     /// <summary>Moves the home and start poses so the home view frames <paramref name="map"/>'s placement areas.</summary>
     public static void FrameHome(Runtime rt, GameObject map, Camera cam, Transform home, Transform start)
     {
-        if (!HomeView.AreasOf(map, out var min, out var max)) return;
+        var feet = new List<Vector3>();
+        IBattleState.From(rt.Find(Names.Manage))?.CollectFighting(feet);
+        if (!HomeView.FramedBox(map, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(feet), out var min, out var max)) return;
         var size = rt.ScreenSize;
         float aspect = size.Y > 0 ? size.X / size.Y : 16f / 9f;
         var (at, pitch) = HomeView.Frame(min, max, cam.fieldOfView, aspect);
@@ -130,6 +132,8 @@ public static class BattleScene
         var cam = go.AddComponent<Camera>();
         // a narrow lens from the high home pose, so fighters read at a glance while both areas stay in view
         cam.fieldOfView = 45f;
+        // close enough for the third-person camera pulled in before a wall or a body
+        cam.nearClip = 0.05f;
         cam.background = new Color(0.55f, 0.74f, 0.93f);
         cam.profile = calm;
         control = AddControl(go, home.Transform, start.Transform, calm);

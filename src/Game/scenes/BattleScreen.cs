@@ -212,8 +212,18 @@ public static partial class BattleScreen
 
     // ---- bottom: pad, placement buttons, slow motion, third person ----
 
+    /// <summary>Width of the steering hint: it stays clear of the pad on the left and the attack button on the
+    /// right at the narrowest window.</summary>
+    public const float HintWidth = 700f;
+
     static BottomParts BottomControls(GameObject canvas, Manage m, CameraControl camera, ScreenContent content)
     {
+        // the action camera's switch (also C and the gamepad's X), lit while the camera follows the fight
+        var follow = UiKit.Button("btActionCamera", canvas, Texts.ActionCamera, TopRight, new Vector2(-103, 116), new Vector2(186, 44),
+            () => camera.SetAction(!camera.actionCamera), UiKit.Muted, 22);
+        var followImage = follow.GetComponent<Image>()!;
+        camera.actionChanged += on => followImage.color = on ? UiKit.Accent : UiKit.Muted;
+        if (camera.actionCamera) followImage.color = UiKit.Accent;
         var pad = UiKit.Node("joystick", canvas, out var padRect);
         padRect.At(BottomLeft, new Vector2(125, -125), new Vector2(210, 210));
         PadButton(pad, camera, PadDirections.Zoom, "前", new Vector2(0, -70));
@@ -260,13 +270,14 @@ public static partial class BattleScreen
         var leave = UiKit.Button("LeaveBut", canvas, "离开", BottomRight, new Vector2(-100, -215), new Vector2(150, 56), camera.leave, UiKit.Muted);
         leave.gameObject.SetActive(false);
 
-        // the controls while steering, in one line above the bottom buttons
-        var hintBack = UiKit.Box("SteerHintBack", canvas, Bottom, new Vector2(0, -150), new Vector2(900, 40), Dim, 10);
+        // the controls while steering, in one line above the bottom buttons, between the pad and the attack button
+        var hintBack = UiKit.Box("SteerHintBack", canvas, Bottom, new Vector2(0, -150), new Vector2(HintWidth, 40), Dim, 10);
         hintBack.GetComponent<Image>()!.raycastTarget = false;
         var hint = canvas.AddComponent<SteerHint>();
         hint.manage = m;
+        canvas.AddComponent<FighterHover>().manage = m;
         hint.line = hintBack;
-        hint.label = UiKit.Text("SteerHint", hintBack, "", Centre, Vector2.Zero, new Vector2(880, 36), 22);
+        hint.label = UiKit.Text("SteerHint", hintBack, "", Centre, Vector2.Zero, new Vector2(HintWidth - 20, 36), 22);
         hintBack.SetActive(false);
         return new BottomParts(shown.gameObject, pad, clean, deleteLast, start, selected, slowCaption, animator, panel, leave.gameObject);
     }

@@ -5,6 +5,9 @@ namespace Brawlfield.Game;
 /// <summary>Part of an army: <see cref="Count"/> fighters of type <see cref="Type"/>.</summary>
 public sealed record ArmySpec(string Type, int Count)
 {
+    /// <summary>Most fighters one entry of an army list takes: one side of the largest run.</summary>
+    public const int MaxCount = BattleSimulator.MaxFighters / 2;
+
     /// <summary>Reads "TYPE*COUNT,TYPE*COUNT,..." ("TYPE" alone means one); false with a message on bad input.</summary>
     public static bool TryParse(string text, out List<ArmySpec> army, out string error)
     {
@@ -28,7 +31,7 @@ public sealed record ArmySpec(string Type, int Count)
                 return false;
             }
             if (type.Length == 0) { error = $"'{FileNames.Printable(entry)}': no fighter type before '*'"; return false; }
-            if (count < 1 || count > 1000) { error = $"'{FileNames.Printable(entry)}': the count must be between 1 and 1000"; return false; }
+            if (count < 1 || count > MaxCount) { error = $"'{FileNames.Printable(entry)}': the count must be between 1 and {MaxCount}"; return false; }
             army.Add(new ArmySpec(type, count));
         }
         return true;

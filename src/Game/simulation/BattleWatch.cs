@@ -74,6 +74,7 @@ public sealed class BattleWatch : IDisposable
         var calm = BattleScene.CalmProfile();
         cam.profile = calm;
         var control = BattleScene.AddControl(camera, home.Transform, start.Transform, calm);
+        control.actionCamera = true;
 
         var library = content as ContentLibrary ?? BattleSimulator.ShippedContent() as ContentLibrary;
         var screenContent = new ScreenContent { Maps = content.Maps.ToList(), Fighters = content.Fighters.ToList(), Library = library };

@@ -10,8 +10,11 @@ public sealed class DirectorFlags : Behaviour, IBattleState
 {
     public bool thirdperson;
     public bool Stfight;
+    /// <summary>Feet of the fighters still fighting, as the action camera reads them.</summary>
+    public readonly List<Vector3> fighting = new();
     bool IBattleState.thirdperson => thirdperson;
     bool IBattleState.Stfight => Stfight;
+    void IBattleState.CollectFighting(List<Vector3> into) => into.AddRange(fighting);
 }
 
 /// <summary>A battle scene reduced to what the camera needs: "manage", "Main Camera" with its home and

@@ -86,4 +86,36 @@ public sealed class FeedbackTests(ShippedContent content) : IClassFixture<Shippe
         rt.Frame(0.02f);
         Assert.False(feedback.BarShown);
     }
+
+    [Fact]
+    public void A_health_bar_keeps_its_world_size_with_a_cap_on_screen_and_the_steered_fighter_shows_none()
+    {
+        // a bar beside the third-person camera covered a third of the screen, and the steered fighter's own hung in view
+        using var rt = new Runtime { LogSink = (_, _) => { } };
+        var template = content.Library.FighterTemplates.First(t => t.CompareTag(Tags.Bleu));
+        var root = rt.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var feedback = root.GetComponentInChildren<FighterFeedback>()!;
+        var cam = rt.CreateObject(Names.MainCamera).AddComponent<Camera>();
+        cam.fieldOfView = 45f;
+        rt.Frame(0.02f);
+        feedback.fighter!.Health /= 2;
+        rt.Frame(0.02f);
+        float pixelsPerUnit = rt.ScreenSize.Y / (2f * MathF.Tan(22.5f * MathF.PI / 180f));
+        foreach (var (distance, capped) in new[] { (20f, false), (12f, false), (4f, true), (0.8f, true) })
+        {
+            cam.transform.Position = new Vector3(0, 2.2f, -distance);
+            var draws = new List<DrawItem>();
+            feedback.CollectDraws(draws);
+            Assert.Equal(2, draws.Count);
+            float width = new Vector3(draws[0].world.M11, draws[0].world.M12, draws[0].world.M13).Length();
+            float depth = draws[0].world.Translation.Z - cam.transform.Position.Z;
+            float pixels = width * pixelsPerUnit / depth;
+            if (capped) Assert.True(pixels <= FighterFeedback.BarMaxPixels * 1.1f, $"at {distance} m the bar is {pixels:F0} px wide");
+            else Assert.Equal(FighterFeedback.BarWidth + 0.06f, width, 3);
+        }
+        feedback.fighter.thirdperson = true;
+        var own = new List<DrawItem>();
+        feedback.CollectDraws(own);
+        Assert.Empty(own);
+    }
 }

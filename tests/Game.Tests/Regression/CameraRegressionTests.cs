@@ -65,3 +65,53 @@ public class CameraRegressionTests
         Assert.Same(s.Cam, s.A.M.MainCamera.GetComponent<CameraControl>());
     }
 }
+
+public class TakeOverRegressionTests
+{
+    [Fact]
+    public void A_click_just_beside_a_fighter_in_the_fight_missed_it()
+    {
+        // the click cast one thin ray through the physics world, which passed beside the limbs of a fighter drawn
+        // right under the cursor (and through light walkers' bodies, out of the solver)
+        using var a = new Brawlfield.Game.Tests.Fighter.FighterArena("Club Man*1", "Club Man*1");
+        var input = new Brawlfield.Engine.ScriptedInput();
+        a.Rt.Input.Source = input;
+        a.Start();
+        a.Frame();
+        var bleu = a.Bleu();
+        var cam = a.M.MainCamera.GetComponent<Camera>()!;
+        // the camera holds still where the test puts it
+        a.M.MainCamera.GetComponent<CameraControl>()!.enabled = false;
+        cam.transform.Position = bleu.transform.Position + new System.Numerics.Vector3(0, 8, -25);
+        cam.transform.Rotation = MathEx.Euler(16, 0, 0);
+        var view = new ScreenView(cam, a.Rt.ScreenSize);
+        bleu.puppt![Brawlfield.Engine.Animation.Bone.Torso].transform.GetDrawPose(out var torso, out _);
+        var pixel = view.ToScreen(torso, out _);
+        // step up off the drawn body until the click is some pixels above its head
+        while (Brawlfield.Engine.Ragdoll.RagdollPicking.ScreenDistance(bleu.puppt!, view, pixel, out _) < 9f) pixel.Y -= 1f;
+        input.PointerPosition = pixel;
+        a.Frame();
+        a.M.Spawplayer(false, 0f);
+        Assert.True(a.M.thirdperson);
+        Assert.Same(bleu.gameObject, a.M.rootthirdper);
+    }
+}
+
+public class ResultEndsSteeringRegressionTests
+{
+    [Fact]
+    public void The_leave_button_and_the_steering_stayed_under_the_result_panel()
+    {
+        // the match ended while a fighter was steered: 离开 and the steering hint stayed on screen under the result
+        using var s = new Brawlfield.Game.Tests.Fighter.SteeredArena(fight: true);
+        Assert.True(s.A.M.LeaveBut.ActiveSelf);
+        s.A.M.LstRed.Clear();
+        s.A.Frames(3);
+        Assert.False(s.A.M.Stfight);
+        Assert.False(s.A.M.thirdperson);
+        Assert.False(s.F.thirdperson);
+        Assert.False(s.A.M.LeaveBut.ActiveSelf);
+        Assert.False(s.AttackShown);
+        Assert.Null(s.Cam.transform.Parent);
+    }
+}

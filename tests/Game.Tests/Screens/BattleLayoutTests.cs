@@ -21,7 +21,7 @@ public class BattleLayoutTests
         var pad = m.joystick.GetComponentsInChildren<Button>(true).Select(b => b.gameObject).ToList();
         var categories = f.Content.Categories.Select(c => canvas.GetComponentsInChildren<Button>(true).Single(b => b.name == c.Name).gameObject);
 
-        var placing = new[] { Named("Home"), m.btClean, m.lastFightClear, m.btStart }.Concat(pad).Concat(categories).ToList();
+        var placing = new[] { Named("Home"), m.btClean, m.lastFightClear, m.btStart, Named("btActionCamera") }.Concat(pad).Concat(categories).ToList();
         AssertLaidOutApart(f, placing, width, height);
         AssertApart(f.RectOf(m.Perf.gameObject), f.RectOf(m.MoneyTxt.gameObject), "Perf", "MoneyTxt");
 
@@ -30,7 +30,10 @@ public class BattleLayoutTests
         m.PNLmodefight.SetActive(true);
         m.LeaveBut.SetActive(true);
         f.Camera.btAttack!.SetActive(true);
-        var fighting = new[] { Named("Home"), Named("btSlow"), m.LeaveBut, f.Camera.btAttack }.Concat(pad).ToList();
+        // the steering hint included: it covered the pad's right button
+        Named("SteerHintBack").SetActive(true);
+        var fighting = new[] { Named("Home"), Named("btSlow"), m.LeaveBut, f.Camera.btAttack, Named("SteerHintBack"), Named("btActionCamera") }
+            .Concat(pad).ToList();
         AssertLaidOutApart(f, fighting, width, height);
 
         // an open drop-down hangs below the category bar and above every bottom control
