@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using Brawlfield.Engine;
@@ -103,7 +104,8 @@ public sealed class BattleSimulator : IDisposable
         Seed = seed;
         MaxGameSeconds = maxGameSeconds;
 
-        _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-sim-" + Guid.NewGuid().ToString("N"));
+        _ = StaleScratch.Value;
+        _prefsFolder = Path.Combine(Path.GetTempPath(), $"{ScratchPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         Runtime = runtime ?? new Runtime();
         _ownsRuntime = runtime == null;
         // a window's runtime still hears its messages; a run of its own only keeps the errors
@@ -485,6 +487,37 @@ public sealed class BattleSimulator : IDisposable
         Texts.GreenWon or Texts.Victory => Tags.Bleu,
         _ => BattleResult.None,
     };
+
+    /// <summary>Start of the name of a run's scratch folder in the temp folder; the owner's process id follows.</summary>
+    public const string ScratchPrefix = "brawlfield-sim-";
+
+    // once per process, before its first run: the scratch folders of runs that were killed go
+    static readonly Lazy<int> StaleScratch = new(() => RemoveStaleScratch(Path.GetTempPath()));
+
+    /// <summary>Deletes the scratch folders under <paramref name="root"/> whose process no longer runs (not links,
+    /// not another user's); the number removed.</summary>
+    public static int RemoveStaleScratch(string root)
+    {
+        int removed = 0;
+        string[] found;
+        try { found = Directory.GetDirectories(root, ScratchPrefix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var dir in found)
+        {
+            var rest = Path.GetFileName(dir)[ScratchPrefix.Length..];
+            int dash = rest.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+            if (pid == Environment.ProcessId || FileNames.ProcessAlive(pid)) continue;
+            try
+            {
+                if (new DirectoryInfo(dir).LinkTarget != null) continue;
+                Directory.Delete(dir, true);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
 
     /// <summary>Ends the run and removes its files.</summary>
     public void Dispose()

@@ -149,8 +149,8 @@ public class SavedBattleTests
             Directory.CreateDirectory(Path.Combine(folder, "dir.json"));
             using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "pipe.json"))) mk.WaitForExit();
             var list = await Task.Run(() => BattleFiles.List(folder, BattleCatalogue.From(new BuiltInBattleContent()))).WaitAsync(TimeSpan.FromSeconds(20));
-            // a folder is no battle file and is not listed at all
-            Assert.Equal(new[] { "pipe.json: is not a regular file" }, list.Select(e => e.Problem));
+            // a folder named like a battle is reported, not skipped silently (it was left out of the list before)
+            Assert.Equal(new[] { "dir.json: is a folder, not a file", "pipe.json: is not a regular file" }, list.Select(e => e.Problem));
         }
         finally { TestApp.DeleteFolder(folder); }
     }

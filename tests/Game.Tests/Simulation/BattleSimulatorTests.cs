@@ -139,9 +139,8 @@ public class BattleSimulatorTests
     public async Task The_time_limit_ends_a_run_even_where_a_float_clock_stands_still()
     {
         using var sim = new BattleSimulator("Arena", Army("Club Man*2"), Army("Fist Man*2"), seed: 1, maxGameSeconds: 1f, content: BuiltIn);
-        // 2^19 s: from here on a float clock no longer moves by a 0.02 s frame
-        typeof(Brawlfield.Engine.Timing.GameTime).GetProperty(nameof(sim.Runtime.Time.Time))!.SetValue(sim.Runtime.Time, 524288f);
-        Assert.Equal(524288f, sim.Runtime.Time.Time + 0.02f);
+        // 2^19 s: from here on a float clock would no longer move by a 0.02 s frame
+        typeof(Brawlfield.Engine.Timing.GameTime).GetProperty(nameof(sim.Runtime.Time.Time))!.SetValue(sim.Runtime.Time, 524288.0);
         var result = await Task.Run(sim.Run).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.True(result.TimedOut);
         Assert.InRange(result.GameSeconds, 1f, 1.05f);

@@ -29,12 +29,12 @@ public class LaunchTests
         bool hiddenBeforeSecond = false;
         int seen = 0;
         a.Start();
-        float start = a.Rt.Time.Time;
+        double start = a.Rt.Time.Time;
         a.RunUntil(() =>
         {
             // bullets are removed on impact, so count each new one as it appears
             var now = a.Rt.FindAll<BulletCollusion>().Count(b => b.name == cowboy.name && b.GetComponent<Rigidbody>() != null);
-            if (now > seen) volleys.Add(a.Rt.Time.Time - start);
+            if (now > seen) volleys.Add((float)(a.Rt.Time.Time - start));
             seen = now;
             if (volleys.Count == 1 && !gun.ActiveSelf) hiddenBeforeSecond = true;
             return volleys.Count >= 2 && !gun.ActiveSelf;
