@@ -20,7 +20,7 @@ public sealed class StallWatch : Behaviour
     /// <summary>Chance, in each physics step of a stand-off, that a fighter ready to attack waits one step more.</summary>
     public const double Hesitation = 0.8;
 
-    float _lastHit;
+    double _lastHit;
     Manage? _director;
 
     /// <summary>The watch of the battle directed from <paramref name="manage"/>; null outside a battle.</summary>

@@ -24,7 +24,7 @@ public sealed class SpentBodies : Behaviour
     struct Entry
     {
         public GameObject Obj;
-        public float LeaveAt;
+        public double LeaveAt;
         public bool Sinking;
     }
 
@@ -59,7 +59,8 @@ public sealed class SpentBodies : Behaviour
     /// <summary>Every frame: bodies past their time sink, sunk ones go.</summary>
     protected override void Update()
     {
-        float now = Time.Time, dt = Time.DeltaTime;
+        double now = Time.Time;
+        float dt = Time.DeltaTime;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];

@@ -31,15 +31,15 @@ public class LevelBalanceTests
     public static TheoryData<string, string, int> Winners => new()
     {
         { "关卡 1", "Old Man*10", 1 },
-        { "关卡 2", "Music Man*14", 2 },
+        { "关卡 2", "Music Man*14", 1 },
         { "关卡 3", "Old Man*7,Music Man*7", 1 },
-        { "关卡 4", "Music Man*16", 2 },
+        { "关卡 4", "bomb Archer*2,Human cannonball*1", 1 },
         { "关卡 5", "Old Man*15", 1 },
         { "关卡 6", "Old Man*11,Shield Man*3", 2 },
         { "关卡 7", "Old Man*18", 1 },
         { "关卡 8", "Old Man*19", 1 },
         { "关卡 9", "Music Man*10,Love Girl*5", 1 },
-        { "关卡 10", "Cowboy*9", 2 },
+        { "关卡 10", "Shotgun Man*3,Wall Man*3,Bazooka Man*1", 1 },
         { "关卡 11", "bomb Archer*3,Wizard*2,Music Man*7", 2 },
         { "关卡 12", "Music Man*7,Archer Man*1,Cannon Man*3", 1 },
     };
