@@ -17,6 +17,11 @@ public static class BattleBench
     const float Spacing = 1.25f, Gap = 6f, CentreX = 50f, FrontZ = -6f, Width = 40f;
     const float Durable = 1e9f;
     static bool Regular, StagesWanted;
+    // public physics settings to try, applied alike to the battle and the bare world
+    static int? Substeps;
+    static (int solver, int relaxation)? Iterations;
+    static bool? Auxiliary;
+    static bool Persistent, Sleep;
 
     /// <summary>Runs the benchmark; <c>--quick</c> for small sizes, or fighter counts as arguments.</summary>
     public static int Run(string[] args)
@@ -26,7 +31,14 @@ public static class BattleBench
         Regular = args.Contains("--regular");
         // Jitter's own stages and the world's counts, to see what the solve spends its time on
         StagesWanted = args.Contains("--stages");
-        var sizes = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse).ToArray();
+        string? Value(string name) { int i = Array.IndexOf(args, name); return i >= 0 && i + 1 < args.Length ? args[i + 1] : null; }
+        if (Value("--substeps") is { } sub) Substeps = int.Parse(sub);
+        if (Value("--iterations") is { } it) { var p = it.Split(','); Iterations = (int.Parse(p[0]), int.Parse(p[1])); }
+        if (Value("--aux") is { } aux) Auxiliary = aux == "on";
+        Persistent = args.Contains("--persistent");
+        Sleep = args.Contains("--sleep");
+        var values = new HashSet<string?> { Value("--substeps"), Value("--iterations"), Value("--aux") };
+        var sizes = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal) && !values.Contains(a)).Select(int.Parse).ToArray();
         if (sizes.Length == 0) sizes = quick ? new[] { 40, 100 } : new[] { 100, 400, 1000 };
         int[] threads = { 8, 1 };
         int warmup = quick ? 30 : 60, rounds = quick ? 3 : 4, perRound = quick ? 20 : 40;
@@ -34,11 +46,14 @@ public static class BattleBench
         Console.WriteLine($"battle: '{MapName}', every type, half a side, fronts {Gap} m apart, health {Durable:G2} so nobody dies; step {Step} s; bodies never sleep");
         Console.WriteLine($"contacts solved {(Regular ? "in Jitter's own order, as in the window" : "in a fixed order, as the headless runner does")}");
         Console.WriteLine($"{warmup} warm-up steps, then {rounds} rounds of {perRound} steps per thread count, battle and bare in turn");
+        Console.WriteLine($"settings: substeps {Substeps?.ToString() ?? "as shipped"}, iterations {Iterations?.ToString() ?? "as shipped"}, auxiliary contacts {Auxiliary?.ToString() ?? "as shipped"}, thread model {(Persistent ? "persistent" : "regular")}, deactivation {(Sleep ? "on" : "off")}");
         Console.WriteLine($"load before: {Load()}");
         // the first worlds of a process pay for compiling: run a small pair once and throw the figures away
         using (var b0 = new BattleSide(40))
         using (var r0 = new BareSide(40, b0.Points)) { b0.Steps(30, null); r0.Steps(30, null); }
         var overhead = new Dictionary<int, double>();
+        var gameOver = new Dictionary<int, double>();
+        var physicsOver = new Dictionary<int, double>();
         foreach (int n in sizes)
         {
             using var battle = new BattleSide(n);
@@ -76,11 +91,17 @@ public static class BattleBench
             // full/raw splits into what the battle adds to its own Jitter step and what its Jitter step costs over the
             // bare world's (bodies that fight move out of their broad-phase boxes; standing ones do not)
             Console.WriteLine($"    = full over its own Jitter step {bs[8].Ms / bs[8].Solve:F2} x its Jitter step over the bare world's step {bs[8].Solve / Math.Max(1, bs[8].Steps) / rs[8].MsPerStep:F2}");
+            gameOver[n] = bs[8].Ms / bs[8].Solve;
+            physicsOver[n] = (bs[8].Solve / Math.Max(1, bs[8].Steps)) / (rs[8].Solve / Math.Max(1, rs[8].Steps));
+            Console.WriteLine($"    battle's Jitter step {bs[8].Solve / Math.Max(1, bs[8].Steps):F2} ms, bare world's Jitter step {rs[8].Solve / Math.Max(1, rs[8].Steps):F2} ms");
         }
         Console.WriteLine();
         Console.WriteLine($"load after: {Load()}");
         int last = sizes.Max();
         Console.WriteLine($"battle overhead at {last}: {overhead[last]:F2}");
+        // what the game adds around its own physics step, and what its fighting bodies cost the physics per fighter
+        Console.WriteLine($"game overhead at {last}: {gameOver[last]:F2}");
+        Console.WriteLine($"physics per fighter at {last}: {physicsOver[last]:F2}");
         return 0;
     }
 
@@ -90,7 +111,8 @@ public static class BattleBench
         bare.OnThreads(threads);
     }
 
-    static string Load()
+    /// <summary>The machine's load averages and its number of cores, for every figure printed.</summary>
+    internal static string Load()
     {
         try { return File.ReadAllText("/proc/loadavg").Trim() + $" on {Environment.ProcessorCount} cores"; }
         catch (IOException) { return "unknown"; }
@@ -234,6 +256,17 @@ public static class BattleBench
         }
 
         public abstract void Dispose();
+
+        /// <summary>Applies the settings asked for on the command line.</summary>
+        protected void Configure()
+        {
+            var w = Physics.Native;
+            if (Substeps is int n) w.SubstepCount = n;
+            if (Iterations is { } it) w.SolverIterations = it;
+            if (Auxiliary is bool aux) w.EnableAuxiliaryContactPoints = aux;
+            if (Persistent) w.ThreadModel = Jitter2.World.ThreadModelType.Persistent;
+            w.AllowDeactivation = Sleep;
+        }
     }
 
     internal sealed class BattleSide : Side
@@ -246,7 +279,7 @@ public static class BattleBench
         public BattleSide(int n)
         {
             _sim = new BattleSimulator(MapName, Array.Empty<ArmySpec>(), Array.Empty<ArmySpec>(), seed: 3, maxGameSeconds: 1e6f);
-            Physics.Native.AllowDeactivation = false;
+            Configure();
             if (Regular) Physics.Repeatable = false;
             var (_, types) = BattleSimulator.Catalogue(BattleSimulator.ShippedContent());
             Points = Grid(n);
@@ -279,7 +312,7 @@ public static class BattleBench
 
         public BareSide(int n, List<(Vector3 at, bool red)> points)
         {
-            Physics.Native.AllowDeactivation = false;
+            Configure();
             Physics.Repeatable = !Regular;
             var map = BattleSimulator.ShippedContent().Maps.First(m => m.Name == MapName);
             _rt.Spawn(_rt.Instantiate(map));

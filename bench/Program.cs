@@ -25,6 +25,8 @@ public static class Program
             case "alloc": return AllocBench.Run(args.Skip(1).ToArray());
             case "targeting": return TargetingBench.Run(args.Skip(1).ToArray());
             case "draw": return DrawBench.Run(args.Skip(1).ToArray());
+            case "matrix": return MatrixBench.Run(args.Skip(1).ToArray());
+            case "crowd": return CrowdBench.Run(args.Skip(1).ToArray());
             default:
                 Console.Error.WriteLine("usage: bench ragdolls [N...]   ms per physics step, walking fighters against bare ragdolls");
                 Console.Error.WriteLine("       bench demo [SECONDS]    runs the ragdoll demo headless and prints what the fighters do");
@@ -32,6 +34,8 @@ public static class Program
                 Console.Error.WriteLine("       bench alloc [N]         the types a battle of N fighters allocates per step (default 400)");
                 Console.Error.WriteLine("       bench targeting [N...]  target choice at N fighters a side (default 50 200 500): literal vs refreshed rebuilds");
                 Console.Error.WriteLine("       bench draw [N...]       CPU side of drawing a fight of N fighters a side (default 50 500) with up to 4096 particles");
+                Console.Error.WriteLine("       bench matrix [--jobs J]  the same small balance matrix at 1 job and at J (default 8)");
+                Console.Error.WriteLine("       bench crowd [--seconds S] [--full] [N...]  far fighters walking light, 1000 and 5000 (default) fighters");
                 return 64;
         }
     }

@@ -181,6 +181,7 @@ public sealed class GameHost
         var shots = _options.Shots.OrderBy(s => s.AfterSeconds).ToList();
         int nextShot = 0;
         var bench = new FrameBench(_options.BenchEvery, rt.Log);
+        var stats = new StatsLog(_options.StatsEvery, rt.Log);
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested && !_terminate)
         {
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -211,6 +212,7 @@ public sealed class GameHost
             Raylib.EndDrawing();
 
             bench.Frame(renderer.LastStats, renderMs, renderAlloc, renderer.LastWalkTimes);
+            stats.Frame();
             if (_options.DrawnFightersFile is { } drawn) WriteDrawnFighters(rt, drawn);
             if (_options.QuitAfter is { } q && clock.Elapsed.TotalSeconds >= q) break;
         }

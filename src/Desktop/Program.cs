@@ -72,6 +72,7 @@ public static class Program
         // a headless battle needs no window, no display and no sound device: hand it over before any of them
         if (HostOptions.IsSimulate(args))
             return Balance.MatrixCommand.IsMatrix(args) ? Balance.MatrixCommand.Run(args, Console.Out)
+                : Balance.LevelsCommand.IsLevels(args) ? Balance.LevelsCommand.Run(args, Console.Out)
                 : Brawlfield.Game.SimulateCommand.WantsRecord(args) ? Recording.RecordCommand.Run(args, Console.Out, Console.Error)
                 : Brawlfield.Game.SimulateCommand.WantsWatch(args) ? Watch(args)
                 : Brawlfield.Game.SimulateCommand.Run(args, Console.Out, Console.Error);

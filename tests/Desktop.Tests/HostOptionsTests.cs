@@ -66,6 +66,10 @@ public class HostOptionsTests
     [InlineData("is not off, hard or soft", "--shadows", "ultra")]
     [InlineData("is not off, hard or soft", "--shadows", "7")]
     [InlineData("not an empty name", "--config-dir", "")]
+    [InlineData("above 0 seconds", "--stats", "0")]
+    // an escape sequence in an argument is shown, never sent to the terminal
+    [InlineData("unknown option '--x\\u001B[2J'", "--x\u001b[2J")]
+    [InlineData("'big\\u0007' is not a size", "--size", "big\u0007")]
     public void BadArgumentsAreRefusedWithAReadableMessage(string expected, params string[] args)
     {
         if (expected == "--quit-after") { expected = args[0]; args = args[1..]; }

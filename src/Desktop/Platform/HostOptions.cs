@@ -20,6 +20,8 @@ public sealed class HostOptions
     public string? DemoScene;
     /// <summary>Print frame-time figures every this many seconds (and draw without the 60 fps cap).</summary>
     public double? BenchEvery;
+    /// <summary>Print frame time and memory every this many seconds, keeping the frame cap (for long runs).</summary>
+    public double? StatsEvery;
     /// <summary>Name of the game's ragdoll demo scene, which --demo shows.</summary>
     public const string RagdollDemoScene = "Demo";
     /// <summary>Window size at start.</summary>
@@ -46,6 +48,7 @@ public sealed class HostOptions
           --demo-render            show the renderer's test scene instead of the game
           --demo-scene NAME        show one test scene: Demo, DebugRender, DebugPost, DebugCapsules, DebugFighters, DebugAudio
           --bench SECONDS          print frame times every SECONDS, without the frame cap
+          --stats SECONDS          print frame time and live memory every SECONDS (frame cap kept)
           --size WxH               window size at start (default 1280x720)
           --msaa                   4x multisampling on the window
           --shadows off|hard|soft  override the game's shadow setting
@@ -59,6 +62,8 @@ public sealed class HostOptions
         Brawlfield simulate matrix [--map M] [--budget COINS] [--seeds N] [--jobs J] [--limit S] [--shard K/N] [--out DIR]
         Brawlfield simulate matrix-merge [--out DIR] DIR...
                                    every type against every other at equal cost: win-rate table, CSV, heatmap
+        Brawlfield simulate levels [--armies N] [--seeds S] [--jobs J]
+                                   how many random armies each level's starting balance buys win it
         """;
 
     /// <summary>True when the command line asks for a headless battle ("simulate" first), which runs without a window.</summary>
@@ -80,7 +85,7 @@ public sealed class HostOptions
             {
                 var s = Next("a number of seconds");
                 if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || !double.IsFinite(v))
-                    throw new ArgumentException($"{a}: '{s}' is not a number of seconds");
+                    throw new ArgumentException($"{a}: '{Brawlfield.Game.FileNames.Printable(s)}' is not a number of seconds");
                 return v;
             }
             switch (a)
@@ -107,12 +112,19 @@ public sealed class HostOptions
                     o.BenchEvery = t;
                     break;
                 }
+                case "--stats":
+                {
+                    var t = Seconds();
+                    if (t <= 0) throw new ArgumentException("--stats needs a period above 0 seconds");
+                    o.StatsEvery = t;
+                    break;
+                }
                 case "--size":
                 {
                     var s = Next("a size like 1280x720");
                     var parts = s.Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 64 || h < 64 || w > 16384 || h > 16384)
-                        throw new ArgumentException($"--size: '{s}' is not a size like 1280x720");
+                        throw new ArgumentException($"--size: '{Brawlfield.Game.FileNames.Printable(s)}' is not a size like 1280x720");
                     o.Width = w; o.Height = h;
                     break;
                 }
@@ -123,13 +135,13 @@ public sealed class HostOptions
                 {
                     var s = Next("off, hard or soft");
                     if (!Enum.TryParse<Brawlfield.Engine.Rendering.RenderQuality.ShadowMode>(s, true, out var m) || !Enum.IsDefined(m))
-                        throw new ArgumentException($"--shadows: '{s}' is not off, hard or soft");
+                        throw new ArgumentException($"--shadows: '{Brawlfield.Game.FileNames.Printable(s)}' is not off, hard or soft");
                     o.Shadows = m;
                     break;
                 }
                 case "-h":
                 case "--help": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option '{a}'");
+                default: throw new ArgumentException($"unknown option '{Brawlfield.Game.FileNames.Printable(a)}'");
             }
         }
         return o;

@@ -36,6 +36,9 @@ public sealed class NavMeshAgent : Behaviour, ISlotted
     [NotCloned] internal Vector3 plannedFor;
     [NotCloned] internal Vector3 separation;
     [NotCloned] internal SnapMemo snap;
+    // where it last made headway, and for how long it has walked since without getting further than that
+    [NotCloned] internal Vector3 progressAnchor;
+    [NotCloned] internal float stuckFor;
     [NotCloned] bool _isStopped;
     [NotCloned] bool _hasDestination;
     [NotCloned] Vector3 _destination;

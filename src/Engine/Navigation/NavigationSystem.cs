@@ -46,6 +46,11 @@ public sealed class NavigationSystem : IRuntimeSystem
     public float MaxSnapDistance { get; set; } = 20f;
     /// <summary>Share of their overlap two agents close per step.</summary>
     public float SeparationStrength { get; set; } = 0.3f;
+    /// <summary>Seconds an agent may walk without getting <see cref="ProgressDistance"/> further before its path is
+    /// searched again from where it stands.</summary>
+    public float StuckSeconds { get; set; } = 2f;
+    /// <summary>How far an agent must get from where it last made headway for its walking to count as progress.</summary>
+    public float ProgressDistance { get; set; } = 0.3f;
 
     /// <summary>Agents enabled in the scene.</summary>
     public IReadOnlyList<NavMeshAgent> Agents => _agents.Items;
@@ -290,6 +295,7 @@ public sealed class NavigationSystem : IRuntimeSystem
             }
         }
 
+        WatchProgress(a, index, p, desired, dt);
         Vector3 v = a.isStopped ? Vector3.Zero : MathEx.MoveTowards(a.velocity, desired, MathF.Max(a.acceleration, 0f) * dt);
         var move = v * dt;
         if (move.Length() > stepCap) move = move / move.Length() * stepCap;
@@ -318,6 +324,26 @@ public sealed class NavigationSystem : IRuntimeSystem
                 t.Rotation = MathEx.RotateTowards(t.Rotation, want, MathF.Max(0f, a.angularSpeed) * dt);
             }
         }
+    }
+
+    // An agent that walks on the spot (its path's last leg dragged through scenery after a target that moved behind
+    // it, or a crowd in the way) has its path searched again from where it stands, which leads round what blocks it.
+    void WatchProgress(NavMeshAgent a, int index, Vector3 p, Vector3 desired, float dt)
+    {
+        var off = p - a.progressAnchor;
+        off.Y = 0;
+        if (desired == Vector3.Zero || off.LengthSquared() > ProgressDistance * ProgressDistance)
+        {
+            a.progressAnchor = p;
+            a.stuckFor = 0;
+            return;
+        }
+        a.stuckFor += dt;
+        if (a.stuckFor < StuckSeconds || a.replanQueued || Grid == null) return;
+        a.stuckFor = 0;
+        a.replanQueued = true;
+        if (_deferReplans) _replanWanted[index] = true;
+        else _replan.Enqueue(a);
     }
 
     static Vector3 Flat(Vector3 v, NavGrid? g) => g == null ? v : new Vector3(v.X, 0, v.Z);

@@ -47,6 +47,9 @@ public sealed class ParticleHits : Behaviour, IRenderable
     /// <summary>Number of particles in flight.</summary>
     public int LiveCount => _count;
 
+    /// <summary>Whether it still sends particles out (a rate, within its duration).</summary>
+    public bool Emitting => enabled && rate > 0 && (duration <= 0 || _emitTime <= duration);
+
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
@@ -57,10 +60,18 @@ public sealed class ParticleHits : Behaviour, IRenderable
         _emitted = 0;
         _emitTime = 0;
         for (int i = 0; i < burst; i++) Emit();
+        PhysicsWorld.Get(World).AddEmitter(this);
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => _count = 0;
+    protected internal override void OnDisable()
+    {
+        _count = 0;
+        Runtime?.TryGetSystem<PhysicsWorld>()?.RemoveEmitter(this);
+    }
+
+    /// <summary>Place among the physics world's particle effects; -1 while not listed.</summary>
+    [NotCloned] internal int emitterSlot = -1;
 
     /// <summary>Launches one particle now.</summary>
     public void Emit()

@@ -148,6 +148,16 @@ public sealed partial class PhysicsWorld
         return (ulong)(uint)(lo ^ int.MinValue) << 32 | (uint)(hi ^ int.MinValue);
     }
 
+    /// <summary>Sets how <paramref name="body"/> moves. Jitter frees the contacts a body no longer takes part in
+    /// (a kinematic or static body against still scenery) without ending them, so the contacts waiting for their
+    /// impulse that lost their arbiter are dropped here, before a step reads them.</summary>
+    void SetMotionType(RigidBody body, MotionType type)
+    {
+        body.MotionType = type;
+        DropPending(body, static (in PendingContact p, RigidBody b) =>
+            p.Arbiter.Handle.IsZero && (p.S1.RigidBody == b || p.S2.RigidBody == b));
+    }
+
     void ForgetContacts(ColliderShape s) => DropPending(s, static (in PendingContact p, ColliderShape s) => p.S1 == s || p.S2 == s);
 
     void ForgetContacts(BodyEntry e) => DropPending(e, static (in PendingContact p, BodyEntry e) => p.S1.Entry == e || p.S2.Entry == e);

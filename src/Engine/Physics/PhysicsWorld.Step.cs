@@ -239,7 +239,7 @@ public sealed partial class PhysicsWorld
             // scenery that moves from now on is simulated as kinematic, so it pushes what it meets
             e.Moving = true;
             for (int k = 0; k < e.Shapes.Count; k++) e.Shapes[k].Simulated = true;
-            body.MotionType = MotionType.Kinematic;
+            SetMotionType(body, MotionType.Kinematic);
         }
 
         if (!moved)

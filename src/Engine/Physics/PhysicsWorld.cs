@@ -473,7 +473,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, IDisposable
         var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (body.MotionType != want)
         {
-            body.MotionType = want;
+            SetMotionType(body, want);
             if (want == MotionType.Kinematic) { body.Velocity = JVector.Zero; body.AngularVelocity = JVector.Zero; }
         }
         if (want == MotionType.Dynamic)

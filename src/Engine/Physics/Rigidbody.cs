@@ -19,6 +19,8 @@ public sealed class Rigidbody : Behaviour
     [NotCloned] internal int listIndex;
     [NotCloned] internal Vector3 forceAcc, torqueAcc, pendingImpulse, pendingVelocityChange;
     [NotCloned] internal bool velocityPending;
+    /// <summary>Set by a ragdoll on its limbs: the body is part of a rig, not something flying at one.</summary>
+    [NotCloned] internal bool rigLimb;
     [NotCloned] internal Vector3 movePosition;
     [NotCloned] internal Quaternion moveRotation;
     [NotCloned] internal bool hasMovePosition, hasMoveRotation;

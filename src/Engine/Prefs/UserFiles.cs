@@ -27,6 +27,21 @@ public static class UserFiles
         PrefFile.WriteAtomic(path, content);
     }
 
+    /// <summary>What a temp file's name holds between the target's name and its writer's process id.</summary>
+    public const string TempMarker = PrefFile.TempMarker;
+
+    /// <summary>The process id of the writer of the temp file <paramref name="path"/> (NAME.tmp-PID-GUID), or null
+    /// when it is not a temp file.</summary>
+    public static int? TempOwner(string path)
+    {
+        var name = Path.GetFileName(path);
+        int at = name.LastIndexOf(PrefFile.TempMarker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = name[(at + PrefFile.TempMarker.Length)..];
+        int dash = rest.IndexOf('-');
+        return dash > 0 && int.TryParse(rest[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
     /// <summary>True for a temp file a write left behind (it is never one of the player's files).</summary>
     public static bool IsTemp(string path) => Path.GetFileName(path).Contains(PrefFile.TempMarker, StringComparison.Ordinal);
 }

@@ -15,7 +15,7 @@ namespace Brawlfield.Engine.Ragdoll;
 /// facing the body's +Z), so each bone's local rotation is its turn relative to its parent from rest. A limb hanging
 /// down swings forward (+Z) under a negative rotation about X: an elbow bends forward with a negative X angle, a knee
 /// backward with a positive one. The pelvis offset moves the pull target in the body's frame.</summary>
-public sealed class ActiveRagdoll : Behaviour
+public sealed partial class ActiveRagdoll : Behaviour
 {
     /// <summary>Proportions the rig was built with.</summary>
     public RagdollSizes sizes = RagdollSizes.Default;
@@ -58,6 +58,9 @@ public sealed class ActiveRagdoll : Behaviour
     [NotCloned] Vector3 _followPos, _scale;
     static int _groups;
 
+    /// <summary>Collision groups from this one up belong to rigs (each copy gets its own).</summary>
+    public const int RigGroupsFrom = 1_000_000;
+
     /// <summary>True until <see cref="Kill"/>; <see cref="Resurrect"/> makes it true again.</summary>
     public bool IsAlive => _alive;
     /// <summary>True while the limbs are frozen in place.</summary>
@@ -70,6 +73,7 @@ public sealed class ActiveRagdoll : Behaviour
     /// <summary>Goes limp: every drive lets go.</summary>
     public void Kill()
     {
+        SetLight(false);
         _alive = false;
         ApplyDrives();
     }
@@ -89,6 +93,7 @@ public sealed class ActiveRagdoll : Behaviour
     /// <summary>Freezes the limbs where they are (true) or lets them move again (false).</summary>
     public void SetKinematic(bool kinematic)
     {
+        SetLight(false);
         _kinematic = kinematic;
         foreach (var rb in limbs) if (rb != null) rb.isKinematic = kinematic;
         ApplyDrives();
@@ -100,8 +105,8 @@ public sealed class ActiveRagdoll : Behaviour
         if (limbs.Length != Pose.BoneCount || limbs.Any(l => l == null))
             throw new InvalidOperationException($"ragdoll on '{name}' needs {Pose.BoneCount} limbs; build it with RagdollBuilder");
         // a rig's own limbs never touch each other; every copy gets its own group
-        int group = Interlocked.Increment(ref _groups) + 1_000_000;
-        foreach (var rb in limbs) rb.collisionGroup = group;
+        int group = Interlocked.Increment(ref _groups) + RigGroupsFrom;
+        foreach (var rb in limbs) { rb.collisionGroup = group; rb.rigLimb = true; }
         _pose = Pose.Rest();
         _worldRot = new Quaternion[Pose.BoneCount];
     }

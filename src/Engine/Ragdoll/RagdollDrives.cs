@@ -17,7 +17,11 @@ internal sealed class RagdollDrives : IRuntimeSystem
     ActiveRagdoll[] _later = new ActiveRagdoll[64];
     const int LaterPerTask = 8;
     int _dueCount;
-    readonly Action<Jitter2.Parallelization.Parallel.Batch> _checkBatch, _driveBatch, _laterBatch;
+    readonly Action<Jitter2.Parallelization.Parallel.Batch> _checkBatch, _driveBatch, _laterBatch, _lightBatch;
+    // light rigs posed on the threads this step
+    ActiveRagdoll[] _light = new ActiveRagdoll[64];
+    int _lightCount;
+    float _lightDt;
 
     readonly PhysicsWorld _physics;
 
@@ -27,6 +31,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
         _checkBatch = CheckBatch;
         _driveBatch = DriveBatch;
         _laterBatch = LaterBatch;
+        _lightBatch = LightBatch;
     }
 
     /// <summary>After the animators, last of the fixed step.</summary>
@@ -64,14 +69,16 @@ internal sealed class RagdollDrives : IRuntimeSystem
         if (_stepping.Length < n) { _stepping = new ActiveRagdoll[n * 2]; _due = new ActiveRagdoll[n * 2]; _later = new ActiveRagdoll[n * 2]; }
         _rigs.CopyTo(_stepping);
         _dueCount = 0;
-        if (n >= ParallelFrom && _physics.MultiThreaded) CrowdStep(n);
+        if (n >= ParallelFrom && _physics.MultiThreaded) CrowdStep(n, dt);
         else
         {
             for (int i = 0; i < n; i++)
             {
                 var r = _stepping[i];
                 _stepping[i] = null!;
-                if (Listed(r) && r.PrepareStep()) _due[_dueCount++] = r;
+                if (!Listed(r)) continue;
+                if (r.IsLight) r.PoseLight(dt);
+                else if (r.PrepareStep()) _due[_dueCount++] = r;
             }
             for (int i = 0; i < _dueCount; i++) _due[i].DriveTargets();
         }
@@ -91,7 +98,7 @@ internal sealed class RagdollDrives : IRuntimeSystem
     // shared set) are kept for this thread, in rig order, so Jitter's constraints are made in the same order as on
     // one thread. Then the threads read the other rigs' poses and set their targets: their parents are current, so
     // none is written while another thread reads it.
-    void CrowdStep(int n)
+    void CrowdStep(int n, float dt)
     {
         int m = 0;
         for (int i = 0; i < n; i++)
@@ -99,7 +106,24 @@ internal sealed class RagdollDrives : IRuntimeSystem
             var r = _stepping[i];
             _stepping[i] = null!;
             if (!Listed(r)) continue;
+            // a light rig only poses its limbs: on the threads once the parents it shares are current, here when its
+            // pose cannot be read elsewhere
+            if (r.IsLight)
+            {
+                if (!r.PoseReadable) { r.PoseLight(dt); continue; }
+                r.RefreshShared();
+                if (_light.Length <= _lightCount) Array.Resize(ref _light, _light.Length * 2);
+                _light[_lightCount++] = r;
+                continue;
+            }
             _stepping[m++] = r;
+        }
+        if (_lightCount > 0)
+        {
+            _lightDt = dt;
+            WorkerThreads.For(_lightCount, 16, _lightBatch);
+            Array.Clear(_light, 0, _lightCount);
+            _lightCount = 0;
         }
         WorkerThreads.For(m, 16, _checkBatch);
         WorkerThreads.For(m, 16, _driveBatch);
@@ -133,6 +157,11 @@ internal sealed class RagdollDrives : IRuntimeSystem
                 _due[_dueCount++] = r;
             }
         }
+    }
+
+    void LightBatch(Jitter2.Parallelization.Parallel.Batch b)
+    {
+        for (int i = b.Start; i < b.End; i++) _light[i].PoseLight(_lightDt);
     }
 
     void LaterBatch(Jitter2.Parallelization.Parallel.Batch b)

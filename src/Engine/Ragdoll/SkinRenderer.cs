@@ -17,7 +17,7 @@ public sealed class SkinRenderer : Behaviour, IRenderable
     /// <see cref="material"/> itself is left alone.</summary>
     public Material? flashMaterial;
     /// <summary>Game time the flash ends.</summary>
-    public float flashUntil;
+    public double flashUntil;
     /// <summary>Whether the skin throws shadows.</summary>
     public bool castShadows = true;
     /// <summary>When set, a see-through shell of this look is drawn around every limb: the figure shows outlined

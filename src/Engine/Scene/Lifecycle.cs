@@ -8,7 +8,7 @@ internal sealed class Lifecycle
     readonly List<Behaviour> _fixed = new(), _update = new(), _late = new();
     readonly List<Behaviour> _pendingStart = new();
     readonly List<GameObject> _destroyNow = new();
-    readonly List<(float at, GameObject obj)> _destroyLater = new();
+    readonly List<(double at, GameObject obj)> _destroyLater = new();
     readonly List<Component> _removeComponents = new();
     int _nextOrder;
     // removed behaviours still in the hook lists: the dispatch skips them, and the lists are swept once enough
@@ -282,7 +282,7 @@ internal sealed class Lifecycle
 
     public void ProcessDestroys()
     {
-        float now = _rt.Time.Time;
+        double now = _rt.Time.Time;
         for (int i = _destroyLater.Count - 1; i >= 0; i--)
         {
             if (_destroyLater[i].at > now) continue;

@@ -23,6 +23,9 @@ public static class SystemOrder
     public const int Navigation = -100;
     /// <summary>The animators pose the bodies the agents just moved.</summary>
     public const int Animation = 0;
+    /// <summary>The game's light-walker switch takes far rigs out of the solver and brings near ones back, once the
+    /// animators posed them and before the drives read the pose.</summary>
+    public const int LightWalkers = 50;
     /// <summary>The ragdoll drives read this step's pose and followed body, for the next physics step.</summary>
     public const int RagdollDrives = 100;
     /// <summary>Audio sources are ticked once a frame, after Update.</summary>

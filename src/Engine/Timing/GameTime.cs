@@ -24,20 +24,23 @@ public sealed class GameTime
 
     internal float frameDelta, unscaledDelta;
     internal bool inFixedStep;
-    internal float levelLoadTime;
+    internal double levelLoadTime;
 
     /// <summary>Game seconds of this frame; inside a physics step, the fixed step.</summary>
     public float DeltaTime => inFixedStep ? FixedDeltaTime : frameDelta;
     /// <summary>Real seconds of this frame.</summary>
     public float UnscaledDeltaTime => unscaledDelta;
-    /// <summary>Game seconds since the runtime started.</summary>
-    public float Time { get; internal set; }
+    /// <summary>Game seconds since the runtime started. A double: a float clock stops resolving a 20 ms step after
+    /// about three days of play and stops advancing at all at 2^19 s, so waits measured against it and the fight
+    /// itself would change with how long the game has run; a double keeps a step exact to well under a
+    /// microsecond for years.</summary>
+    public double Time { get; internal set; }
     /// <summary>Real seconds since the runtime started.</summary>
-    public float UnscaledTime { get; internal set; }
+    public double UnscaledTime { get; internal set; }
     /// <summary>Game time of the current physics step.</summary>
-    public float FixedTime { get; internal set; }
-    /// <summary>Game seconds since the active scene was loaded.</summary>
-    public float TimeSinceLevelLoad => Time - levelLoadTime;
+    public double FixedTime { get; internal set; }
+    /// <summary>Game seconds since the active scene was loaded (a float is ample within one scene).</summary>
+    public float TimeSinceLevelLoad => (float)(Time - levelLoadTime);
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; internal set; }
     /// <summary>How far this frame's drawing stands between the last two physics steps: the step time left over in

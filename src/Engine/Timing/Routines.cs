@@ -23,7 +23,7 @@ public sealed class Routine
     // the enumerator running now, and the ones it was started from (most routines never nest: no stack for them)
     internal IEnumerator? top;
     Stack<IEnumerator>? _below;
-    internal float wakeGame = float.NegativeInfinity, wakeReal = float.NegativeInfinity;
+    internal double wakeGame = double.NegativeInfinity, wakeReal = double.NegativeInfinity;
     internal Routine? waitFor;
     /// <summary>True once the routine ended or was stopped.</summary>
     public bool Done { get; internal set; }
@@ -43,7 +43,7 @@ public sealed class Routine
         owner = null!;
         top = null;
         _below?.Clear();
-        wakeGame = wakeReal = float.NegativeInfinity;
+        wakeGame = wakeReal = double.NegativeInfinity;
         waitFor = null;
         Done = false;
     }
@@ -132,7 +132,7 @@ public sealed class Routines
     void Step(Routine r)
     {
         r.waitFor = null;
-        r.wakeGame = r.wakeReal = float.NegativeInfinity;
+        r.wakeGame = r.wakeReal = double.NegativeInfinity;
         while (r.top != null)
         {
             var it = r.top;

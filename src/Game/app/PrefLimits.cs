@@ -13,7 +13,8 @@ public static class PrefLimits
         store.SetRange(PrefKeys.Valuecam, MenuSettingsPanel.SensitivityMin, MenuSettingsPanel.SensitivityMax, audiomanage.DefaultSensitivity);
         store.SetRange(PrefKeys.Valuespeed, MenuSettingsPanel.SpeedMin, MenuSettingsPanel.SpeedMax, audiomanage.DefaultSpeed);
         store.SetRange(PrefKeys.ValuesThird, MenuSettingsPanel.SensitivityMin, MenuSettingsPanel.SensitivityMax, audiomanage.DefaultSensitivity);
-        store.SetRange(PrefKeys.Grafique, 0, 2, 0);
+        // any whole number is a quality level: one the game does not know changes nothing and shows as high
+        store.SetRange(PrefKeys.Grafique, int.MinValue, int.MaxValue, 0);
         store.SetRange(PrefKeys.Level, 0, int.MaxValue, 0);
         store.SetRange(PrefKeys.Ads, 0, Manage.AdsPerInterstitial - 1, 0);
         store.SetRange(PrefKeys.Watchads, 0, int.MaxValue, 0);

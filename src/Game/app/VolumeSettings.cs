@@ -28,12 +28,12 @@ public readonly record struct VolumeSettings(float Master, float Music, float Ef
         return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
     }
 
-    /// <summary>Stores the three volumes.</summary>
-    public void Write(PreferenceStore prefs)
+    /// <summary>Stores the three volumes; with <paramref name="since"/>, only those that differ from it.</summary>
+    public void Write(PreferenceStore prefs, VolumeSettings? since = null)
     {
-        prefs.SetFloat(MasterKey, Master);
-        prefs.SetFloat(MusicKey, Music);
-        prefs.SetFloat(EffectsKey, Effects);
+        if (since?.Master != Master) prefs.SetFloat(MasterKey, Master);
+        if (since?.Music != Music) prefs.SetFloat(MusicKey, Music);
+        if (since?.Effects != Effects) prefs.SetFloat(EffectsKey, Effects);
     }
 
     /// <summary>Makes the run's audio follow these volumes at once.</summary>

@@ -67,7 +67,7 @@ public sealed class MatrixPlan
     }
 
     /// <summary>Largest army the simulator takes.</summary>
-    public const int MaxArmy = 1000;
+    public const int MaxArmy = BattleSimulator.MaxFighters / 2;
 
     /// <summary>Fighters of price <paramref name="price"/> that <paramref name="budget"/> buys: at least one (a type
     /// dearer than the budget still fights, alone), at most the army limit; a type with no price fights alone.</summary>

@@ -2,8 +2,9 @@ using System.Diagnostics;
 
 namespace Brawlfield.Game;
 
-/// <summary>Fights the battles of a balance matrix, several at once on their own threads. Every battle has its own
-/// runtime and seed, so the outcomes do not depend on how many run at once or in which order they finish.</summary>
+/// <summary>Fights the battles of a balance matrix, several at once on their own threads, each stepping its physics on
+/// its own thread alone. Every battle has its own runtime and seed, so the outcomes do not depend on how many run at
+/// once or in which order they finish.</summary>
 public static class MatrixRunner
 {
     /// <summary>Runs <paramref name="battles"/> from <paramref name="content"/>, at most <paramref name="jobs"/> at a
@@ -14,12 +15,32 @@ public static class MatrixRunner
         int jobs, string shard, Action<MatrixOutcome>? finished = null, Action<string>? warn = null)
     {
         var outcomes = new MatrixOutcome[battles.Count];
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) };
-        Parallel.For(0, battles.Count, options, i =>
+        // each job takes the next battle when it is done with one: the battle is the unit of work, so a long one
+        // holds up no battles queued behind it (a shared pool hands out runs of several at once)
+        int next = -1;
+        Exception? failure = null;
+        void Job()
         {
-            outcomes[i] = Fight(battles[i], content, limitSeconds, shard, warn);
-            finished?.Invoke(outcomes[i]);
-        });
+            try
+            {
+                for (int i = Interlocked.Increment(ref next); i < battles.Count && Volatile.Read(ref failure) == null; i = Interlocked.Increment(ref next))
+                {
+                    outcomes[i] = Fight(battles[i], content, limitSeconds, shard, warn);
+                    finished?.Invoke(outcomes[i]);
+                }
+            }
+            catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+        }
+        int count = Math.Clamp(jobs, 1, Math.Max(1, battles.Count));
+        var threads = new Thread[count - 1];
+        for (int t = 0; t < threads.Length; t++)
+        {
+            threads[t] = new Thread(Job) { IsBackground = true, Name = $"matrix job {t + 2}" };
+            threads[t].Start();
+        }
+        Job();
+        foreach (var t in threads) t.Join();
+        if (failure != null) throw new AggregateException(failure);
         return outcomes;
     }
 

@@ -374,6 +374,8 @@ public sealed partial class Manage : Behaviour
         MoneyTxt.text = "";
         stopspaw = true;
         Stfight = true;
+        // far fighters walk light from now on
+        LightWalkers.Of(World).Watch(this);
         Modefight.enabled = true;
         Modefight.SetBool(AnimNames.Back, false);
         bleupart?.SetActive(false);

@@ -14,7 +14,8 @@ public sealed class ActionFocus
     public const int Capacity = 32;
 
     readonly Vector3[] _at = new Vector3[Capacity];
-    readonly float[] _time = new float[Capacity], _weight = new float[Capacity];
+    readonly double[] _time = new double[Capacity];
+    readonly float[] _weight = new float[Capacity];
     int _next;
 
     /// <summary>Marks a blow or blast of <paramref name="weight"/> at <paramref name="at"/>, if a camera listens.</summary>
@@ -29,13 +30,13 @@ public sealed class ActionFocus
     }
 
     /// <summary>The fading-weighted middle of the recent marks at game time <paramref name="now"/>, or null.</summary>
-    public Vector3? Centre(float now)
+    public Vector3? Centre(double now)
     {
         var sum = Vector3.Zero;
         float total = 0;
         for (int i = 0; i < Capacity; i++)
         {
-            float age = now - _time[i];
+            float age = (float)(now - _time[i]);
             if (_weight[i] <= 0 || age < 0 || age >= Fade) continue;
             float w = _weight[i] * (1 - age / Fade);
             sum += _at[i] * w;

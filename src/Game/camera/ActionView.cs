@@ -39,8 +39,10 @@ public static class ActionView
         }
         min -= new Vector3(Margin, 0, Margin);
         max += new Vector3(Margin, FighterHeight, Margin);
-        var centre = sum / feet.Length;
-        // the crowd's own middle, nudged towards the blows; the box keeps everyone in frame whatever the aim
+        // the middle of the crowd's box, not its mean: a thick group at one end would otherwise pull the aim off
+        // the box's middle and push the camera back to keep the thin end in frame
+        var centre = (min + max) / 2;
+        // nudged towards the blows; the box keeps everyone in frame whatever the aim
         var aim = lean is { } l ? Vector3.Lerp(centre, l, LeanShare) : centre;
         aim.Y = (min.Y + max.Y) / 2;
         var box = (min, max);

@@ -276,7 +276,7 @@ public sealed class CameraControl : Behaviour
 
     [NotCloned] readonly List<Vector3> _fighting = new();
     [NotCloned] Vector3 _actionTarget, _actionVelocity;
-    [NotCloned] float _nextFrame = float.NegativeInfinity;
+    [NotCloned] double _nextFrame = double.NegativeInfinity;
 
     /// <summary>Switches the action camera on (the camera glides from where it is) or off (the free camera takes
     /// over where the action camera left it).</summary>
@@ -289,7 +289,7 @@ public sealed class CameraControl : Behaviour
         {
             World.SetService(World.GetService<ActionFocus>() ?? new ActionFocus());
             _actionVelocity = Vector3.Zero;
-            _nextFrame = float.NegativeInfinity;
+            _nextFrame = double.NegativeInfinity;
             moveto = false;
         }
         else
@@ -334,7 +334,7 @@ public sealed class CameraControl : Behaviour
     void ActionStep()
     {
         var t = transform;
-        float now = Time.UnscaledTime;
+        double now = Time.UnscaledTime;
         if (now >= _nextFrame)
         {
             _nextFrame = now + ActionReframe;

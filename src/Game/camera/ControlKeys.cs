@@ -145,10 +145,12 @@ public sealed class ControlKeys
         return c;
     }
 
-    /// <summary>Writes every action's keys to <paramref name="prefs"/>.</summary>
-    public void Save(PreferenceStore prefs)
+    /// <summary>Writes every action's keys to <paramref name="prefs"/>; with <paramref name="since"/>, only the
+    /// actions whose keys differ from its.</summary>
+    public void Save(PreferenceStore prefs, ControlKeys? since = null)
     {
-        foreach (var a in Actions) prefs.SetString(PrefKey(a), string.Join(",", _keys[a]));
+        foreach (var a in Actions)
+            if (since == null || !_keys[a].SequenceEqual(since._keys[a])) prefs.SetString(PrefKey(a), string.Join(",", _keys[a]));
     }
 
     /// <summary>The run's keys: the service if one is set, otherwise read from the store and kept as the service.</summary>

@@ -36,15 +36,24 @@ public sealed class ContentLibrary : IBattleContent
         Templates.Share(mapObjects.Concat(levels).Concat(templates));
     }
 
+    /// <summary>Longest content message; the text of a damaged file it quotes is cut.</summary>
+    public const int MaxMessage = 600;
+
     /// <summary>Loads the content under <paramref name="folder"/> (the content folder beside the game by default).</summary>
     public static ContentLibrary Load(Action<string> warn, string? folder = null)
     {
         folder ??= ContentLoader.DefaultFolder;
+        // a damaged file's text is quoted in the messages: escaped and cut like any outside text
+        var report = warn;
+        warn = m => report(FileNames.Printable(m, MaxMessage));
+
+        // checks after reading name the entry; this names its file too
+        Action<string> From(object entry) => ContentLoader.SourceOf(entry) is { } path ? m => warn($"content file {path}: {m}") : warn;
 
         var types = new List<FighterData>();
         foreach (var d in ContentLoader.Fighters(folder, warn))
         {
-            if (!FighterLibrary.Validate(d, warn)) continue;
+            if (!FighterLibrary.Validate(d, From(d))) continue;
             if (types.Any(t => t.type == d.type)) { warn($"fighter '{d.type}' is listed twice; the second is skipped"); continue; }
             types.Add(d);
         }
@@ -53,18 +62,18 @@ public sealed class ContentLibrary : IBattleContent
         var templates = new List<GameObject>();
         foreach (var d in types)
         {
-            templates.Add(FighterLibrary.Build(d, Tags.Bleu, warn));
-            templates.Add(FighterLibrary.Build(d, Tags.Red, warn));
+            templates.Add(FighterLibrary.Build(d, Tags.Bleu, From(d)));
+            templates.Add(FighterLibrary.Build(d, Tags.Red, From(d)));
         }
 
         var maps = new List<MapData>();
         var mapObjects = new List<GameObject>();
         foreach (var m in ContentLoader.Maps(folder, warn))
         {
-            if (!MapLibrary.Validate(m, warn)) continue;
+            if (!MapLibrary.Validate(m, From(m))) continue;
             if (maps.Any(x => x.name == m.name)) { warn($"map '{m.name}' is listed twice; the second is skipped"); continue; }
             maps.Add(m);
-            mapObjects.Add(MapLibrary.Build(m, warn));
+            mapObjects.Add(MapLibrary.Build(m, From(m)));
         }
 
         var mapByName = maps.ToDictionary(m => m.name, StringComparer.Ordinal);
@@ -76,7 +85,7 @@ public sealed class ContentLibrary : IBattleContent
             if (levels.Any(x => x.Name == name)) { warn($"level '{name}' is listed twice; the second is skipped"); continue; }
             // a level that can't be built keeps its place, empty, so the levels after it keep their positions
             // (the unlocked level is saved as a position)
-            var level = l == null ? null : LevelLibrary.Build(l, mapByName, typeByName, warn);
+            var level = l == null ? null : LevelLibrary.Build(l, mapByName, typeByName, From(l));
             if (level == null && maps.Count > 0)
             {
                 warn($"level #{levels.Count + 1} '{name}' stays in the list without fighters on map '{maps[0].name}'");

@@ -39,13 +39,24 @@ public static class ContentLoader
         return Entry<T>(doc.RootElement, $"content file {path}", [], warn);
     }
 
+    // the file each entry was read from, for the messages of checks made after reading
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, string> Sources = new();
+
+    /// <summary>The file <paramref name="entry"/> (a fighter, map or level read here) came from, or null.</summary>
+    public static string? SourceOf(object entry) => Sources.TryGetValue(entry, out var path) ? path : null;
+
     /// <summary>The fighter types of fighters/*.json, in file order.</summary>
     public static List<FighterData> Fighters(string folder, Action<string> warn)
     {
         var all = new List<FighterData>();
         foreach (var path in Files(folder, "fighters", warn))
-            foreach (var (_, f) in List<FighterData>(path, "fighters", "fighter", FighterFields, "type", warn))
-                if (f != null) all.Add(f);
+            foreach (var (name, f) in List<FighterData>(path, "fighters", "fighter", FighterFields, "type", warn))
+                if (f != null)
+                {
+                    FighterBounds.Apply(f, $"content file {path}, fighter '{FileNames.Printable(name ?? "")}'", warn);
+                    Sources.AddOrUpdate(f, path);
+                    all.Add(f);
+                }
         return all;
     }
 
@@ -57,7 +68,10 @@ public static class ContentLoader
         {
             using var doc = Document(path, warn);
             if (doc != null && Entry<MapData>(doc.RootElement, $"content file {path}, map '{NameOf(doc.RootElement, "name")}'", MapFields, warn) is { } m)
+            {
+                Sources.AddOrUpdate(m, path);
                 all.Add(m);
+            }
         }
         return all;
     }
@@ -69,7 +83,11 @@ public static class ContentLoader
     {
         var all = new List<(string?, LevelData?)>();
         foreach (var path in Files(folder, "levels", warn))
-            all.AddRange(List<LevelData>(path, "levels", "level", LevelFields, "name", warn));
+            foreach (var (name, l) in List<LevelData>(path, "levels", "level", LevelFields, "name", warn))
+            {
+                if (l != null) Sources.AddOrUpdate(l, path);
+                all.Add((name, l));
+            }
         return all;
     }
 
@@ -159,7 +177,11 @@ public static class ContentLoader
             if (info.Length > MaxFileBytes) { warn($"content file {path} is larger than {MaxFileBytes >> 20} MB; skipped"); return null; }
             var bytes = File.ReadAllBytes(path);
             if (bytes.Length == 0) { warn($"content file {path} is empty; skipped"); return null; }
-            return JsonDocument.Parse(bytes, DocumentOptions);
+            var doc = JsonDocument.Parse(bytes, DocumentOptions);
+            // a bad byte in a name would throw wherever the entries are read; refuse the file here instead
+            if (SafeJson.FirstBadText(doc.RootElement) is not { } at) return doc;
+            doc.Dispose();
+            warn($"content file {path} {SafeJson.BadTextProblem(at)}; skipped");
         }
         catch (JsonException e)
         {

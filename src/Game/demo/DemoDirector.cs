@@ -33,7 +33,7 @@ public sealed class DemoDirector : Behaviour
     protected override void FixedUpdate()
     {
         var rt = Runtime!;
-        float now = rt.Time.Time;
+        float now = rt.Time.TimeSinceLevelLoad;
         if (_nextKnock < 0) _nextKnock = now + knockEvery;
         foreach (var f in fighters)
         {

@@ -28,7 +28,8 @@ public sealed class FighterFeedback : Behaviour, IRenderable
     static readonly Material BarHalf = new("bar half", Color.FromHex("#F2C12E")) { emission = 1f };
     static readonly Material BarLow = new("bar low", Color.FromHex("#F2452E")) { emission = 1f };
 
-    [NotCloned] float _maxHealth = -1f, _lastHealth, _barUntil = -1f, _nextFire, _nextFrost;
+    [NotCloned] float _maxHealth = -1f, _lastHealth;
+    [NotCloned] double _barUntil = -1, _nextFire, _nextFrost;
     [NotCloned] bool _wasDead, _wasFalling, _landed;
     [NotCloned] Transform? _camera;
 
@@ -49,7 +50,7 @@ public sealed class FighterFeedback : Behaviour, IRenderable
         var f = fighter;
         if (f == null) return;
         var rt = World;
-        float now = Time.Time;
+        double now = Time.Time;
         if (_maxHealth < 0) _maxHealth = _lastHealth = f.Health;
 
         // the limbs are looked up only for what shows: most frames nothing does

@@ -16,12 +16,26 @@ public sealed partial class controlPlayers
     /// <summary>Strength of the hit written by the kill zone.</summary>
     public const float KillZoneStrength = 500f;
 
-    /// <summary>Kill zone, every frame: a ragdoll root above 20 or below -10 takes a hit of 500 and loses all health.</summary>
+    /// <summary>How far below its standing body a living ragdoll's root may sink before the ragdoll is lifted
+    /// back: pressed into the ground by a crowd or a blast, it stayed there, out of every shot's reach.</summary>
+    public const float SunkDepth = 1f;
+    /// <summary>Height of a standing ragdoll's root above its body object.</summary>
+    public const float StandingRootHeight = 0.9f;
+
+    /// <summary>Kill zone, every frame: a ragdoll root above 20 or below -10 takes a hit of 500 and loses all health.
+    /// A living, standing fighter whose ragdoll sank into the ground has it lifted back onto its feet.</summary>
     public void KillingZon()
     {
         var root = RagdollRoot;
         if (root == null) return;
         float y = root.position.Y;
+        if (!killstatu && !checkvelocity && puppt != null && y < transform.Position.Y - SunkDepth && y > KillZoneBottom)
+        {
+            var lift = new Vector3(0, transform.Position.Y + StandingRootHeight - y, 0);
+            foreach (var limb in puppt.limbs)
+                if (limb != null) limb.transform.Position += lift;
+            y = root.position.Y;
+        }
         if (y > KillZoneTop || y < KillZoneBottom)
         {
             forecoll = KillZoneStrength;
@@ -38,6 +52,7 @@ public sealed partial class controlPlayers
         float b = ForeTolosebalance;
         // no hit this frame changes nothing, even for a template whose threshold is 0
         if (f == 0f) return;
+        if (!killstatu) Stall?.Hit();
         if (f >= b && !killstatu)
         {
             if (nvg != null && nvg.enabled) nvg.isStopped = true;

@@ -189,7 +189,8 @@ public sealed partial class controlPlayers
     }
 
     /// <summary>Sends <paramref name="copy"/> off along the fighter's facing: mass, continuous collision, no
-    /// physical contact with its thrower's own limbs, and the battle's container as parent.</summary>
+    /// physical contact with its thrower's own limbs, and the battle's container as parent, where it is a spent
+    /// body that leaves in time wherever it ends up.</summary>
     internal void Launch(GameObject copy, Rigidbody rb, float mass, float speed, bool gravity = true)
     {
         rb.isKinematic = false;
@@ -198,7 +199,7 @@ public sealed partial class controlPlayers
         rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
         if (OwnGroup is int group) rb.collisionGroup = group;
         rb.velocity = transform.Forward * speed;
-        BattleLeftovers.Adopt(copy, manage);
+        BattleLeftovers.Spend(World, copy, manage);
     }
 
     // The collision group of the fighter's own limbs: what it launches never knocks against its own body.

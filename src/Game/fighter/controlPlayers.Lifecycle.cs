@@ -94,6 +94,10 @@ public sealed partial class controlPlayers
 
     static readonly WaitForSeconds GetUpWait = new(0.5f);
 
+    /// <summary>Distance over the ground between body and agent up to which a fighter of short reach is never put
+    /// back onto its body (a standing body sways that far).</summary>
+    public const float StrayFloor = 0.5f;
+
     /// <summary>After-attack routine: half a second of game time after the attack frame, per-type resets, then back
     /// towards idle; a fighter far from its body is put back onto it.</summary>
     public IEnumerator getupanim()
@@ -114,7 +118,11 @@ public sealed partial class controlPlayers
         var root = RagdollRoot;
         if (root == null) yield break;
         float d = Vector3.Distance(transform.Position, root.position);
-        if (d > 2f && !killstatu)
+        // a body held off by what it ran into stays beside its agent; beyond the fighter's reach its blows only
+        // ever met the air
+        var aside = root.position - transform.Position;
+        aside.Y = 0;
+        if ((d > 2f || aside.Length() > MathF.Max(stopdistance, StrayFloor)) && !killstatu)
         {
             if (nvg != null) nvg.enabled = false;
             transform.Position = root.position;

@@ -101,7 +101,7 @@ public sealed partial class controlPlayers
         while (Damage.Count < 2) Damage.Add(0f);
         Damage[0] = 30f;
         Damage[1] = 50f;
-        BattleLeftovers.Adopt(barrow, manage);
+        BattleLeftovers.Spend(World, barrow, manage);
         if (ancontroller != null && ANafterhit != null) ancontroller.runtimeAnimatorController = ANafterhit;
     }
 

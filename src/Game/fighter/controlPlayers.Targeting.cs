@@ -56,9 +56,31 @@ public sealed partial class controlPlayers
         if (nvg == null) return;
         nvg.destination = target;
         float dist = Vector3.Distance(nvg.transform.Position, nvg.destination);
-        if (dist <= stopdistance && !onetimespaw)
+        float reach = Reach;
+        if (dist < RangedFrom * PressedShare && stopdistance > RangedFrom && !onetimespaw && !thirdperson && Stall is { Stretches: > 0 })
         {
-            if (thirdperson) return;
+            // pressed against its enemy, a shot is spent in the hand: in a fight that stands still it steps back
+            var away = nvg.transform.Position - target;
+            away.Y = 0;
+            if (away.LengthSquared() < 1e-6f) away = -transform.Forward;
+            nvg.destination = target + Vector3.Normalize(away) * (RangedFrom + BlockedStopDistance);
+            nvg.stoppingDistance = BlockedStopDistance;
+            nvg.isStopped = false;
+            SetAnim(AnimNames.Move, true);
+            return;
+        }
+        if (dist <= reach && !onetimespaw && !thirdperson && !ClearShot(target))
+        {
+            // scenery stands in the line: it walks on round it until the line is clear
+            nvg.stoppingDistance = BlockedStopDistance;
+            nvg.isStopped = false;
+            SetAnim(AnimNames.Move, true);
+            return;
+        }
+        if (nvg.stoppingDistance != reach && !onetimespaw) nvg.stoppingDistance = reach;
+        if (dist <= reach && !onetimespaw)
+        {
+            if (thirdperson || Stall?.HoldsBack() == true) return;
             SetAnim(AnimNames.Attack, true);
             SetAnim(AnimNames.Move, false);
             LetGo();
@@ -68,10 +90,63 @@ public sealed partial class controlPlayers
             onetimespaw = true;
             nvg.isStopped = true;
         }
-        else if (dist > stopdistance)
+        else if (dist > reach)
         {
             SetAnim(AnimNames.Move, true);
         }
+    }
+
+    [NotCloned] StallWatch? _stall;
+
+    /// <summary>The battle's stand-off watch, or null outside a battle.</summary>
+    StallWatch? Stall
+    {
+        get
+        {
+            if (_stall is { } w && !w.gameObject.IsDestroyed && w.gameObject == manage) return w;
+            return _stall = StallWatch.Of(manage);
+        }
+    }
+
+    /// <summary>The distance the fighter stops at now: its stopping distance, shrunk while the fight stands still.</summary>
+    internal float Reach => Stall?.Reach(stopdistance, NearestReach) ?? stopdistance;
+
+    // a shot needs room to leave the hand: fighters that fight from afar close in no nearer than that
+    float NearestReach => stopdistance > RangedFrom ? RangedFrom : nvg != null ? 2 * nvg.radius + AgentGap : 0f;
+
+    /// <summary>Room left between two agents a closing-in fighter stops at: agents stand no nearer than their radii.</summary>
+    const float AgentGap = 0.1f;
+
+    /// <summary>Stopping distance from which a fighter fights from afar; its shot is checked for scenery in the line.</summary>
+    public const float RangedFrom = 2.5f;
+    /// <summary>Share of <see cref="RangedFrom"/> below which a fighter that fights from afar counts as pressed
+    /// against its enemy (between the two it shoots, so it never hovers at the edge).</summary>
+    public const float PressedShare = 0.8f;
+    /// <summary>Stopping distance of a ranged fighter walking round scenery that blocks its shot.</summary>
+    public const float BlockedStopDistance = 0.5f;
+    /// <summary>Height above the feet a shot leaves from and aims at.</summary>
+    public const float ShotHeight = 1.1f;
+    /// <summary>Length of the line kept clear of the shooter's own body at its start and of the target's at its end.</summary>
+    public const float ShotLineMargin = 0.8f;
+
+    [NotCloned] PhysicsWorld? _physics;
+
+    /// <summary>Whether a shot at <paramref name="target"/> would fly free of scenery: true for a close fighter,
+    /// and true when the first thing in the line is a fighter or a projectile. (Two archers with a pillar between
+    /// them once shot into it for good.)</summary>
+    internal bool ClearShot(Vector3 target)
+    {
+        if (stopdistance <= RangedFrom) return true;
+        var from = transform.Position with { Y = transform.Position.Y + ShotHeight };
+        var to = target with { Y = target.Y + ShotHeight };
+        var line = to - from;
+        float length = line.Length();
+        if (length <= 2 * ShotLineMargin) return true;
+        var dir = line / length;
+        _physics ??= PhysicsWorld.Get(World);
+        if (!_physics.Raycast(from + dir * ShotLineMargin, dir, out var hit, length - 2 * ShotLineMargin)) return true;
+        var other = hit.collider.gameObject;
+        return other.GetComponent<CalculeCollusion>() != null || other.GetComponentInParent<BulletCollusion>() != null;
     }
 
     /// <summary>Attack window: the first physics step in which the "attack" state passes <see cref="animationFrame"/>
@@ -141,7 +216,7 @@ public sealed partial class controlPlayers
         var d = Director;
         bool running = d is { Stfight: true };
         var from = nvg != null ? nvg.transform.Position : transform.Position;
-        if (Vector3.Distance(from, target) <= stopdistance && running) return;
+        if (Vector3.Distance(from, target) <= Reach && running) return;
         attackmode = false;
         if (running)
         {

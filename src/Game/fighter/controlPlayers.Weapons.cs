@@ -6,14 +6,15 @@ namespace Brawlfield.Game;
 // files.
 public sealed partial class controlPlayers
 {
-    /// <summary>Drops every weapon at death: each gets a body, turns harmless ("Noweapn") and leaves the fighter.</summary>
+    /// <summary>Drops every weapon at death: each gets a body, turns harmless ("Noweapn") and leaves the fighter,
+    /// a spent body that leaves the battle in time.</summary>
     public void ManageWepan()
     {
-        var container = Director?.AllFighterInscene;
         if (CloneBullet != null && !CloneBullet.IsDestroyed && CloneBullet.GetComponent<Rigidbody>() == null)
         {
             CloneBullet.AddComponent<Rigidbody>();
             CloneBullet.Tag = Tags.Noweapn;
+            BattleLeftovers.Spend(World, CloneBullet, manage);
         }
         foreach (var weapon in wepans)
         {
@@ -22,7 +23,7 @@ public sealed partial class controlPlayers
             if (rb == null) weapon.AddComponent<Rigidbody>();
             else rb.isKinematic = false;
             weapon.Tag = Tags.Noweapn;
-            if (container != null) weapon.Transform.SetParent(container.Transform, true);
+            BattleLeftovers.Spend(World, weapon, manage);
         }
         if (Fightertag == FighterTypes.Flamthrower) bullet?.SetActive(false);
     }

@@ -21,6 +21,23 @@ internal static class BattleLeftovers
         if (all != null && !obj.IsDestroyed) obj.Transform.SetParent(all, true);
     }
 
+    /// <summary>Puts <paramref name="obj"/> into the container as a spent body that leaves after
+    /// <paramref name="lifetime"/> seconds of game time (see <see cref="SpentBodies"/>); outside a battle it is simply
+    /// removed after that time.</summary>
+    public static void Spend(Runtime rt, GameObject obj, GameObject? manage, float lifetime = SpentBodies.Lifetime)
+    {
+        if (obj.IsDestroyed) return;
+        var all = Container(manage);
+        if (all == null)
+        {
+            rt.Destroy(obj, lifetime);
+            return;
+        }
+        if (obj.Transform.Parent != all) obj.Transform.SetParent(all, true);
+        var spent = all.gameObject.GetComponent<SpentBodies>() ?? all.gameObject.AddComponent<SpentBodies>();
+        spent.Spend(obj, lifetime);
+    }
+
     /// <summary>A shown copy of the effect <paramref name="template"/> at a world pose, in the container, removed after
     /// <paramref name="lifetime"/> seconds of game time. Null when there is no template.</summary>
     public static GameObject? Effect(Runtime rt, GameObject? manage, GameObject? template, Vector3 at, Quaternion rotation, float lifetime)

@@ -11,6 +11,8 @@ static class Blast
     /// </summary>
     public static void Strike(Runtime world, Vector3 centre, float radius, float strength, string? spared)
     {
+        // fighters walking light have no colliders to be found: they take their bodies back first
+        LightWalkers.WakeNear(world, centre, radius);
         var found = ColliderScratch.Rent();
         PhysicsWorld.Get(world).OverlapSphere(centre, radius, found);
         foreach (var collider in found)

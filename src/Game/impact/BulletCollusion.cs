@@ -89,6 +89,12 @@ public sealed class BulletCollusion : Behaviour
             if (ballon != null) Destroy(ballon);
             return;
         }
+        // a burst balloon or a shooter gone or down lifts no more
+        if (ballon == null || ballon.IsDestroyed || Owner is not { killstatu: false })
+        {
+            EndLift();
+            return;
+        }
         var part = fly.GetComponent<Rigidbody>();
         float scale = Time.TimeScale;
         if (part != null && scale > 0) part.AddForce(Vector3.UnitY * (BalloonLift / scale), ForceMode.Impulse);
@@ -101,6 +107,24 @@ public sealed class BulletCollusion : Behaviour
             BallonFly(fly, true);
         }
     }
+
+    /// <summary>Ends a running balloon lift: the balloon goes and the lifted fighter falls back under gravity and,
+    /// once at rest, gets up. However the lift stops (balloon, arrow or shooter gone, the battle cleared), a fighter
+    /// left floating without gravity could never fall, and its team never lose.</summary>
+    internal void EndLift()
+    {
+        if (!beganfly) return;
+        if (ballon != null && !ballon.IsDestroyed) Destroy(ballon);
+        ballon = null;
+        if (fly is { IsDestroyed: false }) BallonFly(fly, true);
+        else beganfly = false;
+    }
+
+    /// <summary>Removed mid-lift: the lifted fighter is let go.</summary>
+    protected override void OnDestroy() => EndLift();
+
+    /// <summary>Put away mid-lift (no more frames lift it): the lifted fighter is let go.</summary>
+    protected override void OnDisable() => EndLift();
 
     /// <summary>A collision of the projectile begins.</summary>
     protected override void OnCollisionEnter(Collision collision) => Touch(collision);

@@ -19,6 +19,7 @@ public sealed class bomb : Behaviour
     {
         var centre = transform.Position;
         Effects.Blast(World, centre, Radius);
+        LightWalkers.WakeNear(World, centre, Radius);
         var found = ColliderScratch.Rent();
         PhysicsWorld.Get(World).OverlapSphere(centre, Radius, found);
         foreach (var collider in found)

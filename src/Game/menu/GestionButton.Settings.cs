@@ -17,19 +17,24 @@ public sealed partial class GestionButton
         getinfosetting();
     }
 
-    /// <summary>Saves the three numbers and the quality, applies the quality and returns to the main panel.</summary>
+    /// <summary>Saves what the player changed on the panel, applies the quality and returns to the main panel.
+    /// Only values that differ from what the panel showed when it was filled are written: another copy of the
+    /// game may have stored the others since, and a key this copy never stored is no change of its own.</summary>
     public void Save(GameObject an)
     {
         var p = Prefs;
+        var now = PanelValues();
+        // a panel never filled from the store writes everything it holds
+        var shown = _shown;
         using (p.Batch())
         {
-            p.SetFloat(PrefKeys.Valuecam, sildercam?.value ?? 10f);
-            p.SetFloat(PrefKeys.Valuespeed, silderspeed?.value ?? 0.5f);
-            p.SetFloat(PrefKeys.ValuesThird, slidethirdper?.value ?? 10f);
-            p.SetInt(PrefKeys.Grafique, togelnormal is { isOn: true } ? 1 : togellow is { isOn: true } ? 2 : 0);
-            PanelVolumes().Write(p);
-            EditedKeys.Save(p);
-            p.SetInt(CameraShake.PrefKey, toggleShake is { isOn: false } ? 0 : 1);
+            if (now.Cam != shown?.Cam) p.SetFloat(PrefKeys.Valuecam, now.Cam);
+            if (now.Speed != shown?.Speed) p.SetFloat(PrefKeys.Valuespeed, now.Speed);
+            if (now.Third != shown?.Third) p.SetFloat(PrefKeys.ValuesThird, now.Third);
+            if (now.Quality != shown?.Quality) p.SetInt(PrefKeys.Grafique, now.Quality);
+            now.Volumes.Write(p, shown?.Volumes);
+            EditedKeys.Save(p, shown?.Keys);
+            if (now.Shake != shown?.Shake) p.SetInt(CameraShake.PrefKey, now.Shake ? 1 : 0);
         }
         Qulite(p.GetInt(PrefKeys.Grafique));
         PanelVolumes().Apply(World);
@@ -124,7 +129,17 @@ public sealed partial class GestionButton
         _keys = ControlKeys.Load(p, World.LogWarning);
         _listening = null;
         ShowKeys();
+        _shown = PanelValues() with { Keys = _keys.Copy() };
     }
+
+    /// <summary>What the settings panel shows: the three numbers, the quality, the volumes, the keys and the shake.</summary>
+    sealed record SettingsShown(float Cam, float Speed, float Third, int Quality, VolumeSettings Volumes, ControlKeys? Keys, bool Shake);
+
+    /// <summary>The panel's values when it was last filled from the store; null before that.</summary>
+    [NotCloned] SettingsShown? _shown;
+
+    SettingsShown PanelValues() => new(sildercam?.value ?? 10f, silderspeed?.value ?? 0.5f, slidethirdper?.value ?? 10f,
+        togelnormal is { isOn: true } ? 1 : togellow is { isOn: true } ? 2 : 0, PanelVolumes(), _keys, toggleShake is not { isOn: false });
 
     // ---- control keys ----
 

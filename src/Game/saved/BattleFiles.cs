@@ -60,18 +60,12 @@ public static class BattleFiles
     /// <summary>Checks the bytes of a battle file; null with the problem when they are refused.</summary>
     public static SavedBattle? Parse(byte[] bytes, BattleCatalogue catalogue, out string problem)
     {
-        problem = "";
-        try
-        {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
-            return Read(doc.RootElement, catalogue, out problem);
-        }
-        catch (JsonException e)
-        {
-            problem = $"is not valid JSON ({e.Message.Split(". ")[0].TrimEnd('.')})";
-            return null;
-        }
+        using var doc = SafeJson.Parse(bytes, MaxDepth, out problem);
+        return doc == null ? null : Read(doc.RootElement, catalogue, out problem);
     }
+
+    /// <summary>Deepest nesting a battle file may have (it needs three).</summary>
+    public const int MaxDepth = 16;
 
     static SavedBattle? Read(JsonElement root, BattleCatalogue catalogue, out string problem)
     {
@@ -116,7 +110,7 @@ public static class BattleFiles
                 : $"names the fighter type '{FileNames.Printable(type)}', which the game does not have";
             return null;
         }
-        if (!(red ? info.Red : info.Bleu)) { problem = $"'{type}' cannot be placed on the {team} side"; return null; }
+        if (!(red ? info.Red : info.Bleu)) { problem = $"'{FileNames.Printable(type)}' cannot be placed on the {team} side"; return null; }
         if (!e.TryGetProperty("at", out var at) || at.ValueKind != JsonValueKind.Array || at.GetArrayLength() != 3
             || at.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
         { problem = "its \"at\" is not three numbers"; return null; }
@@ -168,16 +162,16 @@ public static class BattleFiles
     /// battle of that name); the problem when the name or the battle is refused or the file can't be written.</summary>
     public static string? Save(string folder, string name, SavedBattle battle, BattleCatalogue catalogue)
     {
-        var path = FileNames.PathIn(folder, name, out var problem);
+        var path = FileNames.PathToWrite(folder, name, out var problem);
         if (path == null) return problem;
         var bytes = Serialize(battle);
         // what is written must load again: the same checks as a load, before anything touches the disk
-        if (Parse(bytes, catalogue, out var bad) == null) return $"{name}.json: {bad}";
-        if (bytes.Length > UserFiles.MaxBytes) return $"{name}.json: the battle is too large to save";
+        if (Parse(bytes, catalogue, out var bad) == null) return $"{FileNames.Printable(name)}.json: {bad}";
+        if (bytes.Length > UserFiles.MaxBytes) return $"{FileNames.Printable(name)}.json: the battle is too large to save";
         try { UserFiles.WriteAtomic(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"{name}.json: could not be written ({e.Message})";
+            return $"{FileNames.Printable(name)}.json: could not be written ({e.Message})";
         }
         return null;
     }

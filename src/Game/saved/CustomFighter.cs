@@ -80,8 +80,8 @@ public sealed record CustomFighter
     public string? Problem(IReadOnlyList<FighterData> shipped)
     {
         if (FileNames.Problem(Name) is { } bad) return bad;
-        if (shipped.Any(s => string.Equals(s.type, Name, StringComparison.OrdinalIgnoreCase)))
-            return $"the name '{Name}' is a shipped fighter type's";
+        if (shipped.FirstOrDefault(s => FileNames.Same(s.type, Name)) is { } same)
+            return string.Equals(same.type, Name, StringComparison.OrdinalIgnoreCase) ? $"the name '{Name}' is a shipped fighter type's" : $"the name '{Name}' passes for the shipped fighter type '{same.type}'";
         if (!shipped.Any(s => s.type == Base)) return $"its base type '{FileNames.Printable(Base)}' is not a shipped fighter type";
         foreach (var b in Bounds)
         {
@@ -144,6 +144,8 @@ public static class CustomFighters
     public const string CategoryLabel = "自定义";
     /// <summary>Most files read.</summary>
     public const int MaxTypes = 60;
+    /// <summary>Deepest nesting a made type's file may have (it needs two).</summary>
+    public const int MaxDepth = 8;
 
     /// <summary>The fighters folder under the config folder.</summary>
     public static string Folder(string configFolder) => Path.Combine(configFolder, FolderName);
@@ -185,7 +187,8 @@ public static class CustomFighters
         problem = "";
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            using var doc = SafeJson.Parse(bytes, MaxDepth, out problem);
+            if (doc == null) return null;
             var r = doc.RootElement;
             if (r.ValueKind != JsonValueKind.Object) { problem = "is not a JSON object"; return null; }
             if (!r.TryGetProperty("format", out var f) || !f.TryGetInt32(out var version)) { problem = "has no format version"; return null; }
@@ -212,9 +215,9 @@ public static class CustomFighters
                 Price = r.TryGetProperty("price", out var p) && p.TryGetInt32(out var price) ? price : -1,
             };
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
         {
-            problem = $"is not valid JSON ({e.Message.Split(". ")[0].TrimEnd('.')})";
+            problem = $"has a value of the wrong kind ({e.Message.Split(". ")[0].TrimEnd('.')})";
             return null;
         }
     }
@@ -247,11 +250,13 @@ public static class CustomFighters
         return ms.ToArray();
     }
 
-    /// <summary>Saves a made type (replacing one of that name); the problem, or null.</summary>
-    public static string? Save(string folder, CustomFighter t, IReadOnlyList<FighterData> shipped)
+    /// <summary>Saves a made type (replacing one of that name); the problem, or null. <paramref name="renaming"/>
+    /// is the type it renames, whose name may differ from the new one in case alone.</summary>
+    public static string? Save(string folder, CustomFighter t, IReadOnlyList<FighterData> shipped, string? renaming = null)
     {
         if (t.Problem(shipped) is { } bad) return bad;
-        try { UserFiles.WriteAtomic(Path.Combine(folder, t.Name + ".json"), Serialize(t)); }
+        if (FileNames.PathToWrite(folder, t.Name, out var taken, renaming) is not { } path) return taken;
+        try { UserFiles.WriteAtomic(path, Serialize(t)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{t.Name}.json: could not be written ({e.Message})"; }
         return null;
     }

@@ -97,7 +97,7 @@ public static class CustomLevels
         var r = doc.RootElement;
         string? enemy = r.TryGetProperty("enemy", out var ev) && ev.ValueKind == JsonValueKind.String ? ev.GetString() : null;
         if (enemy is not (Tags.Red or Tags.Bleu)) { problem = "its \"enemy\" is not \"red\" or \"bleu\""; return null; }
-        if (!r.TryGetProperty("balance", out var bv) || !bv.TryGetInt32(out var balance) || balance < 0 || balance > MaxBalance)
+        if (!r.TryGetProperty("balance", out var bv) || bv.ValueKind != JsonValueKind.Number || !bv.TryGetInt32(out var balance) || balance < 0 || balance > MaxBalance)
         { problem = $"its \"balance\" is not a whole number from 0 to {MaxBalance}"; return null; }
         var level = new CustomLevel(name, battle, enemy == Tags.Red, balance, null);
         if (!level.Enemy.Any()) { problem = $"its enemy side ({enemy}) has no fighter"; return null; }
@@ -109,7 +109,7 @@ public static class CustomLevels
                 || !best.TryGetProperty("won", out var won) || won.ValueKind is not (JsonValueKind.True or JsonValueKind.False)
                 || !best.TryGetProperty("seconds", out var sv) || sv.ValueKind != JsonValueKind.Number || !sv.TryGetSingle(out var seconds)
                 || !(seconds >= 0 && seconds <= MaxSeconds)
-                || !best.TryGetProperty("coins", out var cv) || !cv.TryGetInt32(out var coins) || coins < 0 || coins > MaxBalance + Manage.BonusCoins * 100)
+                || !best.TryGetProperty("coins", out var cv) || cv.ValueKind != JsonValueKind.Number || !cv.TryGetInt32(out var coins) || coins < 0 || coins > MaxBalance + Manage.BonusCoins * 100)
             { problem = "its \"best\" is not a result (won, seconds, coins) within bounds"; return null; }
             level = level with { Best = new LevelBest(won.GetBoolean(), seconds, coins) };
         }

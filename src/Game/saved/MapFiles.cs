@@ -63,18 +63,11 @@ public static class MapFiles
         {
             var bad = refused;
             if (bad == null && taken.Contains(name)) bad = "has the name of a shipped map";
-            if (bad == null && IsLink(path)) bad = "is a link, not a file";
             if (bad != null) { list.Add(new MapEntry(FileNames.Printable(name), path, null, $"{file}: {bad}")); continue; }
             var map = Load(path, name, out var problem);
             list.Add(new MapEntry(name, path, map, map == null ? $"{file}: {problem}" : null));
         }
         return list;
-    }
-
-    static bool IsLink(string path)
-    {
-        try { return new FileInfo(path).LinkTarget != null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Reads and checks one map file as the map <paramref name="name"/>; null with the problem.</summary>

@@ -20,7 +20,7 @@ public sealed class FightStats : Behaviour
     public const string Green = "绿队", Orange = "橙队", Alive = "存活", Lost = "阵亡", Took = "用时";
 
     [NotCloned] bool _fighting;
-    [NotCloned] float _started;
+    [NotCloned] double _started;
 
     /// <summary>Game seconds the last fight took (the one running: so far).</summary>
     public float Seconds { get; private set; }
@@ -34,7 +34,7 @@ public sealed class FightStats : Behaviour
             _fighting = true;
             _started = Time.Time;
         }
-        if (_fighting) Seconds = Time.Time - _started;
+        if (_fighting) Seconds = (float)(Time.Time - _started);
         if (!m.Stfight && _fighting)
         {
             _fighting = false;

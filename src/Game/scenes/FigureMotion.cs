@@ -33,7 +33,7 @@ public sealed class FigureMotion : Behaviour
     protected override void Update()
     {
         if (!_ready) return;
-        float t = Time.Time;
+        float t = Time.TimeSinceLevelLoad;
         // 0..1 through the period; the lunge fills its first fifth
         float u = ((t / period + phase) % 1f + 1f) % 1f;
         float lunge = u < 0.2f ? MathF.Sin(u / 0.2f * MathF.PI) : 0f;

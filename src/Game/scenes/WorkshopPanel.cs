@@ -297,7 +297,7 @@ public sealed class WorkshopPanel : Behaviour
             message.text = WorkshopTexts.Cannot + TeamColours.Rule(distance);
             return;
         }
-        var problem = CustomFighters.Save(Folder, t, shipped);
+        var problem = CustomFighters.Save(Folder, t, shipped, editing);
         if (problem != null)
         {
             message.text = WorkshopTexts.Cannot + problem;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using Brawlfield.Engine;
@@ -17,8 +18,9 @@ public sealed class BattleSimulator : IDisposable
 {
     /// <summary>Real seconds of one simulated frame (one physics step at normal speed).</summary>
     public const float DefaultFrame = 0.02f;
-    /// <summary>Most fighters a run takes, both sides together: room for thousand-fighter battles, not for runaway ones.</summary>
-    public const int MaxFighters = 2000;
+    /// <summary>Most fighters a run takes, both sides together: room for crowds of thousands (far ones run as light
+    /// walkers), not for runaway ones.</summary>
+    public const int MaxFighters = 10000;
     /// <summary>Closest two fighters are placed to each other.</summary>
     public const float PlacementSpacing = 1.3f;
 
@@ -102,7 +104,8 @@ public sealed class BattleSimulator : IDisposable
         Seed = seed;
         MaxGameSeconds = maxGameSeconds;
 
-        _prefsFolder = Path.Combine(Path.GetTempPath(), "brawlfield-sim-" + Guid.NewGuid().ToString("N"));
+        _ = StaleScratch.Value;
+        _prefsFolder = Path.Combine(Path.GetTempPath(), $"{ScratchPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         Runtime = runtime ?? new Runtime();
         _ownsRuntime = runtime == null;
         // a window's runtime still hears its messages; a run of its own only keeps the errors
@@ -180,10 +183,12 @@ public sealed class BattleSimulator : IDisposable
     {
         var template = content.Maps.First(m => m.Name == map);
         var random = new Random(seed);
-        var taken = new List<Vector3>();
+        var taken = new PlacedPoints();
         var fighters = new List<SavedFighter>();
-        PlanSide(red, true, FighterTree.RedArea(template), random, taken, fighters);
-        PlanSide(bleu, false, FighterTree.BleuArea(template), random, taken, fighters);
+        var redArea = FighterTree.RedArea(template);
+        var bleuArea = FighterTree.BleuArea(template);
+        PlanSide(red, true, redArea, bleuArea, template, random, taken, fighters);
+        PlanSide(bleu, false, bleuArea, redArea, template, random, taken, fighters);
         return new SavedBattle(map, fighters);
     }
 
@@ -305,11 +310,18 @@ public sealed class BattleSimulator : IDisposable
             c => !c.isTrigger && !c.CompareTag(Tags.Redpart) && !c.CompareTag(Tags.Bleupart));
     }
 
-    static void PlanSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, Random random, List<Vector3> taken, List<SavedFighter> into)
+    static void PlanSide(IReadOnlyList<ArmySpec> army, bool isRed, GameObject area, GameObject enemyArea, GameObject map,
+        Random random, PlacedPoints taken, List<SavedFighter> into)
     {
         var box = area.GetComponent<BoxCollider>();
         var half = (box?.size ?? new Vector3(10, 0, 6)) * area.Transform.LossyScale * 0.5f * 0.9f;
         var centre = area.Transform.Position;
+        int count = army.Sum(a => a.Count);
+        if (count > AreaHolds(half))
+        {
+            PlanRows(army, isRed, centre, half, enemyArea.Transform.Position, map, into);
+            return;
+        }
         foreach (var part in army)
         {
             for (int i = 0; i < part.Count; i++)
@@ -321,19 +333,97 @@ public sealed class BattleSimulator : IDisposable
         }
     }
 
-    static Vector3 FreePoint(Vector3 centre, Vector3 half, Random random, List<Vector3> taken)
+    /// <summary>Fighters a placement area of these half sizes takes at random points no closer than the spacing:
+    /// random points jam at about half the density of a packed grid.</summary>
+    static int AreaHolds(Vector3 half) => (int)(4f * half.X * half.Z / (2f * PlacementSpacing * PlacementSpacing));
+
+    /// <summary>Rows from the front of the area (the edge facing the enemy) backwards, across the whole ground, for an
+    /// army its area cannot take: a crowd of thousands stands as it would be placed by hand, in ranks behind its
+    /// line. The spacing narrows (to <see cref="CrowdSpacing"/> at least) so that the ranks stay on the ground.</summary>
+    static void PlanRows(IReadOnlyList<ArmySpec> army, bool isRed, Vector3 centre, Vector3 half, Vector3 enemy, GameObject map, List<SavedFighter> into)
+    {
+        int count = army.Sum(a => a.Count);
+        var (minX, maxX, minZ, maxZ) = Field(map, centre, half);
+        float back = centre.Z >= enemy.Z ? 1f : -1f;
+        float front = centre.Z - back * half.Z;
+        float depth = back > 0 ? maxZ - front : front - minZ;
+        float width = maxX - minX;
+        float spacing = Math.Clamp(MathF.Sqrt(MathF.Max(1f, width * depth) / count), CrowdSpacing, PlacementSpacing);
+        int perRow = Math.Max(1, (int)(width / spacing));
+        // an army that fills less than a row's width stands centred on its area
+        int row = Math.Min(perRow, Math.Max(1, (int)MathF.Ceiling(count / MathF.Max(1f, MathF.Floor(depth / spacing)))));
+        row = Math.Max(row, Math.Min(perRow, (int)(2f * half.X / spacing)));
+        float x0 = Math.Clamp(centre.X - row * spacing / 2f, minX, maxX - row * spacing);
+        int i = 0;
+        foreach (var part in army)
+            for (int k = 0; k < part.Count; k++, i++)
+            {
+                int r = i / row, c = i % row;
+                float x = x0 + (c + 0.5f) * spacing + (r % 2) * spacing * 0.5f;
+                into.Add(new SavedFighter(isRed, part.Type, new Vector3(x, 0f, front + back * (r + 0.5f) * spacing)));
+            }
+    }
+
+    /// <summary>Closest two fighters of a crowd's ranks stand.</summary>
+    public const float CrowdSpacing = 0.8f;
+
+    // the ground a crowd may stand on: the map's widest box, a few metres in from its edges (the area itself when the
+    // map has none larger)
+    static (float minX, float maxX, float minZ, float maxZ) Field(GameObject map, Vector3 centre, Vector3 half)
+    {
+        const float edge = 3f;
+        BoxCollider? widest = null;
+        float most = 4f * half.X * half.Z;
+        foreach (var b in map.GetComponentsInChildren<BoxCollider>(true))
+        {
+            if (b.isTrigger) continue;
+            var size = b.size * b.transform.LossyScale;
+            if (size.X * size.Z > most) { most = size.X * size.Z; widest = b; }
+        }
+        if (widest == null) return (centre.X - half.X, centre.X + half.X, centre.Z - half.Z, centre.Z + half.Z);
+        var at = widest.transform.Position + widest.center;
+        var h = widest.size * widest.transform.LossyScale * 0.5f;
+        return (at.X - h.X + edge, at.X + h.X - edge, at.Z - h.Z + edge, at.Z + h.Z - edge);
+    }
+
+    static Vector3 FreePoint(Vector3 centre, Vector3 half, Random random, PlacedPoints taken)
     {
         Vector3 p = centre;
         for (int attempt = 0; attempt < 60; attempt++)
         {
             p = new Vector3(centre.X + (float)(random.NextDouble() * 2 - 1) * half.X, 0f,
                 centre.Z + (float)(random.NextDouble() * 2 - 1) * half.Z);
-            bool free = true;
-            foreach (var q in taken)
-                if (Vector3.DistanceSquared(p, q) < PlacementSpacing * PlacementSpacing) { free = false; break; }
-            if (free) return p;
+            if (taken.Free(p, PlacementSpacing)) return p;
         }
         return p;
+    }
+
+    /// <summary>The points placed so far, in cells of the placement spacing: a new point is checked against the few
+    /// around it rather than every one placed (thousands of fighters a side).</summary>
+    sealed class PlacedPoints
+    {
+        readonly Dictionary<(int, int), List<Vector3>> _cells = new();
+
+        static (int, int) CellOf(Vector3 p) => ((int)MathF.Floor(p.X / PlacementSpacing), (int)MathF.Floor(p.Z / PlacementSpacing));
+
+        public void Add(Vector3 p)
+        {
+            var c = CellOf(p);
+            if (!_cells.TryGetValue(c, out var list)) _cells[c] = list = new List<Vector3>(2);
+            list.Add(p);
+        }
+
+        /// <summary>No placed point is closer than <paramref name="spacing"/> (at most the cell size) to <paramref name="p"/>.</summary>
+        public bool Free(Vector3 p, float spacing)
+        {
+            var (cx, cz) = CellOf(p);
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (_cells.TryGetValue((cx + dx, cz + dz), out var list))
+                        foreach (var q in list)
+                            if (Vector3.DistanceSquared(p, q) < spacing * spacing) return false;
+            return true;
+        }
     }
 
     // ---- running ----
@@ -397,6 +487,37 @@ public sealed class BattleSimulator : IDisposable
         Texts.GreenWon or Texts.Victory => Tags.Bleu,
         _ => BattleResult.None,
     };
+
+    /// <summary>Start of the name of a run's scratch folder in the temp folder; the owner's process id follows.</summary>
+    public const string ScratchPrefix = "brawlfield-sim-";
+
+    // once per process, before its first run: the scratch folders of runs that were killed go
+    static readonly Lazy<int> StaleScratch = new(() => RemoveStaleScratch(Path.GetTempPath()));
+
+    /// <summary>Deletes the scratch folders under <paramref name="root"/> whose process no longer runs (not links,
+    /// not another user's); the number removed.</summary>
+    public static int RemoveStaleScratch(string root)
+    {
+        int removed = 0;
+        string[] found;
+        try { found = Directory.GetDirectories(root, ScratchPrefix + "*"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var dir in found)
+        {
+            var rest = Path.GetFileName(dir)[ScratchPrefix.Length..];
+            int dash = rest.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+            if (pid == Environment.ProcessId || FileNames.ProcessAlive(pid)) continue;
+            try
+            {
+                if (new DirectoryInfo(dir).LinkTarget != null) continue;
+                Directory.Delete(dir, true);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return removed;
+    }
 
     /// <summary>Ends the run and removes its files.</summary>
     public void Dispose()

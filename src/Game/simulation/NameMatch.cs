@@ -38,9 +38,10 @@ public static class NameMatch
     public static string Unknown(string what, string typed, IReadOnlyList<string> names, string list)
     {
         var close = Closest(typed, names);
+        var shown = FileNames.Printable(typed);
         if (close.Count > 0)
-            return $"unknown {what} '{typed}'; did you mean {string.Join(" or ", close.Select(c => $"'{c}'"))}?";
-        return $"unknown {what} '{typed}'; {list}: {string.Join(", ", names)}";
+            return $"unknown {what} '{shown}'; did you mean {string.Join(" or ", close.Select(c => $"'{FileNames.Printable(c)}'"))}?";
+        return $"unknown {what} '{shown}'; {list}: {string.Join(", ", names.Select(n => FileNames.Printable(n)))}";
     }
 
     static string Fold(string s) => string.Join(' ', s.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToLowerInvariant();

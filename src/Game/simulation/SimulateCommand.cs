@@ -110,7 +110,7 @@ public static class SimulateCommand
             }
             if (a is "--help" or "-h") { output.WriteLine(Usage); return Ok; }
             if (a is not ("--map" or "--red" or "--bleu" or "--seed" or "--max-seconds" or "--battle"))
-                return Fail(errors, $"unknown argument '{a}'");
+                return Fail(errors, $"unknown argument '{FileNames.Printable(a)}'");
             if (i + 1 >= list.Count) return Fail(errors, $"{a} needs a value");
             string v = list[++i];
             switch (a)
@@ -121,11 +121,11 @@ public static class SimulateCommand
                 case "--battle": battleFile = v; break;
                 case "--seed":
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
-                        return Fail(errors, $"--seed must be a whole number, not '{v}'");
+                        return Fail(errors, $"--seed must be a whole number, not '{FileNames.Printable(v)}'");
                     break;
                 default:
                     if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out maxSeconds) || !(maxSeconds > 0) || float.IsInfinity(maxSeconds))
-                        return Fail(errors, $"--max-seconds must be a positive number, not '{v}'");
+                        return Fail(errors, $"--max-seconds must be a positive number, not '{FileNames.Printable(v)}'");
                     break;
             }
         }
@@ -145,9 +145,9 @@ public static class SimulateCommand
         {
             if (map != null || red != null || bleu != null) return Fail(errors, "--battle takes its map and armies from the file; leave out --map, --red and --bleu");
             var battle = BattleFiles.Load(battleFile, BattleCatalogue.From(content), out var problem);
-            if (battle == null) return FailName(errors, $"battle file {battleFile}: {problem}");
+            if (battle == null) return FailName(errors, $"battle file {FileNames.Printable(battleFile, MaxPathShown)}: {problem}");
             request = new SimulateRequest(battle, seed, maxSeconds,
-                $"battle: {battleFile}  map: {battle.Map}  red: {battle.Count(true)}  bleu: {battle.Count(false)}  seed: {seed}", content);
+                $"battle: {FileNames.Printable(battleFile, MaxPathShown)}  map: {battle.Map}  red: {battle.Count(true)}  bleu: {battle.Count(false)}  seed: {seed}", content);
             return Ok;
         }
 
@@ -190,16 +190,21 @@ public static class SimulateCommand
         return true;
     }
 
+    /// <summary>Longest file path a line shows.</summary>
+    const int MaxPathShown = 400;
+    /// <summary>Longest error message printed; the pieces of outside text in it are cut shorter.</summary>
+    const int MaxMessage = 4000;
+
     // a name that is not there is no misuse of the command line: the message says all, without the usage text
     static int FailName(TextWriter output, string message)
     {
-        output.WriteLine("error: " + message);
+        output.WriteLine("error: " + FileNames.Printable(message, MaxMessage));
         return BadArguments;
     }
 
     static int Fail(TextWriter output, string message)
     {
-        output.WriteLine("error: " + message);
+        output.WriteLine("error: " + FileNames.Printable(message, MaxMessage));
         output.WriteLine(Usage);
         return BadArguments;
     }

@@ -408,7 +408,7 @@ public class RagdollWalkTests
     public void WalkingPoseCarriesTheFighterAlongUpright()
     {
         using var f = new RagdollScene();
-        f.Rag.poseProvider = new WalkCycle(() => f.S.Rt.Time.FixedTime);
+        f.Rag.poseProvider = new WalkCycle(() => (float)f.S.Rt.Time.FixedTime);
         f.S.Seconds(0.5f);
         float maxTilt = 0, maxStride = 0;
         for (int i = 0; i < 150; i++)

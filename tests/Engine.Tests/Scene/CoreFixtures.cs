@@ -39,7 +39,7 @@ internal sealed class Ticker : Behaviour
         for (int i = 0; i < times; i++)
         {
             yield return new WaitForSeconds(seconds);
-            stamps.Add(Time.Time);
+            stamps.Add((float)Time.Time);
         }
     }
 }

@@ -33,7 +33,7 @@ public class TimeTests
         rt.Frame(0.0f);
         counter.steps = 0;
         rt.Time.Paused = true;
-        float clock = rt.Time.Time;
+        double clock = rt.Time.Time;
         for (int i = 0; i < 10; i++) rt.Frame(0.02f);
         Assert.Equal((0, clock, 0f), (counter.steps, rt.Time.Time, rt.Time.DeltaTime));
         Assert.True(rt.Time.UnscaledTime > 0.19f);

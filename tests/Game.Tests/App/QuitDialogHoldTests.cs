@@ -47,7 +47,7 @@ public sealed class QuitDialogHoldTests
         Assert.True(h.App.back!.ActiveSelf);
 
         var held = Where(m);
-        float clock = h.Rt.Time.Time;
+        double clock = h.Rt.Time.Time;
         h.Run(1f);
         Assert.Equal(held, Where(m));
         Assert.Equal(clock, h.Rt.Time.Time);

@@ -16,7 +16,9 @@ public sealed class StoredValueLimitsTests
         { PrefKeys.Valuespeed, "{\"s\":\"fast\"}", 0.5f },
         { PrefKeys.Valuespeed, "{\"f\":-1}", MenuSettingsPanel.SpeedMin },
         { PrefKeys.ValuesThird, "{\"f\":\"Infinity\"}", 10f },
-        { PrefKeys.Grafique, "{\"i\":7}", 2 },
+        // a level the game never writes is kept: it changes nothing and the panel shows high
+        { PrefKeys.Grafique, "{\"i\":7}", 7 },
+        { PrefKeys.Grafique, "{\"s\":\"low\"}", 0 },
         { PrefKeys.Level, "{\"i\":-5}", 0 },
         { PrefKeys.Ads, "{\"i\":100}", Manage.AdsPerInterstitial - 1 },
         { PrefKeys.Dointro, "{\"i\":-3}", 0 },

@@ -14,10 +14,12 @@ public class MatrixPlanTests
         Assert.DoesNotContain(plan.Battles, b => b.Red == b.Bleu);
         var keys = plan.Battles.Select(b => (b.Map, b.Seed, b.Red, b.Bleu)).ToList();
         Assert.Equal(keys.Count, keys.Distinct().Count());
-        // 2000 coins: twenty at 100, six at 300, one when the budget buys just one, one when free, the army cap at 1
-        Assert.Equal(new[] { 20, 6, 1, 1, MatrixPlan.MaxArmy }, Five.Select(t => plan.Counts[t]));
+        // 2000 coins: twenty at 100, six at 300, one when the budget buys just one, one when free, 2000 at 1
+        Assert.Equal(new[] { 20, 6, 1, 1, 2000 }, Five.Select(t => plan.Counts[t]));
         Assert.All(plan.Battles, b => Assert.Equal((plan.Counts[b.Red], plan.Counts[b.Bleu]), (b.RedCount, b.BleuCount)));
         Assert.Equal(1, MatrixPlan.CountFor(price: 2001, budget: 2000));
+        // a budget that buys more than a side of the largest run gets the army cap
+        Assert.Equal(MatrixPlan.MaxArmy, MatrixPlan.CountFor(price: 1, budget: MatrixPlan.MaxArmy + 1));
     }
 
     [Theory]

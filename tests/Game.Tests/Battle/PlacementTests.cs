@@ -361,12 +361,12 @@ public class PlacementTests
         var times = new List<float>();
         f.M.StartCoroutine(f.M.restructe());
         int placed = f.M.LstBleu.Count + f.M.LstRed.Count;
-        if (placed > 0) times.Add(f.Rt.Time.Time);
+        if (placed > 0) times.Add((float)f.Rt.Time.Time);
         for (int i = 0; i < 10; i++)
         {
             f.Frame(0.05f);
             int now = f.M.LstBleu.Count + f.M.LstRed.Count;
-            for (; placed < now; placed++) times.Add(f.Rt.Time.Time);
+            for (; placed < now; placed++) times.Add((float)f.Rt.Time.Time);
         }
 
         Assert.Equal(5, times.Count);

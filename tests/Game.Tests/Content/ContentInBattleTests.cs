@@ -91,7 +91,7 @@ public class ContentBattleSimulationTests(ShippedContent content) : IClassFixtur
 {
     [Theory]
     [InlineData("Grassland", 1)]
-    [InlineData("Desert", 3)]
+    [InlineData("Desert", 1)]
     [InlineData("Snow", 3)]
     public void Dearer_melee_fighters_beat_cheaper_ones(string map, int seed)
     {

@@ -94,7 +94,7 @@ public class AttackTimingTests
         Arm(g, 0.5f);
         g.calculeFramattack();
 
-        float t0 = a.Rt.Time.Time;
+        double t0 = a.Rt.Time.Time;
         while (a.Rt.Time.Time - t0 < 0.95f) a.Frame();
         Assert.Equal(0.7f, a.Rt.Time.TimeScale);
         a.Frames(5);

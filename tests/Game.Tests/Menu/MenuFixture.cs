@@ -29,6 +29,8 @@ public sealed class MenuFixture : IDisposable
         Rt.LogSink = (_, _) => { };
         Rt.Random = new Random(seed);
         Prefs = new PreferenceStore(_folder, _ => { });
+        // the ranges the game installs at start, so stored values read here as the game reads them
+        PrefLimits.Apply(Prefs);
         storeBefore?.Invoke(Prefs);
         Rt.SetService(Prefs);
         if (quality != null) Rt.SetService(quality);

@@ -33,6 +33,9 @@ public class BattleScreenFaultRegressionTests
         f.Frame();
         var afford = Canvas(f).GetComponent<CardAfford>()!;
         Assert.NotEmpty(afford.cards);
+        // a balance between the cheapest and the dearest card, whatever the level's own balance is
+        f.M.Money = (afford.cards.Min(c => c.coins) + afford.cards.Max(c => c.coins)) / 2;
+        f.Frame();
         void Check()
         {
             foreach (var (card, price, coins) in afford.cards)

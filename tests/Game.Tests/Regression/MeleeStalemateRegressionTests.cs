@@ -38,4 +38,19 @@ public class MeleeStalemateRegressionTests
         using var sim = new BattleSimulator("Snow", army, army, seed: 3, maxGameSeconds: 60f);
         Assert.False(sim.Run().TimedOut);
     }
+
+    [Theory]
+    [InlineData("Snow", "Rock Man*3", "Rock Man*3", 1)]
+    [InlineData("Grassland", "Wheelbrow Man*3", "Wheelbrow Man*3", 3)]
+    [InlineData("Desert", "balloon Man*4", "Wizard*2", 1)]
+    public void Fighters_that_never_hit_each_other_end_their_fight(string map, string red, string bleu, int seed)
+    {
+        // the last two stood for good with nobody hit: in step, their rocks meeting in the air every throw or their
+        // fists clashing every swing; or two that fight from afar pressed together, each shot spent in the hand
+        Assert.True(ArmySpec.TryParse(red, out var r, out _));
+        Assert.True(ArmySpec.TryParse(bleu, out var b, out _));
+        using var sim = new BattleSimulator(map, r, b, seed, maxGameSeconds: 90f);
+        var result = sim.Run();
+        Assert.False(result.TimedOut, $"still {result.RedSurvivors} red and {result.BleuSurvivors} blue after {result.GameSeconds} s");
+    }
 }

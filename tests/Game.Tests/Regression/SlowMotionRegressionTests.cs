@@ -18,7 +18,7 @@ public class SlowMotionRegressionTests
         f.calculeFramattack();
         Assert.Equal(SlowMotion.SpedUp, a.Rt.Time.TimeScale);
 
-        float t0 = a.Rt.Time.Time;
+        double t0 = a.Rt.Time.Time;
         while (a.Rt.Time.Time - t0 < SlowMotion.SpedUpSeconds + 0.1f) a.Frame();
         Assert.Equal(0.25f, a.Rt.Time.TimeScale);
         Assert.Equal(0.25f * GameTime.FixedStepBase, a.Rt.Time.FixedDeltaTime, 6);

@@ -144,7 +144,7 @@ public class MapFileTests
             Process.Start("mkfifo", Path.Combine(folder, "Pipe.json"))!.WaitForExit();
             var list = MapFiles.List(folder, ShippedNames);
             Assert.Equal(["Good"], list.Where(e => e.Map != null).Select(e => e.Name));
-            Assert.StartsWith("Linked.json: is a link", list.Single(e => e.Name == "Linked").Problem);
+            Assert.StartsWith("Linked.json: is a symbolic link; links are not followed", list.Single(e => e.Name == "Linked").Problem);
             Assert.StartsWith("Pipe.json: is not a regular file", list.Single(e => e.Name == "Pipe").Problem);
         }
         finally { TestApp.DeleteFolder(Path.GetDirectoryName(folder)!); }

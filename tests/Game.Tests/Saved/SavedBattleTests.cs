@@ -110,7 +110,7 @@ public class SavedBattleTests
             "wrongside.json: fighter #1: its position (0, 0.1, -10) is off the red placement area of Plain" },
         { "nan.json", $"{{\"format\": 1, \"map\": \"Plain\", \"fighters\": [{Fighters(1, at: "[0, \"x\", -10]")}]}}",
             "nan.json: fighter #1: its \"at\" is not three numbers" },
-        { "crowd.json", $"{{\"format\": 1, \"map\": \"Plain\", \"fighters\": [{Fighters(2001)}]}}", "crowd.json: holds 2001 fighters; a battle holds at most 2000" },
+        { "crowd.json", $"{{\"format\": 1, \"map\": \"Plain\", \"fighters\": [{Fighters(10001)}]}}", "crowd.json: holds 10001 fighters; a battle holds at most 10000" },
         { "deep.json", new string('[', 5000) + new string(']', 5000), "deep.json: is not valid JSON" },
         { "huge.json", "{\"format\": 1, \"map\": \"Plain\", \"fighters\": []" + new string(' ', 2 << 20) + "}", "huge.json: is larger than 1024 KB" },
         { ".hidden.json", "{\"format\": 1, \"map\": \"Plain\", \"fighters\": []}", ".hidden.json: the name '.hidden' starts with a dot" },
@@ -149,8 +149,8 @@ public class SavedBattleTests
             Directory.CreateDirectory(Path.Combine(folder, "dir.json"));
             using (var mk = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, "pipe.json"))) mk.WaitForExit();
             var list = await Task.Run(() => BattleFiles.List(folder, BattleCatalogue.From(new BuiltInBattleContent()))).WaitAsync(TimeSpan.FromSeconds(20));
-            // a folder is no battle file and is not listed at all
-            Assert.Equal(new[] { "pipe.json: is not a regular file" }, list.Select(e => e.Problem));
+            // a folder named like a battle is reported, not skipped silently (it was left out of the list before)
+            Assert.Equal(new[] { "dir.json: is a folder, not a file", "pipe.json: is not a regular file" }, list.Select(e => e.Problem));
         }
         finally { TestApp.DeleteFolder(folder); }
     }

@@ -184,7 +184,8 @@ public class ShippedBattleScreenTests
     {
         using var f = new ScreenFixture(SceneNames.S1, level: "关卡 1", shipped: true);
         var m = f.M;
-        Assert.Equal(3, m.LstRed.Count);
+        // the first level's red group: four Shield Men, three Bomber Men and two Wall Men
+        Assert.Equal(9, m.LstRed.Count);
         Assert.StartsWith(Texts.BalancePrefix, m.MoneyTxt.text);
         var cheapest = f.Content.Offers.Where(o => o.Price <= m.Money).OrderBy(o => o.Price).First();
         var canvas = f.Rt.Find("BattleCanvas")!;

@@ -113,8 +113,8 @@ public class BattleSimulatorTests
     [InlineData("--map", "--map needs a value")]
     [InlineData("--map Arena --red Club_Man --bleu Club_Man --fps 60", "--fps is an option of --record")]
     // every entry within its own cap, the whole far beyond what a run can take
-    [InlineData("--map Arena --red Club_Man*1000,Club_Man*1000,Club_Man*1000 --bleu Fist_Man*1000", "4000 fighters in all")]
-    [InlineData("--map Arena --red Club_Man*1000 --bleu Fist_Man*1000,Fist_Man*1", "at most 2000, both sides together")]
+    [InlineData("--map Arena --red Club_Man*5000,Club_Man*5000,Club_Man*5000 --bleu Fist_Man*5000", "20000 fighters in all")]
+    [InlineData("--map Arena --red Club_Man*5000 --bleu Fist_Man*5000,Fist_Man*1", "at most 10000, both sides together")]
     public void Bad_arguments_give_a_clear_message_on_standard_error_and_a_failing_exit_code(string args, string message)
     {
         var output = new StringWriter();
@@ -131,17 +131,16 @@ public class BattleSimulatorTests
     public void Too_many_fighters_in_all_are_refused_before_anything_is_built()
     {
         var e = Assert.Throws<ArgumentException>(() =>
-            new BattleSimulator("Arena", Army("Club Man*1000,Club Man*600"), Army("Fist Man*800"), content: BuiltIn));
-        Assert.Contains("2400 fighters in all", e.Message);
+            new BattleSimulator("Arena", Army("Club Man*5000,Club Man*3000"), Army("Fist Man*4000"), content: BuiltIn));
+        Assert.Contains("12000 fighters in all", e.Message);
     }
 
     [Fact]
     public async Task The_time_limit_ends_a_run_even_where_a_float_clock_stands_still()
     {
         using var sim = new BattleSimulator("Arena", Army("Club Man*2"), Army("Fist Man*2"), seed: 1, maxGameSeconds: 1f, content: BuiltIn);
-        // 2^19 s: from here on a float clock no longer moves by a 0.02 s frame
-        typeof(Brawlfield.Engine.Timing.GameTime).GetProperty(nameof(sim.Runtime.Time.Time))!.SetValue(sim.Runtime.Time, 524288f);
-        Assert.Equal(524288f, sim.Runtime.Time.Time + 0.02f);
+        // 2^19 s: from here on a float clock would no longer move by a 0.02 s frame
+        typeof(Brawlfield.Engine.Timing.GameTime).GetProperty(nameof(sim.Runtime.Time.Time))!.SetValue(sim.Runtime.Time, 524288.0);
         var result = await Task.Run(sim.Run).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.True(result.TimedOut);
         Assert.InRange(result.GameSeconds, 1f, 1.05f);

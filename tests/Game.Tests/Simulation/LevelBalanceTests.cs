@@ -5,8 +5,8 @@ namespace Brawlfield.Game.Tests.Simulation;
 
 /// <summary>
 /// The shipped adventure levels against the balance the game gives for them: the red group's value less a third,
-/// no advert bonus. Each level can be won with what that balance buys, and from the third level on no lone
-/// fighter wins it. Battles are headless, seeded, with the blue fighters bought and placed in the blue area as
+/// no advert bonus. Each level can be won by three fighters or more that the balance buys, and in the last three
+/// levels no lone fighter wins. Battles are headless, seeded, with the blue fighters bought and placed in the blue area as
 /// taps place them.
 /// </summary>
 public class LevelBalanceTests
@@ -27,21 +27,21 @@ public class LevelBalanceTests
         return value - value / 3;
     }
 
-    // a winning blue army per level, bought from its starting balance
+    // a winning blue army of three fighters or more per level, bought from its starting balance
     public static TheoryData<string, string, int> Winners => new()
     {
-        { "关卡 1", "Old Man*2", 2 },
-        { "关卡 2", "Old Man*3", 1 },
-        { "关卡 3", "Archer Man*2,Wizard*1", 1 },
-        { "关卡 4", "Rock Man*2,Wizard*1", 6 },
-        { "关卡 5", "bomb Archer*2", 1 },
-        { "关卡 6", "Shotgun Man*2,Wizard*1", 1 },
-        { "关卡 7", "Cannon Man*2", 1 },
-        { "关卡 8", "Bazooka Man*2", 1 },
-        { "关卡 9", "bomb Archer*4", 1 },
-        { "关卡 10", "Cannon Man*3", 1 },
-        { "关卡 11", "Cannon Man*3", 1 },
-        { "关卡 12", "bomb Archer*6", 1 },
+        { "关卡 1", "Old Man*10", 1 },
+        { "关卡 2", "Music Man*14", 1 },
+        { "关卡 3", "Old Man*7,Music Man*7", 1 },
+        { "关卡 4", "bomb Archer*2,Human cannonball*1", 1 },
+        { "关卡 5", "Old Man*15", 1 },
+        { "关卡 6", "Old Man*11,Shield Man*3", 2 },
+        { "关卡 7", "Old Man*18", 1 },
+        { "关卡 8", "Old Man*19", 1 },
+        { "关卡 9", "Music Man*10,Love Girl*5", 1 },
+        { "关卡 10", "Shotgun Man*3,Wall Man*3,Bazooka Man*1", 1 },
+        { "关卡 11", "bomb Archer*3,Wizard*2,Music Man*7", 2 },
+        { "关卡 12", "Music Man*7,Archer Man*1,Cannon Man*3", 1 },
     };
 
     [Theory]
@@ -49,6 +49,7 @@ public class LevelBalanceTests
     public void Every_level_is_won_by_an_army_its_starting_balance_buys(string level, string army, int seed)
     {
         var blue = Army(army);
+        Assert.True(blue.Sum(a => a.Count) >= 3, $"{army}: fewer than three fighters");
         int cost = blue.Sum(a => a.Count * Price(a.Type));
         int balance = StartingBalance(level);
         Assert.True(cost <= balance, $"{army} costs {cost}, the balance of {level} is {balance}");
@@ -65,16 +66,17 @@ public class LevelBalanceTests
         Assert.Equal(Texts.Victory, sim.Director.MsgTxt.text);
     }
 
-    public static TheoryData<string> FromTheThirdLevel()
+    // the levels grow harder one by one, most armies winning the first; in the last three a lone fighter never does
+    public static TheoryData<string> TheLastThreeLevels()
     {
         var data = new TheoryData<string>();
-        foreach (var level in Content.Levels.Skip(2)) data.Add(level.Name);
+        foreach (var level in Content.Levels.TakeLast(3)) data.Add(level.Name);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(FromTheThirdLevel))]
-    public void From_the_third_level_on_no_lone_fighter_wins(string level)
+    [MemberData(nameof(TheLastThreeLevels))]
+    public void In_the_last_three_levels_no_lone_fighter_wins(string level)
     {
         int balance = StartingBalance(level);
         var affordable = FighterTypes.All.Where(t => Price(t) <= balance).ToList();

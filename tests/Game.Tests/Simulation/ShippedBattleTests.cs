@@ -30,7 +30,7 @@ public class ShippedBattleTests
         var rt = sim.Runtime;
         uint trace = 2166136261;
         sim.Director.StartFunction();
-        float start = rt.Time.Time;
+        double start = rt.Time.Time;
         int frames = 0;
         while (sim.Director.Stfight && rt.Time.Time - start < seconds)
         {
@@ -40,7 +40,7 @@ public class ShippedBattleTests
         }
         var r = sim.Director;
         return (new BattleResult(r.LstRed.Count == 0 ? Tags.Bleu : r.LstBleu.Count == 0 ? Tags.Red : BattleResult.None,
-            rt.Time.Time - start, r.LstRed.Count, r.LstBleu.Count, 0, frames, r.Stfight, sim.Errors.ToList()), trace);
+            (float)(rt.Time.Time - start), r.LstRed.Count, r.LstBleu.Count, 0, frames, r.Stfight, sim.Errors.ToList()), trace);
     }
 
     [Fact]

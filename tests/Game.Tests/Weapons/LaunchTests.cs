@@ -29,12 +29,12 @@ public class LaunchTests
         bool hiddenBeforeSecond = false;
         int seen = 0;
         a.Start();
-        float start = a.Rt.Time.Time;
+        double start = a.Rt.Time.Time;
         a.RunUntil(() =>
         {
             // bullets are removed on impact, so count each new one as it appears
             var now = a.Rt.FindAll<BulletCollusion>().Count(b => b.name == cowboy.name && b.GetComponent<Rigidbody>() != null);
-            if (now > seen) volleys.Add(a.Rt.Time.Time - start);
+            if (now > seen) volleys.Add((float)(a.Rt.Time.Time - start));
             seen = now;
             if (volleys.Count == 1 && !gun.ActiveSelf) hiddenBeforeSecond = true;
             return volleys.Count >= 2 && !gun.ActiveSelf;
@@ -61,7 +61,7 @@ public class LaunchTests
         var ball = Flying(a, gunner)[0].GetComponent<Rigidbody>()!;
         var along = Vector3.Dot(ball.velocity, gunner.transform.Forward);
         Assert.InRange(along, 38f, 40.5f);
-        Assert.Equal(controlPlayers.BulletMass, ball.mass);
+        Assert.Equal(1.5f, ball.mass);
         Assert.Equal(CollisionDetectionMode.ContinuousDynamic, ball.collisionDetectionMode);
         Assert.False(loaded.ActiveSelf);
         a.Seconds(0.4f);
@@ -104,12 +104,17 @@ public class LaunchTests
         Assert.False(thrower.wepans[0].ActiveSelf);
         Assert.Null(held.GetComponent<Rigidbody>());
         Assert.Same(thrower.spawposion!.Parent, held.Transform.Parent);
-        Assert.True(a.RunUntil(() => held.IsDestroyed || held.GetComponent<Rigidbody>() != null, 3f));
-        if (!held.IsDestroyed)
+        // read in the frame it leaves the hand, before it can strike and go
+        Transform? parent = null;
+        float mass = 0f;
+        Assert.True(a.RunUntil(() =>
         {
-            Assert.Same(a.Container, held.Transform.Parent);
-            Assert.Equal(1.5f, held.GetComponent<Rigidbody>()!.mass);
-        }
+            if (held.IsDestroyed || held.GetComponent<Rigidbody>() is not { } rb) return false;
+            (parent, mass) = (held.Transform.Parent, rb.mass);
+            return true;
+        }, 3f), "the spear was never thrown");
+        Assert.Same(a.Container, parent);
+        Assert.Equal(1.5f, mass);
     }
 
     [Fact]

@@ -18,8 +18,8 @@ public class SpecialsTests
         a.Frames(3);
         var maker = a.Red();
         maker.bomb(maker.transform.Position, maker.effectexplose);
-        Assert.Equal(self ? controlPlayers.BombStrength : 0f, maker.forecoll);
-        Assert.Equal(controlPlayers.BombStrength, a.Bleu().forecoll);
+        Assert.Equal(self ? 500f : 0f, maker.forecoll);
+        Assert.Equal(500f, a.Bleu().forecoll);
         Assert.Equal(HitKinds.Explosion, a.Bleu().Tagbullethit);
     }
 
@@ -82,7 +82,7 @@ public class SpecialsTests
         var machine = cleaner.wepans[0].Transform.Position;
         foreach (var f in new[] { a.Red(1), a.Bleu(0) })
         {
-            Assert.Equal(controlPlayers.SuctionStrength, f.forecoll);
+            Assert.Equal(1000f, f.forecoll);
             Assert.Equal(HitKinds.Wind, f.Tagbullethit);
             Assert.Equal(machine, f.posmachine);
         }
