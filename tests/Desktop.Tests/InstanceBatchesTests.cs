@@ -117,4 +117,30 @@ public class InstanceListTests
         Assert.Equal([40.5f, 40f, -3f, 5f, 12f], Enumerable.Range(0, l.Count).Select(i => l.Items[i].M34));
         Assert.Equal(0.405f, InstanceBatches.Unpack(l.Items[0]).r, 1e-6f); // the colour travels with its matrix
     }
+
+    [Fact]
+    public void ParticlesAtTheLensAreHiddenAndNearOnesFadedWhateverThePath()
+    {
+        // the eye at the origin looking along +z: a speck at the lens, a blast cloud whose edge reaches the lens, a
+        // puff a little ahead and one far off
+        using var rt = new Brawlfield.Engine.Scene.Runtime();
+        var particles = Brawlfield.Engine.Effects.ParticleField.Of(rt);
+        foreach (var (z, size) in new[] { (0.3f, 0.2f), (2f, 3f), (1.7f, 0.2f), (10f, 0.2f) })
+            particles.Emit(new Brawlfield.Engine.Effects.Particle
+            {
+                position = new Vector3(0, 0, z), start = Color.White, end = Color.White, size = size, endSize = size, life = 1f,
+            });
+        var vp = ViewMath.View(Vector3.Zero, Quaternion.Identity) * ViewMath.Perspective(60, 1, 0.05f, 100);
+        foreach (var b in new[] { new InstanceBatches { SideBySideFrom = int.MaxValue }, new InstanceBatches { SideBySideFrom = 0 } })
+        {
+            b.Begin(vp, Vector3.Zero, 500f);
+            b.AddParticles(particles);
+            Assert.Equal(2, b.Visible);
+            var far = Enumerable.Range(0, InstanceBatches.LodCount).Sum(l => b.Opaque(MeshShape.Sphere, l).Count);
+            Assert.Equal(1, far);
+            var near = Enumerable.Range(0, InstanceBatches.LodCount).Select(l => b.Transparent(MeshShape.Sphere, l)).Single(l => l.Count > 0);
+            float a = InstanceBatches.Unpack(near.Items[0]).a;
+            Assert.InRange(a, 0.05f, 0.95f);
+        }
+    }
 }

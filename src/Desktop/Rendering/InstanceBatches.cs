@@ -180,11 +180,28 @@ public sealed class InstanceBatches
             for (int i = 0; i < live.Length; i++)
             {
                 ref readonly var p = ref live[i];
-                Add(p.Shape, p.World(), p.ColorNow, p.emission, castShadows: false);
+                Add(p.Shape, p.World(), NearFaded(p), p.emission, castShadows: false);
             }
             return;
         }
         SideBySide(null, particles, particles.Count);
+    }
+
+    /// <summary>Gap between the eye and a particle's edge below which the particle is not drawn: a blast cloud or
+    /// smoke puff at the lens (a camera behind a steered fighter) would otherwise fill the screen.</summary>
+    public const float NearHidden = 0.5f;
+    /// <summary>Gap from which a particle is drawn at its own alpha; nearer it fades out towards <see cref="NearHidden"/>.</summary>
+    public const float NearFull = 2.5f;
+
+    // the particle's colour now, faded by how close its edge comes to the eye (no eye until a view is begun)
+    EngineColor NearFaded(in Particle p)
+    {
+        var c = p.ColorNow;
+        if (!_cull) return c;
+        float gap = Vector3.Distance(p.position, _eye) - p.SizeNow / 2;
+        if (gap >= NearFull) return c;
+        float k = Math.Clamp((gap - NearHidden) / (NearFull - NearHidden), 0f, 1f);
+        return c with { a = c.a * k * k * (3 - 2 * k) };
     }
 
     void SideBySide(List<DrawItem>? draws, ParticleField? particles, int total)
@@ -214,7 +231,7 @@ public sealed class InstanceBatches
         for (int i = b.Start; i < b.End; i++)
         {
             ref readonly var p = ref live[i];
-            _codes[i] = Route(p.Shape, p.World(), p.ColorNow, p.emission, false, out _packed[i]);
+            _codes[i] = Route(p.Shape, p.World(), NearFaded(p), p.emission, false, out _packed[i]);
         }
     }
 

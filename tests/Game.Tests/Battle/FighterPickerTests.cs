@@ -17,11 +17,13 @@ public class FighterPickerTests(ShippedContent content) : IClassFixture<ShippedC
         public readonly List<Transform> Bodies = new();
         public ScreenView View;
 
-        public Scene(ShippedContent content, params Vector3[] at)
+        public Scene(ShippedContent content, params Vector3[] at) : this(content, Quaternion.Identity, at) { }
+
+        public Scene(ShippedContent content, Quaternion pose, params Vector3[] at)
         {
             var template = content.Library.FighterTemplates.First(t => t.CompareTag(Tags.Bleu));
             foreach (var p in at)
-                Bodies.Add(FighterTree.Body(Rt.Instantiate(template, p, Quaternion.Identity).Transform)!);
+                Bodies.Add(FighterTree.Body(Rt.Instantiate(template, p, pose).Transform)!);
             Rt.Frame(0.02f);
             // the home view's distance: a fighter some 25 px tall
             View = new ScreenView(new Vector3(0, 30, -50), MathEx.Euler(30, 0, 0), 45f, Screen);
@@ -67,5 +69,23 @@ public class FighterPickerTests(ShippedContent content) : IClassFixture<ShippedC
         s.Bodies[0].gameObject.GetComponent<controlPlayers>()!.killstatu = true;
         Assert.Same(s.Bodies[1].gameObject, s.Pick(s.Torso(1), FighterPicker.FightSlack));
         Assert.NotSame(s.Bodies[0].gameObject, s.Pick(click, FighterPicker.FightSlack));
+    }
+
+    [Fact]
+    public void A_fighter_lying_on_the_ground_is_taken_by_a_click_on_its_drawn_body_and_not_above_it()
+    {
+        // this arena has no floor for a limp body to fall onto, so the fighter is laid down: on its back, head
+        // towards +z, its body a hand above the ground
+        using var s = new Scene(content, MathEx.Euler(-90, 0, 0), new Vector3(0, 0.15f, 0));
+        var body = s.Bodies[0].gameObject;
+        var rag = body.GetComponent<controlPlayers>()!.puppt!;
+        rag[Bone.Torso].transform.GetDrawPose(out var torso, out _);
+        Assert.True(torso.Y < 0.6f, $"the torso is drawn at {torso}, not lying");
+        var at = s.Torso(0);
+        Assert.Same(body, s.Pick(at, 0f));
+        Assert.Same(body, s.Pick(at + new Vector2(10, 0), FighterPicker.FightSlack));
+        // where its head would be standing up: nothing is drawn there now
+        var standingHead = s.View.ToScreen(new Vector3(0, 1.7f, 0), out _);
+        Assert.Null(s.Pick(standingHead, FighterPicker.FightSlack));
     }
 }
