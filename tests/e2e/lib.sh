@@ -57,6 +57,13 @@ wait_result() { # the result panel covers the middle of the screen
   for _ in $(seq $(( $1 * 2 ))); do dark 640 330 && dark 420 200 && dark 860 200 && return 0; sleep 0.5; done
   return 1
 }
+# from the menu: 沙盒, then the map tile at x ($2: 640 草原, 380 沙漠); waits for the battle scene's $3-th load
+open_sandbox() { # $1 log, $2 tile x, $3 how many battle loads the log shows once this one is in (1)
+  click 250 251; sleep 0.8                            # 沙盒
+  click "${2:-640}" 390
+  wait_count 'scene loaded: S1' "${3:-1}" 15 "$1" || fail "picking a map did not load the battle"
+  sleep 2
+}
 pref_has() { grep -q "\"$1\"" "$cfg/brawlfield/prefs.json"; }
 colour_near() { # is the pixel at x y within 40 of the colour r g b?
   local c; c=$(import -window root -crop "1x1+$1+$2" -depth 8 txt:- | tail -n1 | grep -o '#[0-9A-F]\{6\}')

@@ -95,10 +95,7 @@ start_game "$out/game2.log"
 wait_log 'scene loaded: Menu' 20 "$out/game2.log" || fail "a returning run did not reach the menu on its own"
 sleep 1.5
 # the battle saved in the first run loads again
-click 250 251; sleep 0.8                              # 沙盒
-click 640 390                                         # 草原
-wait_log 'scene loaded: S1' 15 "$out/game2.log" || fail "picking a map did not load the battle (second run)"
-sleep 2
+open_sandbox "$out/game2.log" 640                     # 草原
 click 80 157; sleep 0.8; shot 16a-load-list          # 载入
 click 580 165                                         # its row
 wait_log 'battle loaded: .*e2e battle.json' 5 "$out/game2.log" || fail "the battle saved in the first run did not load"

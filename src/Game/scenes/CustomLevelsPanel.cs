@@ -162,9 +162,8 @@ public sealed class CustomLevelsPanel : Behaviour
         float ry = 100;
         UiKit.Text("FromCaption", panel, CustomLevelTexts.From, tl, new Vector2(x, ry), new Vector2(260, 30), 20);
         ry += 38;
-        UiKit.Button("BattlePrev", panel, "<", tl, new Vector2(x - 120, ry), new Vector2(40, 38), () => p.CycleBattle(-1), UiKit.Muted, 22);
+        UiKit.Arrows("Battle", panel, tl, new Vector2(x, ry), 120, new Vector2(40, 38), () => p.CycleBattle(-1), () => p.CycleBattle(1), 22);
         p.battleLabel = UiKit.Text("BattleValue", panel, "", tl, new Vector2(x, ry), new Vector2(190, 38), 18, BattleScreen.Gold);
-        UiKit.Button("BattleNext", panel, ">", tl, new Vector2(x + 120, ry), new Vector2(40, 38), () => p.CycleBattle(1), UiKit.Muted, 22);
         ry += 48;
         UiKit.Text("EnemyCaption", panel, CustomLevelTexts.Enemy, tl, new Vector2(x, ry), new Vector2(260, 30), 20);
         ry += 38;

@@ -103,10 +103,9 @@ public static class MapEditorScene
         var tl = Vector2.Zero;
         UiKit.Text(name + "Caption", panel, caption, tl, new Vector2(116, y), new Vector2(200, 28), 20);
         y += 34;
-        UiKit.Button(name + "Prev", panel, "<", tl, new Vector2(30, y), new Vector2(40, 36), less, UiKit.Muted, 22);
+        UiKit.Arrows(name, panel, tl, new Vector2(116, y), 86, new Vector2(40, 36), less, more, 22);
         var label = UiKit.Text(name + "Value", panel, "", tl, new Vector2(116, y), new Vector2(120, 36), 22, BattleScreen.Gold);
         middle = label.gameObject;
-        UiKit.Button(name + "Next", panel, ">", tl, new Vector2(202, y), new Vector2(40, 36), more, UiKit.Muted, 22);
         y += 46;
         return label;
     }

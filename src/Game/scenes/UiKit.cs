@@ -84,6 +84,15 @@ internal static class UiKit
         return b;
     }
 
+    /// <summary>The "&lt;" and "&gt;" buttons (<paramref name="name"/>Prev, <paramref name="name"/>Next) either side of a
+    /// value shown at <paramref name="centre"/>, <paramref name="gap"/> from it, stepping it back and on.</summary>
+    public static void Arrows(string name, GameObject parent, Vector2 anchor, Vector2 centre, float gap, Vector2 size,
+        Action back, Action on, float fontSize)
+    {
+        Button(name + "Prev", parent, "<", anchor, centre - new Vector2(gap, 0), size, back, Muted, fontSize);
+        Button(name + "Next", parent, ">", anchor, centre + new Vector2(gap, 0), size, on, Muted, fontSize);
+    }
+
     /// <summary>A full-screen dimmer with a centred dialog box; returns the box. A prompt (the default) takes every
     /// click and key until it closes and is drawn above everything else.</summary>
     public static GameObject Dialog(string name, GameObject parent, Vector2 size, out GameObject root, bool prompt = true)

@@ -109,9 +109,8 @@ public sealed class WorkshopPanel : Behaviour
         const float labelX = 390, valueX = 640, shippedX = 920;
         float y = 96;
         UiKit.Text("BaseCaption", panel, WorkshopTexts.Base, tl, new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
-        UiKit.Button("BasePrev", panel, "<", tl, new Vector2(valueX - 130, y), new Vector2(44, 40), () => w.CycleBase(-1), UiKit.Muted, 24);
+        UiKit.Arrows("Base", panel, tl, new Vector2(valueX, y), 130, new Vector2(44, 40), () => w.CycleBase(-1), () => w.CycleBase(1), 24);
         w.baseLabel = UiKit.Text("BaseValue", panel, "", tl, new Vector2(valueX, y), new Vector2(200, 40), 24, BattleScreen.Gold);
-        UiKit.Button("BaseNext", panel, ">", tl, new Vector2(valueX + 130, y), new Vector2(44, 40), () => w.CycleBase(1), UiKit.Muted, 24);
 
         y += 46;
         UiKit.Text("NameCaption", panel, WorkshopTexts.Name, tl, new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
@@ -127,10 +126,10 @@ public sealed class WorkshopPanel : Behaviour
             y += 46;
             UiKit.Text(red ? "RedCaption" : "BleuCaption", panel, red ? WorkshopTexts.OrangeColor : WorkshopTexts.GreenColor, tl,
                 new Vector2(labelX, y), new Vector2(200, 40), 24).align = TextAlign.Left;
-            UiKit.Button(red ? "RedPrev" : "BleuPrev", panel, "<", tl, new Vector2(valueX - 130, y), new Vector2(44, 40), () => w.CycleColor(red, -1), UiKit.Muted, 24);
+            UiKit.Arrows(red ? "Red" : "Bleu", panel, tl, new Vector2(valueX, y), 130, new Vector2(44, 40),
+                () => w.CycleColor(red, -1), () => w.CycleColor(red, 1), 24);
             var swatch = UiKit.Box(red ? "RedSwatch" : "BleuSwatch", panel, tl, new Vector2(valueX, y), new Vector2(160, 36), Color.White, 8).GetComponent<Image>()!;
             swatch.raycastTarget = false;
-            UiKit.Button(red ? "RedNext" : "BleuNext", panel, ">", tl, new Vector2(valueX + 130, y), new Vector2(44, 40), () => w.CycleColor(red, 1), UiKit.Muted, 24);
             if (red) w.redSwatch = swatch; else w.bleuSwatch = swatch;
         }
 

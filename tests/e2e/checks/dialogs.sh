@@ -22,10 +22,8 @@ sleep 1.5
 
 loads=0
 load_and_start() { # sandbox, Desert, the saved battle, 开始
-  click 250 251; sleep 0.8; click 380 390
   loads=$((loads + 1))
-  wait_count 'scene loaded: S1' $loads 15 "$out/game.log" || fail "the desert battle did not load"
-  sleep 1.5
+  open_sandbox "$out/game.log" 380 $loads               # 沙漠
   click 80 157; sleep 0.8; click 580 165
   wait_count 'battle loaded: ' $loads 5 "$out/game.log" || fail "the saved battle did not load"
   sleep 0.5

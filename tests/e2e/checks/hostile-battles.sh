@@ -19,10 +19,7 @@ printf '{ "Dointro": {"i": 5}, "P.ADS": {"s": "no"}, "Rate": {"s": "done"} }\n' 
 start_game "$out/game.log"
 wait_log 'scene loaded: Menu' 30 "$out/game.log" || fail "a returning run did not reach the menu"
 sleep 1.5
-click 250 251; sleep 0.8                              # 沙盒
-click 640 390                                         # 草原
-wait_log 'scene loaded: S1' 15 "$out/game.log" || fail "picking a map did not load the battle"
-sleep 2
+open_sandbox "$out/game.log" 640                      # 草原
 click 80 157; sleep 1; shot load-list                # 载入
 grep -q 'InvalidOperationException' "$out/game.log" && fail "opening the load list threw"
 for want in 'bad text.json: holds text that is not valid UTF-8' 'lone surrogate.json: holds text that is not valid UTF-8' \

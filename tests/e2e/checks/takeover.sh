@@ -11,10 +11,7 @@ wait_log 'scene loaded: Splash' 30 "$out/game.log" || fail "the splash scene nev
 sleep 3.5; click 500 460                              # consent
 wait_log 'scene loaded: Menu' 15 "$out/game.log" || fail "the menu was not reached"
 sleep 1.5
-click 250 251; sleep 0.8                              # 沙盒
-click 640 390                                         # 草原
-wait_log 'scene loaded: S1' 15 "$out/game.log" || fail "picking a map did not load the battle"
-sleep 2
+open_sandbox "$out/game.log" 640                      # 草原
 click 455 41; sleep 0.5                               # 近战
 click 971 130; sleep 0.5                              # 盾牌人
 for x in 300 400 500 600 700 800 900 1000 350 950; do click $x 480; sleep 0.2; done   # green
